@@ -1,0 +1,116 @@
+using System.Collections.Concurrent;
+
+namespace Escape.Platform.Engine;
+
+public enum LogLevel { Info = 0, Warning = 1, Error = 2, None = 3 }
+
+/// <summary>One line written to the engine log.</summary>
+public readonly record struct LogEntry(LogLevel Level, string Message, long Frame);
+
+/// <summary>Receives log lines; console, file and the in-memory record used by tests are sinks.</summary>
+public interface ILogSink
+{
+    void Write(in LogEntry entry);
+}
+
+/// <summary>
+/// The engine log. Game and platform code write here; the host adds sinks (console, file) and a run
+/// keeps every line in <see cref="Entries"/> so tests and the monkey runner can read what was logged.
+/// Safe to call from any thread: ad SDK workers log too.
+/// </summary>
+public static class Log
+{
+    static readonly object Gate = new();
+    static readonly List<ILogSink> Sinks = new();
+    static readonly List<LogEntry> Recorded = new();
+
+    /// <summary>Lines below this level are dropped before they reach any sink or the record.</summary>
+    public static LogLevel MinimumLevel { get; set; } = LogLevel.Info;
+
+    /// <summary>Frame number stamped on each line; the runtime updates it.</summary>
+    internal static long CurrentFrame;
+
+    public static void Info(string message) => Write(LogLevel.Info, message);
+    public static void Warning(string message) => Write(LogLevel.Warning, message);
+    public static void Error(string message) => Write(LogLevel.Error, message);
+    public static void Exception(Exception e, string? context = null) =>
+        Write(LogLevel.Error, context is null ? e.ToString() : context + ": " + e);
+
+    public static void Write(LogLevel level, string message)
+    {
+        if (level < MinimumLevel) return;
+        var entry = new LogEntry(level, message, Interlocked.Read(ref CurrentFrame));
+        lock (Gate)
+        {
+            Recorded.Add(entry);
+            foreach (var sink in Sinks)
+            {
+                try { sink.Write(entry); } catch { /* a broken sink must not take the game down */ }
+            }
+        }
+    }
+
+    /// <summary>A copy of every line recorded since the last <see cref="Clear"/>.</summary>
+    public static IReadOnlyList<LogEntry> Entries
+    {
+        get { lock (Gate) return Recorded.ToArray(); }
+    }
+
+    public static bool Contains(string message, LogLevel? level = null)
+    {
+        lock (Gate)
+            return Recorded.Exists(e => e.Message == message && (level is null || e.Level == level));
+    }
+
+    public static void AddSink(ILogSink sink) { lock (Gate) Sinks.Add(sink); }
+    public static void RemoveSink(ILogSink sink) { lock (Gate) Sinks.Remove(sink); }
+
+    /// <summary>Forgets the recorded lines (sinks stay). Called when a run starts.</summary>
+    public static void Clear() { lock (Gate) Recorded.Clear(); }
+
+    /// <summary>Keeps the record from growing without end in long runs.</summary>
+    public static int RecordLimit { get; set; } = 100_000;
+
+    internal static void TrimRecord()
+    {
+        lock (Gate)
+            if (Recorded.Count > RecordLimit) Recorded.RemoveRange(0, Recorded.Count - RecordLimit / 2);
+    }
+}
+
+/// <summary>Writes lines to standard error with a level prefix.</summary>
+public sealed class ConsoleLogSink : ILogSink
+{
+    public void Write(in LogEntry entry) => Console.Error.WriteLine(Format(entry));
+
+    public static string Format(in LogEntry e) => e.Level switch
+    {
+        LogLevel.Warning => "[warn] " + e.Message,
+        LogLevel.Error => "[error] " + e.Message,
+        _ => "[info] " + e.Message,
+    };
+}
+
+/// <summary>Appends lines to a log file; the previous run's file is kept as ".1".</summary>
+public sealed class FileLogSink : ILogSink, IDisposable
+{
+    readonly StreamWriter _writer;
+
+    public FileLogSink(string path)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+        if (File.Exists(path)) File.Copy(path, path + ".1", overwrite: true);
+        _writer = new StreamWriter(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
+    }
+
+    public void Write(in LogEntry entry) => _writer.WriteLine($"{DateTime.UtcNow:O} f{entry.Frame} {ConsoleLogSink.Format(entry)}");
+
+    public void Dispose() => _writer.Dispose();
+}
+
+/// <summary>Collects lines in a thread-safe queue; handy for a test that wants only its own lines.</summary>
+public sealed class MemoryLogSink : ILogSink
+{
+    public ConcurrentQueue<LogEntry> Lines { get; } = new();
+    public void Write(in LogEntry entry) => Lines.Enqueue(entry);
+}
