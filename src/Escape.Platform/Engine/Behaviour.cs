@@ -1,0 +1,103 @@
+using System.Collections;
+using Escape.Platform.Physics;
+
+namespace Escape.Platform.Engine;
+
+/// <summary>
+/// Base of every scripted component.
+///
+/// Execution order, as the runtime calls it:
+/// <list type="number">
+/// <item><see cref="Awake"/>: once, when the object is first active in the hierarchy. On a scene load every
+///   component of the scene's active objects is created before any of them is enabled or started.</item>
+/// <item><see cref="OnEnable"/>: right after Awake, and whenever the component or its object turns on again.</item>
+/// <item><see cref="Start"/>: once, at the start of the first frame after the component became live, before any update.</item>
+/// <item><see cref="FixedUpdate"/>: every fixed step (50 a second of game time), before the physics step;
+///   trigger contacts (<see cref="OnTriggerEnter"/>, <see cref="OnTriggerExit"/>) are reported by that physics step.</item>
+/// <item><see cref="Update"/>: once a frame; then routines resume and delayed calls fire; then tweens advance.</item>
+/// <item><see cref="LateUpdate"/>: once a frame, after every Update, routine and tween.</item>
+/// <item><see cref="OnDisable"/>: when the component or its object turns off, and before destruction.</item>
+/// <item><see cref="OnDestroy"/>: at the end of the frame in which the component or its object was destroyed.</item>
+/// </list>
+/// <see cref="OnApplicationQuit"/> runs on every live behaviour when the application quits, before everything is destroyed.
+/// </summary>
+public abstract class Behaviour : Component
+{
+    bool _enabled = true;
+
+    internal bool Awoken;
+    internal bool Started;
+    internal bool IsLive;          // OnEnable has run and OnDisable has not
+    internal bool QueuedForStart;
+    internal BehaviourHooks Hooks = null!;
+
+    /// <summary>A disabled behaviour gets no updates; its object and delayed calls are unaffected.</summary>
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value) return;
+            _enabled = value;
+            if (Awoken && !IsDestroyed) GameObject.World.RefreshLive(this);
+        }
+    }
+
+    public bool IsActiveAndEnabled => _enabled && Awoken && !IsDestroyed && GameObject.ActiveInHierarchy;
+
+    internal override void Bind(GameObject owner)
+    {
+        base.Bind(owner);
+        Hooks = BehaviourHooks.For(GetType());
+    }
+
+    protected internal virtual void Awake() { }
+    protected internal virtual void OnEnable() { }
+    protected internal virtual void Start() { }
+    protected internal virtual void FixedUpdate() { }
+    protected internal virtual void Update() { }
+    protected internal virtual void LateUpdate() { }
+    protected internal virtual void OnDisable() { }
+    protected internal virtual void OnDestroy() { }
+    protected internal virtual void OnApplicationQuit() { }
+    protected internal virtual void OnTriggerEnter(Collider other) { }
+    protected internal virtual void OnTriggerExit(Collider other) { }
+
+    // ---- routines ----
+
+    /// <summary>
+    /// Runs the routine at once up to its first wait, then resumes it each frame after Update.
+    /// It stops when this object is destroyed or deactivated. Returns null when the object is inactive.
+    /// </summary>
+    public Coroutine? StartCoroutine(IEnumerator routine)
+    {
+        if (IsDestroyed || IsPendingDestroy || !GameObject.ActiveInHierarchy)
+        {
+            Log.Error($"Coroutine couldn't be started because the game object '{Name}' is inactive!");
+            return null;
+        }
+        return GameObject.World.Routines.Start(this, routine);
+    }
+
+    public void StopCoroutine(Coroutine? routine)
+    {
+        if (routine is not null) GameObject.World.Routines.Stop(routine);
+    }
+
+    public void StopAllCoroutines() => GameObject.World.Routines.StopAll(this);
+
+    // ---- delayed calls by name ----
+
+    /// <summary>Calls the parameterless method of that name on this component after <paramref name="time"/>
+    /// seconds of game time. An unknown name logs an error and schedules nothing.</summary>
+    public void Invoke(string methodName, float time) =>
+        GameObject.World.Invokes.Schedule(this, methodName, time, repeatRate: -1f);
+
+    public void InvokeRepeating(string methodName, float time, float repeatRate) =>
+        GameObject.World.Invokes.Schedule(this, methodName, time, repeatRate);
+
+    public void CancelInvoke() => GameObject.World.Invokes.Cancel(this, null);
+    public void CancelInvoke(string methodName) => GameObject.World.Invokes.Cancel(this, methodName);
+    public bool IsInvoking(string methodName) => GameObject.World.Invokes.IsPending(this, methodName);
+    public bool IsInvoking() => GameObject.World.Invokes.IsPending(this, null);
+}

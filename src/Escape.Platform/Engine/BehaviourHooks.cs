@@ -1,0 +1,33 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+
+namespace Escape.Platform.Engine;
+
+/// <summary>Which per-frame hooks a behaviour type overrides, found once per type, so the runtime only
+/// keeps behaviours in the update lists they need.</summary>
+internal sealed class BehaviourHooks
+{
+    static readonly ConcurrentDictionary<Type, BehaviourHooks> Cache = new();
+
+    public bool Update, FixedUpdate, LateUpdate, Triggers;
+
+    public static BehaviourHooks For(Type type) => Cache.GetOrAdd(type, Build);
+
+    static BehaviourHooks Build(Type type) => new()
+    {
+        Update = Overrides(type, nameof(Behaviour.Update)),
+        FixedUpdate = Overrides(type, nameof(Behaviour.FixedUpdate)),
+        LateUpdate = Overrides(type, nameof(Behaviour.LateUpdate)),
+        Triggers = Overrides(type, nameof(Behaviour.OnTriggerEnter)) || Overrides(type, nameof(Behaviour.OnTriggerExit)),
+    };
+
+    static bool Overrides(Type type, string name)
+    {
+        for (var t = type; t is not null && t != typeof(Behaviour); t = t.BaseType)
+        {
+            var m = t.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly);
+            if (m is not null && m.GetBaseDefinition().DeclaringType == typeof(Behaviour)) return true;
+        }
+        return false;
+    }
+}

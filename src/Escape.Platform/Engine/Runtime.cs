@@ -1,0 +1,238 @@
+using Escape.Platform.Physics;
+
+namespace Escape.Platform.Engine;
+
+/// <summary>
+/// The frame loop. One <see cref="Step"/> is one frame, in this order:
+/// <list type="number">
+/// <item>begin-frame systems (input, main-thread queues);</item>
+/// <item>apply the scene change requested during the previous frame;</item>
+/// <item>Start for every live component that has not started;</item>
+/// <item>fixed steps: the scaled frame time goes into an accumulator; while it holds a fixed delta (0.02 s),
+///   FixedUpdate on every live behaviour, then the physics step (bodies move, trigger contacts begin and end);
+///   at time scale 0 there are none;</item>
+/// <item>Update;</item>
+/// <item>routines resume, then delayed calls whose time has come fire (game time);</item>
+/// <item>tweens advance;</item>
+/// <item>LateUpdate;</item>
+/// <item>render (window only);</item>
+/// <item>end of frame: destroy what was destroyed; then end-frame systems; a requested quit happens here.</item>
+/// </list>
+/// The headless host calls Step with a fixed delta, so a run is exactly repeatable; the window host calls it with the
+/// measured frame time. Only one runtime is current in a process at a time; starting one resets the statics of the last.
+/// </summary>
+public sealed class Runtime
+{
+    /// <summary>No more fixed steps than this in one frame; any backlog beyond is dropped.</summary>
+    public const int MaxFixedStepsPerFrame = 20;
+
+    [ThreadStatic] static bool _isMainThread;
+    static Runtime? _current;
+
+    readonly List<IEngineSystem> _systems = new();
+    readonly List<(int Index, AsyncOperation? Op)> _loadRequests = new();
+    IFrameBeginSystem[] _begin = [];
+    IFixedStepSystem[] _fixed = [];
+    ITweenStepSystem[] _tweens = [];
+    IRenderSystem[] _render = [];
+    IFrameEndSystem[] _end = [];
+    double _fixedAccumulator;
+    int _nextSceneHandle = 1;
+    bool _quitRequested;
+
+    public Runtime(SceneCatalog catalog)
+    {
+        Catalog = catalog;
+        World = new World();
+        Physics = new PhysicsWorld(World);
+        AddSystem(Physics);
+    }
+
+    /// <summary>The runtime of this process's current run; null before the first run starts.</summary>
+    public static Runtime? Current => _current;
+
+    internal static Runtime Require() => _current ?? throw new InvalidOperationException("no runtime is running: start one before creating or finding objects");
+
+    /// <summary>True on the thread that runs the frames.</summary>
+    public static bool IsMainThread => _isMainThread;
+
+    public SceneCatalog Catalog { get; }
+    internal World World { get; }
+    public PhysicsWorld Physics { get; }
+    public Scene ActiveScene { get; private set; } = new("", -1, 0);
+    public bool HasQuit { get; private set; }
+    public bool IsRunning => _current == this && !HasQuit;
+
+    /// <summary>Every object of the run (kept and scene-bound), in creation order.</summary>
+    public IReadOnlyList<GameObject> Objects => World.Objects;
+
+    public int RunningRoutines => World.Routines.Count;
+    public int PendingInvokes => World.Invokes.Count;
+
+    public T AddSystem<T>(T system) where T : class, IEngineSystem
+    {
+        _systems.Add(system);
+        _begin = _systems.OfType<IFrameBeginSystem>().ToArray();
+        _fixed = _systems.OfType<IFixedStepSystem>().ToArray();
+        _tweens = _systems.OfType<ITweenStepSystem>().ToArray();
+        _render = _systems.OfType<IRenderSystem>().ToArray();
+        _end = _systems.OfType<IFrameEndSystem>().ToArray();
+        if (IsRunning && system is IRunLifetimeSystem l) l.RunStarted(this);
+        return system;
+    }
+
+    public T? GetSystem<T>() where T : class
+    {
+        foreach (var s in _systems) if (s is T t) return t;
+        return null;
+    }
+
+    /// <summary>
+    /// Makes this the current runtime: resets the clock, the random seed, the log record, data assets and
+    /// every static marked to reset; then asks for the scene at <paramref name="firstScene"/>, which the first frame builds.
+    /// </summary>
+    public void Start(int firstScene = 0, int seed = 12345)
+    {
+        _current?.StopRun();
+        Time.Reset();
+        Log.Clear();
+        Log.CurrentFrame = 0;
+        Rng.InitState(seed);
+        DataAssets.ResetLoaded();
+        SceneManager.ResetEvents();
+        Application.ResetForRun();
+        StaticResets.ResetAll();
+        _current = this;
+        _isMainThread = true;
+        foreach (var s in _systems) if (s is IRunLifetimeSystem l) l.RunStarted(this);
+        if (Catalog.Count > 0) RequestLoad(firstScene, null);
+    }
+
+    void StopRun()
+    {
+        foreach (var s in _systems) if (s is IRunLifetimeSystem l) l.RunStopped();
+        if (_current == this) _current = null;
+    }
+
+    /// <summary>Ends this run without the quit sequence (tests that are done with it).</summary>
+    public void Stop() => StopRun();
+
+    internal void RequestLoad(int index, AsyncOperation? op)
+    {
+        if (index < 0) return;
+        _loadRequests.Add((index, op));
+    }
+
+    internal void RequestQuit() => _quitRequested = true;
+
+    /// <summary>Runs one frame of <paramref name="realDeltaSeconds"/> real time.</summary>
+    public void Step(double realDeltaSeconds)
+    {
+        if (HasQuit) return;
+        if (_current != this) throw new InvalidOperationException("this runtime is not the current run");
+        _isMainThread = true;
+
+        var unscaled = Math.Clamp(realDeltaSeconds, 0.0, Time.MaximumDeltaTime);
+        var scaled = unscaled * Time.TimeScale;
+        Time.FrameCount++;
+        Log.CurrentFrame = Time.FrameCount;
+        Time.RealTimeExact += unscaled;
+        Time.GameTimeExact += scaled;
+        Time.UnscaledDeltaTime = (float)unscaled;
+        Time.DeltaTime = (float)scaled;
+
+        foreach (var s in _begin) s.BeginFrame();
+
+        ApplySceneLoads();
+        World.RunStarts();
+
+        // Fixed steps, with the frame's delta standing in for the fixed one while they run.
+        if (Time.TimeScale > 0)
+        {
+            _fixedAccumulator += scaled;
+            var fdt = Time.FixedDeltaTime;
+            var steps = 0;
+            Time.InFixedStep = true;
+            Time.DeltaTime = fdt;
+            while (_fixedAccumulator + 1e-9 >= fdt)
+            {
+                if (steps == MaxFixedStepsPerFrame) { _fixedAccumulator = 0; break; }
+                _fixedAccumulator -= fdt;
+                steps++;
+                Time.FixedStepCount++;
+                World.RunFixedUpdate();
+                foreach (var s in _fixed) s.FixedStep(fdt);
+                World.Routines.NoteFixedStep();
+            }
+            Time.InFixedStep = false;
+            Time.DeltaTime = (float)scaled;
+        }
+
+        World.RunUpdate();
+        World.Routines.ResumeAll();
+        World.Invokes.FireDue();
+        foreach (var s in _tweens) s.TweenStep(Time.DeltaTime, Time.UnscaledDeltaTime);
+        World.RunLateUpdate();
+        foreach (var s in _render) s.Render();
+        World.ApplyDestroys();
+        foreach (var s in _end) s.EndFrame();
+        Log.TrimRecord();
+
+        if (_quitRequested) QuitNow();
+    }
+
+    void ApplySceneLoads()
+    {
+        if (_loadRequests.Count == 0) return;
+        var requests = _loadRequests.ToArray();
+        _loadRequests.Clear();
+        foreach (var (index, op) in requests)
+        {
+            World.UnloadSceneObjects();
+            var handle = _nextSceneHandle++;
+            ActiveScene = new Scene(Catalog.NameAt(index), index, handle);
+            World.ActiveSceneHandle = handle;
+            World.Building = true;
+            try { Catalog.BuilderAt(index)(); }
+            catch (Exception e) { Log.Exception(e, $"building scene '{ActiveScene.Name}' failed"); }
+            World.FinishBuild();
+            SceneManager.RaiseLoaded(ActiveScene);
+            op?.Finish();
+        }
+    }
+
+    /// <summary>Runs <paramref name="frames"/> frames of <paramref name="delta"/> seconds each.</summary>
+    public void RunFrames(int frames, double delta = 1.0 / 60.0)
+    {
+        for (var i = 0; i < frames && !HasQuit; i++) Step(delta);
+    }
+
+    /// <summary>Runs whole frames at <paramref name="fps"/> until <paramref name="seconds"/> of real time have passed.</summary>
+    public void RunSeconds(double seconds, int fps = 60)
+    {
+        var frames = (int)Math.Round(seconds * fps);
+        RunFrames(frames, 1.0 / fps);
+    }
+
+    /// <summary>Runs frames until the condition holds or <paramref name="maxSeconds"/> pass; true when it held.</summary>
+    public bool RunUntil(Func<bool> condition, double maxSeconds = 60, int fps = 60)
+    {
+        var frames = (int)Math.Round(maxSeconds * fps);
+        for (var i = 0; i < frames && !HasQuit; i++)
+        {
+            if (condition()) return true;
+            Step(1.0 / fps);
+        }
+        return condition();
+    }
+
+    /// <summary>The quit sequence: OnApplicationQuit on every live behaviour, then everything is destroyed.</summary>
+    internal void QuitNow()
+    {
+        if (HasQuit) return;
+        _quitRequested = false;
+        World.QuitAll();
+        HasQuit = true;
+        Application.RaiseQuitted();
+    }
+}
