@@ -1,0 +1,183 @@
+using System.Text.Encodings.Web;
+using System.Text.Json;
+using Escape.Platform.Engine;
+
+namespace Escape.Platform.Storage;
+
+/// <summary>
+/// The on-disk side of <see cref="SettingsStore"/>: reading and checking the file and its backup,
+/// moving damaged files aside, and the durable replace.
+/// </summary>
+internal static class SettingsFile
+{
+    /// <summary>Reads the store's values: the main file when sound, else the backup when sound, else nothing.</summary>
+    public static Dictionary<string, string> Load(string path, string backupPath)
+    {
+        var main = Read(path, out var mainProblem);
+        if (main is not null) return main;
+        if (mainProblem is not null) SetAside(path, mainProblem);
+
+        var backup = Read(backupPath, out var backupProblem);
+        if (backup is not null)
+        {
+            Log.Warning(mainProblem is null
+                ? "Settings file " + path + " is missing; using its backup " + backupPath
+                : "Using the settings backup " + backupPath);
+            return backup;
+        }
+        if (backupProblem is not null) SetAside(backupPath, backupProblem);
+        if (mainProblem is not null || backupProblem is not null) Log.Warning("Starting with empty settings");
+        return new Dictionary<string, string>(StringComparer.Ordinal);
+    }
+
+    /// <summary>
+    /// The values in one file, or null. A missing file gives null and no problem; an unreadable or damaged
+    /// one gives null and a readable reason.
+    /// </summary>
+    static Dictionary<string, string>? Read(string path, out string? problem)
+    {
+        problem = null;
+        byte[] bytes;
+        try
+        {
+            if (!File.Exists(path)) return null;
+            bytes = File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Unreadable is not damaged: the file stays where it is.
+            Log.Error("Could not read settings file " + path + ": " + e.Message);
+            return null;
+        }
+        if (TryParse(bytes, out var values, out var reason)) return values;
+        problem = reason;
+        return null;
+    }
+
+    /// <summary>Checks that the bytes are a JSON object whose every member holds a string.</summary>
+    public static bool TryParse(ReadOnlyMemory<byte> bytes, out Dictionary<string, string> values, out string reason)
+    {
+        values = new Dictionary<string, string>(StringComparer.Ordinal);
+        reason = "";
+        if (bytes.IsEmpty) { reason = "the file is empty"; return false; }
+        if (!bytes.Span.ContainsAnyExcept((byte)0)) { reason = "the file holds only zero bytes"; return false; }
+        if (bytes.Span.StartsWith("\uFEFF"u8)) bytes = bytes[3..];
+        try
+        {
+            using var doc = JsonDocument.Parse(bytes);
+            var root = doc.RootElement;
+            if (root.ValueKind != JsonValueKind.Object)
+            {
+                reason = "the top level is " + Describe(root.ValueKind) + ", not an object";
+                return false;
+            }
+            foreach (var member in root.EnumerateObject())
+            {
+                if (member.Value.ValueKind != JsonValueKind.String)
+                {
+                    reason = "member \"" + member.Name + "\" holds " + Describe(member.Value.ValueKind) + ", not a string";
+                    return false;
+                }
+                values[member.Name] = member.Value.GetString()!;
+            }
+            return true;
+        }
+        catch (JsonException e)
+        {
+            reason = "not valid JSON: " + e.Message;
+            return false;
+        }
+    }
+
+    static string Describe(JsonValueKind kind) => kind switch
+    {
+        JsonValueKind.Array => "an array",
+        JsonValueKind.Object => "an object",
+        JsonValueKind.Number => "a number",
+        JsonValueKind.True or JsonValueKind.False => "a boolean",
+        JsonValueKind.Null => "null",
+        _ => "a " + kind.ToString().ToLowerInvariant(),
+    };
+
+    /// <summary>Renames a damaged file to the first free "name.corrupt-N" so that nothing overwrites it.</summary>
+    static void SetAside(string path, string problem)
+    {
+        for (int n = 1; n <= 10_000; n++)
+        {
+            var aside = path + ".corrupt-" + n;
+            if (File.Exists(aside) || Directory.Exists(aside)) continue;
+            try
+            {
+                File.Move(path, aside, overwrite: false);
+                Log.Error("Settings file " + path + " is damaged (" + problem + "); moved it aside to " + aside);
+                return;
+            }
+            catch (IOException) when (File.Exists(aside))
+            {
+                // Taken between the check and the move: try the next number.
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Error("Settings file " + path + " is damaged (" + problem + ") and could not be moved aside: " + e.Message);
+                return;
+            }
+        }
+        Log.Error("Settings file " + path + " is damaged (" + problem + ") and no free name was left to move it aside");
+    }
+
+    static readonly JsonWriterOptions WriterOptions = new()
+    {
+        Indented = true,
+        // The file is read by this program and by people, never by a browser: keep non-ASCII text readable.
+        Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+    };
+
+    /// <summary>The file contents: one JSON object, keys in ordinal order so that the file is stable.</summary>
+    public static byte[] Serialize(IReadOnlyDictionary<string, string> values)
+    {
+        using var buffer = new MemoryStream();
+        using (var writer = new Utf8JsonWriter(buffer, WriterOptions))
+        {
+            writer.WriteStartObject();
+            foreach (var key in values.Keys.Order(StringComparer.Ordinal))
+                writer.WriteString(key, values[key]);
+            writer.WriteEndObject();
+        }
+        buffer.WriteByte((byte)'\n');
+        return buffer.ToArray();
+    }
+
+    /// <summary>
+    /// Replaces the file with <paramref name="contents"/> so that a crash at any point leaves the old or the new
+    /// file whole. The old file becomes the backup (hard-linked where the OS can, so the main name never
+    /// goes missing).
+    /// </summary>
+    public static void Write(string path, string backupPath, byte[] contents)
+    {
+        var temp = path + ".tmp";
+        try
+        {
+            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                stream.Write(contents);
+                stream.Flush(flushToDisk: true);
+            }
+            if (File.Exists(path))
+                File.Replace(temp, path, backupPath, ignoreMetadataErrors: true);
+            else
+                File.Move(temp, path, overwrite: true);
+        }
+        catch
+        {
+            TryDelete(temp);
+            throw;
+        }
+        FolderFlush.Flush(Path.GetDirectoryName(path)!);
+    }
+
+    static void TryDelete(string path)
+    {
+        try { if (File.Exists(path)) File.Delete(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+    }
+}
