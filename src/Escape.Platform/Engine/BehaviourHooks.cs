@@ -15,10 +15,10 @@ internal sealed class BehaviourHooks
 
     static BehaviourHooks Build(Type type) => new()
     {
-        Update = Overrides(type, nameof(Behaviour.Update)),
-        FixedUpdate = Overrides(type, nameof(Behaviour.FixedUpdate)),
-        LateUpdate = Overrides(type, nameof(Behaviour.LateUpdate)),
-        Triggers = Overrides(type, nameof(Behaviour.OnTriggerEnter)) || Overrides(type, nameof(Behaviour.OnTriggerExit)),
+        Update = Overrides(type, "Update"),
+        FixedUpdate = Overrides(type, "FixedUpdate"),
+        LateUpdate = Overrides(type, "LateUpdate"),
+        Triggers = Overrides(type, "OnTriggerEnter") || Overrides(type, "OnTriggerExit"),
     };
 
     static bool Overrides(Type type, string name)

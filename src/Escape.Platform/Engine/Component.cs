@@ -5,6 +5,7 @@ public abstract class Component : EngineObject
 {
     GameObject? _gameObject;
 
+    internal GameObject? Owner => _gameObject;
     public GameObject GameObject => _gameObject ?? throw new InvalidOperationException("component not attached to an object");
     public Transform Transform => GameObject.Transform;
     public string Tag { get => GameObject.Tag; set => GameObject.Tag = value; }

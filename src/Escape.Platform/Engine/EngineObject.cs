@@ -17,7 +17,9 @@ public abstract class EngineObject
     public bool IsPendingDestroy { get; internal set; }
 
     /// <summary>The "counts as null" test: false for null, destroyed or pending-destroy objects.</summary>
-    public static bool IsAlive(EngineObject? o) => o is not null && !o.IsDestroyed && !o.IsPendingDestroy;
+    public static bool IsAlive(EngineObject? o) =>
+        o is not null && !o.IsDestroyed && !o.IsPendingDestroy &&
+        (o is not Component c || c.Owner is not { } go || (!go.IsDestroyed && !go.IsPendingDestroy));
 
     /// <summary>Destroys a game object (with its children) or one component at the end of this frame,
     /// or after <paramref name="delay"/> seconds of game time.</summary>

@@ -86,7 +86,7 @@ internal sealed class World
     {
         if (b.Awoken || b.IsDestroyed) return;
         b.Awoken = true;
-        try { b.Awake(); }
+        try { b.CallAwake(); }
         catch (Exception e) { Log.Exception(e, $"{b.GetType().Name}.Awake on '{b.Name}' failed"); }
     }
 
@@ -98,13 +98,13 @@ internal sealed class World
         b.IsLive = shouldBeLive;
         if (shouldBeLive)
         {
-            if (!b.Started && !b.QueuedForStart) { b.QueuedForStart = true; _startQueue.Add(b); }
-            try { b.OnEnable(); }
+            if (!b.Started && !b.QueuedForStart) { b.QueuedForStart = true; b.QueuedInFrame = Time.FrameCount; _startQueue.Add(b); }
+            try { b.CallOnEnable(); }
             catch (Exception e) { Log.Exception(e, $"{b.GetType().Name}.OnEnable on '{b.Name}' failed"); }
         }
         else
         {
-            try { b.OnDisable(); }
+            try { b.CallOnDisable(); }
             catch (Exception e) { Log.Exception(e, $"{b.GetType().Name}.OnDisable on '{b.Name}' failed"); }
         }
     }
@@ -115,8 +115,11 @@ internal sealed class World
     public void RunStarts()
     {
         if (_startQueue.Count == 0) return;
-        var batch = _startQueue.ToArray();
-        _startQueue.Clear();
+        // Only what became live before this frame: a scene built at the start of this frame starts in the next.
+        var frame = Time.FrameCount;
+        var batch = _startQueue.Where(b => b.QueuedInFrame < frame).ToArray();
+        if (batch.Length == 0) return;
+        _startQueue.RemoveAll(b => b.QueuedInFrame < frame);
         foreach (var b in batch)
         {
             b.QueuedForStart = false;
@@ -125,7 +128,7 @@ internal sealed class World
             if (b.Hooks.Update) _update.Add(b);
             if (b.Hooks.FixedUpdate) _fixedUpdate.Add(b);
             if (b.Hooks.LateUpdate) _lateUpdate.Add(b);
-            try { b.Start(); }
+            try { b.CallStart(); }
             catch (Exception e) { Log.Exception(e, $"{b.GetType().Name}.Start on '{b.Name}' failed"); }
         }
     }
@@ -145,9 +148,9 @@ internal sealed class World
             {
                 switch (hook)
                 {
-                    case 0: b.Update(); break;
-                    case 1: b.FixedUpdate(); break;
-                    default: b.LateUpdate(); break;
+                    case 0: b.CallUpdate(); break;
+                    case 1: b.CallFixedUpdate(); break;
+                    default: b.CallLateUpdate(); break;
                 }
             }
             catch (Exception e) { Log.Exception(e, $"{b.GetType().Name} on '{b.Name}' failed"); }
@@ -200,9 +203,9 @@ internal sealed class World
         var behaviours = go.GetComponentsInChildren<Behaviour>(includeInactive: true);
         foreach (var b in behaviours) { b.IsPendingDestroy = true; Routines.StopAll(b); Invokes.Cancel(b, null); }
         foreach (var b in behaviours)
-            if (b.IsLive) { b.IsLive = false; SafeCall(b, static x => x.OnDisable(), "OnDisable"); }
+            if (b.IsLive) { b.IsLive = false; SafeCall(b, static x => x.CallOnDisable(), "OnDisable"); }
         foreach (var b in behaviours)
-            if (b.Awoken) SafeCall(b, static x => x.OnDestroy(), "OnDestroy");
+            if (b.Awoken) SafeCall(b, static x => x.CallOnDestroy(), "OnDestroy");
         go.Transform.ParentUnchecked(null);
         foreach (var o in subtree)
         {
@@ -223,8 +226,8 @@ internal sealed class World
         {
             Routines.StopAll(b);
             Invokes.Cancel(b, null);
-            if (b.IsLive) { b.IsLive = false; SafeCall(b, static x => x.OnDisable(), "OnDisable"); }
-            if (b.Awoken) SafeCall(b, static x => x.OnDestroy(), "OnDestroy");
+            if (b.IsLive) { b.IsLive = false; SafeCall(b, static x => x.CallOnDisable(), "OnDisable"); }
+            if (b.Awoken) SafeCall(b, static x => x.CallOnDestroy(), "OnDestroy");
         }
         c.IsDestroyed = true;
         c.GameObject.DetachComponent(c);
@@ -268,7 +271,7 @@ internal sealed class World
     {
         foreach (var o in _objects.ToArray())
             foreach (var c in o.ComponentList.ToArray())
-                if (c is Behaviour { IsLive: true } b) SafeCall(b, static x => x.OnApplicationQuit(), "OnApplicationQuit");
+                if (c is Behaviour { IsLive: true } b) SafeCall(b, static x => x.CallOnApplicationQuit(), "OnApplicationQuit");
         foreach (var r in _objects.Where(o => !o.IsDestroyed && o.Transform.Parent is null).ToList()) DestroyObject(r);
         _destroyRequests.Clear();
         Compact();

@@ -16,6 +16,6 @@ public abstract class Collider : Behaviour
 
     internal PhysicsWorld? RegisteredIn;
 
-    protected internal override void OnEnable() => Runtime.Current?.Physics.Register(this);
-    protected internal override void OnDisable() => Runtime.Current?.Physics.Unregister(this);
+    protected override void OnEnable() => Runtime.Current?.Physics.Register(this);
+    protected override void OnDisable() => Runtime.Current?.Physics.Unregister(this);
 }
