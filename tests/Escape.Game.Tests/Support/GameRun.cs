@@ -1,0 +1,48 @@
+using Escape.Platform.Engine;
+using Escape.Platform.Storage;
+
+namespace Escape.Game.Tests.Support;
+
+/// <summary>
+/// One headless run of a small catalog of scenes the test builds in code, first scene first, with an in-memory
+/// settings store (or the one given). Nothing runs until the test steps: the first frame builds the first scene,
+/// the second starts its components. Frames are 1/60 s.
+/// </summary>
+public sealed class GameRun : IDisposable
+{
+    public Runtime Runtime { get; }
+    public SettingsStore Store { get; }
+
+    public GameRun(params (string Name, Action Build)[] scenes) : this(SettingsStore.InMemory(), scenes) { }
+
+    public GameRun(SettingsStore store, params (string Name, Action Build)[] scenes)
+    {
+        Store = store;
+        Settings.Current = store;
+        var catalog = new SceneCatalog();
+        foreach (var (name, build) in scenes) catalog.Add(name, build);
+        if (catalog.Count == 0) catalog.Add("Empty", () => { });
+        Runtime = new Runtime(catalog);
+        Runtime.Start();
+    }
+
+    public void Frames(int n = 1) => Runtime.RunFrames(n, 1.0 / 60);
+    public void Seconds(double s) => Runtime.RunSeconds(s, 60);
+
+    public string ActiveScene => Runtime.ActiveScene.Name;
+
+    /// <summary>Every line logged since the run started.</summary>
+    public IReadOnlyList<LogEntry> Log => Escape.Platform.Engine.Log.Entries;
+
+    /// <summary>The messages of one level, in order.</summary>
+    public List<string> Lines(LogLevel level) => Log.Where(e => e.Level == level).Select(e => e.Message).ToList();
+
+    /// <summary>Runs the quit sequence (OnApplicationQuit, then everything is destroyed).</summary>
+    public void Quit() => Application.QuitNowFromHost();
+
+    public void Dispose()
+    {
+        Runtime.Stop();
+        Settings.Reset();
+    }
+}
