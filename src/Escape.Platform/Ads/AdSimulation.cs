@@ -1,4 +1,5 @@
 using Escape.Platform.Ads.Placements;
+using Escape.Platform.Audio;
 using Escape.Platform.Engine;
 
 namespace Escape.Platform.Ads;
@@ -33,6 +34,7 @@ public sealed class AdSimulation : IFrameBeginSystem, IRunLifetimeSystem
     long _timerOrder;
     int _nextId;
     Runtime? _runtime;
+    bool _audioPausedByAd;
 
     public AdSimulation(AdSimulationSettings? settings = null)
     {
@@ -79,6 +81,7 @@ public sealed class AdSimulation : IFrameBeginSystem, IRunLifetimeSystem
     public void RunStopped()
     {
         if (_active == this) _active = null;
+        ResumeGameAudio();
         _worker?.Dispose();
         _worker = null;
         _runtime = null;
@@ -238,7 +241,8 @@ public sealed class AdSimulation : IFrameBeginSystem, IRunLifetimeSystem
     /// <summary>The full-screen ad on screen, or null.</summary>
     public FullScreenAd? Showing { get; private set; }
 
-    /// <summary>True while a full-screen ad covers the game: no game frames advance and game audio is paused.</summary>
+    /// <summary>True while a full-screen ad covers the game: the host steps no game frames, and game audio is
+    /// paused (<see cref="AudioSystem.Paused"/>) from the moment the ad appears until it leaves.</summary>
     public bool Suspended => Showing is not null;
 
     /// <summary>Raised on the main thread when a full-screen ad appears (true) or leaves (false).</summary>
@@ -255,6 +259,11 @@ public sealed class AdSimulation : IFrameBeginSystem, IRunLifetimeSystem
                 onEarned, (a, outcome) => Dismissed(a, outcome, onEnded));
             Showing = ad;
         }
+        if (!AudioSystem.Paused)
+        {
+            AudioSystem.Paused = true;
+            _audioPausedByAd = true;
+        }
         SuspendedChanged?.Invoke(true);
         return true;
     }
@@ -266,7 +275,16 @@ public sealed class AdSimulation : IFrameBeginSystem, IRunLifetimeSystem
             if (Showing == ad) Showing = null;
         }
         onEnded(ad, outcome);
+        ResumeGameAudio();
         SuspendedChanged?.Invoke(false);
+    }
+
+    // Only a pause this simulation made is lifted: one the host made (focus lost) stays.
+    void ResumeGameAudio()
+    {
+        if (!_audioPausedByAd) return;
+        _audioPausedByAd = false;
+        AudioSystem.Paused = false;
     }
 
     /// <summary>Moves the shown ad on by real seconds; the host calls it every frame it does not step the game.</summary>

@@ -1,5 +1,6 @@
 using Escape.Platform.Ads;
 using Escape.Platform.Ads.Mobile;
+using Escape.Platform.Audio;
 
 namespace Escape.Platform.Tests.Ads;
 
@@ -64,6 +65,7 @@ public sealed class MobileAdsSimulationTests
 
         ad.Show();
         Assert.True(fx.Sim.Suspended);
+        Assert.True(AudioSystem.Paused);
         var showing = fx.Sim.Showing!;
         Assert.Equal(FullScreenAdKind.Interstitial, showing.Kind);
         Assert.True(showing.IsTest);
@@ -75,6 +77,7 @@ public sealed class MobileAdsSimulationTests
         fx.Sim.AdvancePresentation(0.2);
         Assert.True(fx.Sim.CloseShowing());
         Assert.False(fx.Sim.Suspended);
+        Assert.False(AudioSystem.Paused);
 
         fx.Settle();
         Assert.Equal(["opening", "closed"], log.Names);
@@ -186,5 +189,18 @@ public sealed class MobileAdsSimulationTests
         Assert.Empty(fx.Sim.VisibleBanners());
         Assert.Empty(fx.Sim.Journal);
         Assert.Same(fx.Sim, AdSimulation.Active);
+    }
+
+    [Fact]
+    public void A_pause_the_host_made_outlasts_the_ad()
+    {
+        using var fx = new AdSimFixture(new AdSimulationSettings { LatencySeconds = 0, InterstitialCloseAfterSeconds = 0 });
+        var ad = new InterstitialAd("i");
+        ad.LoadAd(Request);
+        fx.Frames(2);
+        AudioSystem.Paused = true;
+        ad.Show();
+        fx.Sim.CloseShowing();
+        Assert.True(AudioSystem.Paused);
     }
 }
