@@ -1,0 +1,118 @@
+using System.Diagnostics;
+using Escape.Platform.Tests.Storage;
+using Xunit.Abstractions;
+
+namespace Escape.Platform.Tests.Audio;
+
+/// <summary>
+/// The device path in a child process, with ALSA pointed (through HOME's .asoundrc) at a capture file, or at a card
+/// that does not exist. Linux with ALSA only; elsewhere the tests say so and pass.
+/// </summary>
+public sealed class AudioDeviceTests : IDisposable
+{
+    readonly TempFolder _home = new();
+    readonly ITestOutputHelper _log;
+
+    public AudioDeviceTests(ITestOutputHelper log) => _log = log;
+
+    public void Dispose() => _home.Dispose();
+
+    static bool HasAlsa => OperatingSystem.IsLinux() &&
+        (File.Exists("/usr/lib/x86_64-linux-gnu/libasound.so.2") || File.Exists("/lib/x86_64-linux-gnu/libasound.so.2") ||
+         File.Exists("/usr/lib/aarch64-linux-gnu/libasound.so.2") || File.Exists("/usr/lib/libasound.so.2"));
+
+    [Fact]
+    public void Through_a_capture_device_the_loop_comes_out_steady_and_without_a_click()
+    {
+        if (!HasAlsa) { _log.WriteLine("no ALSA here: device test not run"); return; }
+        var raw = _home.File("out.raw");
+        File.WriteAllText(_home.File(".asoundrc"),
+            $"pcm.!default {{ type file slave.pcm \"null\" file \"{raw}\" format \"raw\" }}\n");
+
+        var seen = RunChild(frames: 6);
+        Assert.Equal("True", seen["audible"]);
+        Assert.Equal("True", seen["playing"]);
+        Assert.Equal("true", seen["closed"]);
+        Assert.True(long.Parse(seen["rendered"]) > 0, "the device pulled no samples");
+
+        // The null device runs as fast as it can, so the file holds seconds of sound: float stereo at 48 kHz.
+        var bytes = File.ReadAllBytes(raw);
+        var samples = new float[bytes.Length / 4];
+        Buffer.BlockCopy(bytes, 0, samples, 0, samples.Length * 4);
+        var left = Enumerable.Range(0, samples.Length / 2).Select(i => samples[2 * i]).ToArray();
+        var first = Array.FindIndex(left, v => v != 0f);
+        Assert.True(first >= 0, "only silence reached the device");
+        const int rate = 48_000;
+        Assert.True(left.Length - first > rate * 2, $"only {left.Length - first} frames were captured");
+
+        // Past the one-shot: one second holding four loop seams.
+        var window = left.AsSpan(first + rate / 10, rate).ToArray();
+        var upCrossings = Enumerable.Range(1, window.Length - 1).Count(i => window[i - 1] < 0 && window[i] >= 0);
+        var peak = window.Max(Math.Abs);
+        var largestStep = Enumerable.Range(1, window.Length - 1).Max(i => Math.Abs(window[i] - window[i - 1]));
+        var smoothLimit = peak * 2 * Math.PI * 440 / rate * 1.05; // the steepest a sine of this peak can be
+        _log.WriteLine($"captured {left.Length - first} frames; 440 Hz tone: {upCrossings} up-crossings, peak {peak:0.000}, largest step {largestStep:0.0000} (limit {smoothLimit:0.0000})");
+        Assert.InRange(upCrossings, 438, 442);
+        Assert.True(peak > 0.1f, "the tone came out too quiet");
+        Assert.True(largestStep <= smoothLimit, "a jump in the signal: the loop clicks");
+    }
+
+    [Fact]
+    public void Without_a_device_one_line_says_so_and_sources_keep_their_state()
+    {
+        if (!HasAlsa) { _log.WriteLine("no ALSA here: device test not run"); return; }
+        File.WriteAllText(_home.File(".asoundrc"), "pcm.!default { type hw card 99 }\nctl.!default { type hw card 99 }\n");
+
+        var seen = RunChild(frames: 9, out var audioLines);
+        Assert.Equal("False", seen["audible"]);
+        Assert.Equal("True", seen["playing"]);
+        Assert.Equal("0.150", seen["time"]); // nine frames into the quarter-second loop
+        Assert.Equal("true", seen["closed"]);
+        var warning = Assert.Single(audioLines, l => l.StartsWith("Warning:", StringComparison.Ordinal));
+        Assert.Contains("no audio device", warning);
+    }
+
+    Dictionary<string, string> RunChild(int frames) => RunChild(frames, out _);
+
+    Dictionary<string, string> RunChild(int frames, out List<string> audioLog)
+    {
+        var start = new ProcessStartInfo(DotnetHost())
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Escape.AudioCapture.dll"));
+        start.ArgumentList.Add(frames.ToString());
+        start.Environment["HOME"] = _home.Path;
+        start.Environment["XDG_RUNTIME_DIR"] = _home.Path; // no sound server to find
+        start.Environment["PULSE_SERVER"] = "unix:" + _home.File("no-such-socket");
+
+        using var child = Process.Start(start)!;
+        var errors = child.StandardError.ReadToEndAsync();
+        var text = child.StandardOutput.ReadToEnd();
+        Assert.True(child.WaitForExit(60_000), "the child did not finish");
+        Assert.True(child.ExitCode == 0, $"child failed ({child.ExitCode}): {text}\n{errors.Result}");
+        _log.WriteLine(text);
+
+        var seen = new Dictionary<string, string>();
+        audioLog = new List<string>();
+        foreach (var line in text.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+        {
+            var eq = line.IndexOf('=');
+            if (eq < 0) continue;
+            var (key, value) = (line[..eq], line[(eq + 1)..]);
+            if (key == "log") audioLog.Add(value); else seen[key] = value;
+        }
+        return seen;
+    }
+
+    static string DotnetHost()
+    {
+        var fromCli = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
+        if (!string.IsNullOrEmpty(fromCli) && File.Exists(fromCli)) return fromCli;
+        var self = Environment.ProcessPath;
+        if (self is not null && Path.GetFileNameWithoutExtension(self) == "dotnet") return self;
+        return "dotnet";
+    }
+}
