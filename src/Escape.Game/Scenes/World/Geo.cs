@@ -1,0 +1,123 @@
+using System.Numerics;
+using Escape.Platform.Engine;
+using Escape.Platform.Physics;
+using Escape.Platform.Rendering;
+
+namespace Escape.Game.Scenes.World;
+
+/// <summary>Small helpers that place boxes, props and lights; every world piece is made through these.</summary>
+public static class Geo
+{
+    /// <summary>An empty object, optionally under a parent, at a local position.</summary>
+    public static GameObject Node(string name, Transform? parent = null, Vector3 position = default, float yaw = 0)
+    {
+        var go = new GameObject(name);
+        if (parent is not null) go.Transform.SetParent(parent, false);
+        go.Transform.LocalPosition = position;
+        if (yaw != 0) go.Transform.LocalEulerAngles = new Vector3(0, yaw, 0);
+        return go;
+    }
+
+    /// <summary>A box drawn with a material; solid (a static collider) unless asked otherwise.</summary>
+    public static GameObject Box(string name, Transform? parent, Vector3 center, Vector3 size, Material material, bool solid = true, float yaw = 0, Vector3? euler = null)
+    {
+        var go = Node(name, parent, center, yaw);
+        if (euler is { } e) go.Transform.LocalEulerAngles = e;
+        go.Transform.LocalScale = size;
+        var r = go.AddComponent<MeshRenderer>();
+        r.Mesh = Mesh.Cube;
+        r.Material = material;
+        if (solid)
+        {
+            var c = go.AddComponent<BoxCollider>();
+            c.Size = Vector3.One;
+        }
+        return go;
+    }
+
+    /// <summary>An invisible solid box (walls' collision where the drawing is split in parts).</summary>
+    public static GameObject Blocker(string name, Transform? parent, Vector3 center, Vector3 size, float yaw = 0)
+    {
+        var go = Node(name, parent, center, yaw);
+        var c = go.AddComponent<BoxCollider>();
+        c.Size = size;
+        return go;
+    }
+
+    /// <summary>A trigger volume on a layer, drawn as a faint glow when a material is given.</summary>
+    public static GameObject Zone(string name, Transform? parent, Vector3 center, Vector3 size, int layer = 0, Material? glow = null)
+    {
+        var go = Node(name, parent, center);
+        go.Layer = layer;
+        var c = go.AddComponent<BoxCollider>();
+        c.Size = size;
+        c.IsTrigger = true;
+        if (glow is not null)
+        {
+            var vis = Node(name + " glow", go.Transform);
+            vis.Transform.LocalScale = new Vector3(size.X, 0.05f, size.Z);
+            vis.Transform.LocalPosition = new Vector3(0, -size.Y / 2 + 0.03f, 0);
+            var r = vis.AddComponent<MeshRenderer>();
+            r.Mesh = Mesh.Cylinder;
+            r.Material = glow;
+            var pillar = Node(name + " beam", go.Transform);
+            pillar.Transform.LocalScale = new Vector3(size.X * 0.9f, size.Y * 0.5f, size.Z * 0.9f);
+            var pr = pillar.AddComponent<MeshRenderer>();
+            pr.Mesh = Mesh.Cylinder;
+            pr.Material = glow;
+        }
+        return go;
+    }
+
+    /// <summary>A merged static prop: one mesh, one material, one draw.</summary>
+    public static GameObject Prop(string name, Transform? parent, Vector3 position, float yaw, Material material, Action<MeshBuilder> shape, Vector3? solidSize = null, Vector3? solidCenter = null)
+    {
+        var go = Node(name, parent, position, yaw);
+        var b = new MeshBuilder();
+        shape(b);
+        var r = go.AddComponent<MeshRenderer>();
+        r.Mesh = b.Build(name);
+        r.Material = material;
+        if (solidSize is { } s)
+        {
+            var c = go.AddComponent<BoxCollider>();
+            c.Size = s;
+            c.Center = solidCenter ?? new Vector3(0, s.Y / 2, 0);
+        }
+        return go;
+    }
+
+    public static Light PointLight(string name, Transform? parent, Vector3 position, uint rgb, float intensity, float range)
+    {
+        var go = Node(name, parent, position);
+        var l = go.AddComponent<Light>();
+        l.Type = LightType.Point;
+        l.Color = Color.FromHex(rgb);
+        l.Intensity = intensity;
+        l.Range = range;
+        return l;
+    }
+
+    /// <summary>A wall along X or Z with an opening (door) cut out: drawn as up to three boxes.</summary>
+    public static void WallWithOpening(string name, Transform parent, Vector3 from, Vector3 to, float height, float thickness,
+        Material material, float openingCenter = -1, float openingWidth = 0, float openingHeight = 2.2f)
+    {
+        var along = to - from;
+        var length = along.Length();
+        var dir = along / length;
+        var alongX = MathF.Abs(dir.X) > 0.5f;
+        Vector3 Size(float len, float h) => alongX ? new Vector3(len, h, thickness) : new Vector3(thickness, h, len);
+        if (openingWidth <= 0)
+        {
+            Box(name, parent, from + along / 2 + new Vector3(0, height / 2, 0), Size(length, height), material);
+            return;
+        }
+        var a = openingCenter - openingWidth / 2;
+        var b = openingCenter + openingWidth / 2;
+        if (a > 0.01f) Box(name + " a", parent, from + dir * (a / 2) + new Vector3(0, height / 2, 0), Size(a, height), material);
+        if (length - b > 0.01f) Box(name + " b", parent, from + dir * ((b + length) / 2) + new Vector3(0, height / 2, 0), Size(length - b, height), material);
+        var lintel = height - openingHeight;
+        if (lintel > 0.01f)
+            Box(name + " lintel", parent, from + dir * openingCenter + new Vector3(0, openingHeight + lintel / 2, 0), Size(openingWidth, lintel), material);
+    }
+}

@@ -1,0 +1,58 @@
+using System.Numerics;
+using Escape.Platform.Rendering;
+
+namespace Escape.Game.Scenes.World;
+
+/// <summary>
+/// The materials of the night world, made once per scene build. Renderers sharing a mesh and a material draw in one
+/// batch, so the world uses few materials and many boxes.
+/// </summary>
+public sealed class Palette
+{
+    public Material Grass { get; } = Make("Grass", 0x3d5a2e, SurfaceTexture.Grass, 24);
+    public Material Dirt { get; } = Make("Dirt", 0x5a4632, SurfaceTexture.Dirt, 3);
+    public Material Path { get; } = Make("Path", 0x6f6a62, SurfaceTexture.Stone, 6);
+    public Material OuterWall { get; } = Make("Outer wall", 0x8a7f72, SurfaceTexture.Brick, 4);
+    public Material InnerWall { get; } = Make("Inner wall", 0xb8ad98, SurfaceTexture.Plaster, 3);
+    public Material Wallpaper { get; } = Make("Wallpaper", 0x6e5a4a, SurfaceTexture.Plaster, 3);
+    public Material Floor { get; } = Make("Floor", 0x7a5436, SurfaceTexture.Wood, 4);
+    public Material Tiles { get; } = Make("Tiles", 0x9aa09c, SurfaceTexture.Tiles, 6);
+    public Material Concrete { get; } = Make("Concrete", 0x55575a, SurfaceTexture.Stone, 4);
+    public Material Roof { get; } = Make("Roof", 0x3b2b28, SurfaceTexture.Roof, 6);
+    public Material Door { get; } = Make("Door", 0x5c3a22, SurfaceTexture.Wood, 1);
+    public Material DarkWood { get; } = Make("Dark wood", 0x3e2a1c, SurfaceTexture.Wood, 1);
+    public Material Fence { get; } = Make("Fence", 0x4a3a2c, SurfaceTexture.Wood, 1);
+    public Material Metal { get; } = Make("Metal", 0x5d6268, SurfaceTexture.Metal, 1, specular: 0.6f);
+    public Material Rust { get; } = Make("Rusty metal", 0x7a4a2a, SurfaceTexture.Metal, 1, specular: 0.3f);
+    public Material Fabric { get; } = Make("Fabric", 0x5b2f33, SurfaceTexture.Fabric, 2);
+    public Material Blanket { get; } = Make("Blanket", 0x2f4260, SurfaceTexture.Fabric, 2);
+    public Material Stone { get; } = Make("Stone", 0x6a6660, SurfaceTexture.Stone, 2);
+    public Material Leaves { get; } = Make("Leaves", 0x223a22, SurfaceTexture.Grass, 2);
+    public Material Bark { get; } = Make("Bark", 0x3a2a1e, SurfaceTexture.Wood, 1);
+    public Material Paper { get; } = Make("Paper", 0xe8e0c8, SurfaceTexture.None, 1);
+
+    /// <summary>Window glass lit from inside: a warm glow that reads from the yard.</summary>
+    public Material WindowGlow { get; } = new("Window glow") { Color = Color.FromHex(0xffc870), Emission = Color.FromHex(0xb07a30), Specular = 0.9f };
+    public Material DarkGlass { get; } = new("Dark glass") { Color = Color.FromHex(0x1a2430), Specular = 0.9f };
+    public Material Lamp { get; } = new("Lamp") { Color = Color.FromHex(0xfff0c0), Emission = Color.FromHex(0xffd890) };
+
+    /// <summary>The faint glow of goal zones.</summary>
+    public Material GoalGlow { get; } = new("Goal glow") { Color = new Color(0.4f, 1f, 0.6f, 0.28f), Emission = Color.FromHex(0x40c070), Unlit = true };
+    public Material KeyGold { get; } = new("Key gold") { Color = Color.FromHex(0xe0b040), Emission = Color.FromHex(0x604010), Specular = 0.9f };
+    public Material GeneratorPaint { get; } = Make("Generator", 0xb03020, SurfaceTexture.Metal, 1, specular: 0.5f);
+
+    /// <summary>The pursuer: a tall dark figure with glowing eyes.</summary>
+    public Material PursuerCloth { get; } = new("Pursuer cloth") { Color = Color.FromHex(0x141416), Specular = 0.05f, Texture = SurfaceTexture.Fabric };
+    public Material PursuerSkin { get; } = new("Pursuer skin") { Color = Color.FromHex(0x3a3430), Specular = 0.1f };
+    public Material Eyes { get; } = new("Eyes") { Color = Color.FromHex(0xff3010), Emission = Color.FromHex(0xff2000), Unlit = true };
+    public Material Skin { get; } = new("Skin") { Color = Color.FromHex(0xc89878), Specular = 0.1f };
+    public Material Blade { get; } = new("Blade") { Color = Color.FromHex(0xc8ccd0), Specular = 1f };
+
+    static Material Make(string name, uint rgb, SurfaceTexture texture, float tiling, float specular = 0.12f) => new(name)
+    {
+        Color = Color.FromHex(rgb),
+        Texture = texture,
+        Tiling = new Vector2(tiling, tiling),
+        Specular = specular,
+    };
+}

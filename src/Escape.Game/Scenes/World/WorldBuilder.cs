@@ -1,0 +1,479 @@
+using System.Numerics;
+using Escape.Platform.Engine;
+using Escape.Platform.Rendering;
+
+namespace Escape.Game.Scenes.World;
+
+/// <summary>
+/// Builds the one world every level plays in: the yard with its fence and two gates, the two-storey house
+/// (hall, living room, study, kitchen, safe room; bedroom and attic room upstairs), the basement, the shed
+/// and the garden. Call from a scene builder; it returns the anchors the level set-up needs.
+/// Layout (metres, +Z north): the house spans x -9..9, z -6..6 with its front door south; the front gate is at
+/// z -30, the back gate at z 24; the shed sits north-east, the garden with the dig site north-west; the
+/// basement is a sealed space far below the house, reached through the study trapdoor.
+/// </summary>
+public static class WorldBuilder
+{
+    const float Wall = 0.3f;
+    const float StoreyHeight = 3f;
+
+    public static WorldRefs Build(Palette p)
+    {
+        var root = Geo.Node("World");
+        var t = root.Transform;
+
+        Ground(t, p);
+        var gate = Fence(t, p);
+        var (front, back, safe) = House(t, p);
+        Basement(t, p);
+        var shedDoor = Shed(t, p);
+        Garden(t, p);
+        Sky(t, p);
+
+        var vesker = Geo.Node("VeskerWaypoints", t);
+        var veskerPoints = Waypoints(vesker.Transform,
+            new(0, 0, -9.5f), new(0, 0, -4), new(-5, 0, -3), new(-6, 0, 3.5f), new(-5, 0, -3), new(0, 0, -1),
+            new(5, 0, -3), new(0, 0, -9.5f), new(-14, 0, -16), new(0, 0, -24), new(14, 0, -16));
+        var enemy = Geo.Node("EnemyWaypoints", t);
+        var enemyPoints = Waypoints(enemy.Transform,
+            new(-16, 0, -20), new(-16, 0, 8), new(-4, 0, 18), new(10, 0, 8), new(16, 0, -20), new(0, 0, -12));
+        enemy.SetActive(false);
+
+        return new WorldRefs
+        {
+            Root = root,
+            FrontDoor = front,
+            BackDoor = back,
+            SafeRoomDoor = safe,
+            ShedDoor = shedDoor,
+            Gate = gate,
+            VeskerWaypoints = veskerPoints,
+            EnemyWaypoints = enemyPoints,
+            VeskerWaypointGroup = vesker,
+            EnemyWaypointGroup = enemy,
+        };
+    }
+
+    static List<Transform> Waypoints(Transform parent, params Vector3[] points)
+    {
+        var list = new List<Transform>();
+        for (var i = 0; i < points.Length; i++) list.Add(Geo.Node("Waypoint " + i, parent, points[i]).Transform);
+        return list;
+    }
+
+    // ---- ground, paths, fence and gates ----
+
+    static void Ground(Transform t, Palette p)
+    {
+        var ground = Geo.Node("Ground", t);
+        ground.Transform.LocalScale = new Vector3(14, 1, 14);
+        var r = ground.AddComponent<MeshRenderer>();
+        r.Mesh = Mesh.Plane;
+        r.Material = p.Grass;
+        Geo.Blocker("Ground collision", t, new Vector3(0, -0.5f, 0), new Vector3(140, 1, 140));
+        Geo.Box("Front path", t, new Vector3(0, 0.01f, -18.5f), new Vector3(2.4f, 0.02f, 23f), p.Path, solid: false);
+        Geo.Box("Back path", t, new Vector3(0, 0.01f, 15f), new Vector3(2f, 0.02f, 18f), p.Path, solid: false);
+        Geo.Box("Shed path", t, new Vector3(6.5f, 0.01f, 13f), new Vector3(11f, 0.02f, 1.6f), p.Path, solid: false);
+        Geo.Box("Road", t, new Vector3(0, 0.005f, -40f), new Vector3(140f, 0.01f, 8f), p.Concrete, solid: false);
+    }
+
+    static DoorParts Fence(Transform t, Palette p)
+    {
+        var fence = Geo.Node("Fence", t).Transform;
+        const float x0 = -22, x1 = 22, zs = -30, zn = 24, h = 1.6f;
+        // Drawn as posts and rails merged into one mesh per side; collision as one tall thin box per stretch.
+        void Stretch(string name, Vector3 a, Vector3 b)
+        {
+            var d = b - a;
+            var len = d.Length();
+            var alongX = MathF.Abs(d.X) > MathF.Abs(d.Z);
+            Geo.Prop(name, fence, Vector3.Zero, 0, p.Fence, mb =>
+            {
+                var posts = (int)(len / 2.2f);
+                for (var i = 0; i <= posts; i++)
+                    mb.AddBox(a + d * (i / (float)Math.Max(1, posts)) + new Vector3(0, h / 2, 0), new Vector3(0.16f, h, 0.16f));
+                foreach (var y in new[] { 0.45f, 1.2f })
+                    mb.AddBox(a + d / 2 + new Vector3(0, y, 0), alongX ? new Vector3(len, 0.12f, 0.06f) : new Vector3(0.06f, 0.12f, len));
+                for (var s = 0.25f; s < len; s += 0.32f)
+                    mb.AddBox(a + d * (s / len) + new Vector3(0, 0.78f, 0), alongX ? new Vector3(0.1f, 1.35f, 0.03f) : new Vector3(0.03f, 1.35f, 0.1f));
+            });
+            Geo.Blocker(name + " collision", fence, a + d / 2 + new Vector3(0, h / 2, 0), alongX ? new Vector3(len, h, 0.2f) : new Vector3(0.2f, h, len));
+        }
+        Stretch("Fence south west", new(x0, 0, zs), new(-2, 0, zs));
+        Stretch("Fence south east", new(2, 0, zs), new(x1, 0, zs));
+        Stretch("Fence north west", new(x0, 0, zn), new(-1.5f, 0, zn));
+        Stretch("Fence north east", new(1.5f, 0, zn), new(x1, 0, zn));
+        Stretch("Fence west", new(x0, 0, zs), new(x0, 0, zn));
+        Stretch("Fence east", new(x1, 0, zs), new(x1, 0, zn));
+        // The back gate is an opening with a little arch; the front gate has two leaves that swing outwards.
+        Geo.Box("Back gate post west", fence, new Vector3(-1.5f, 1.1f, zn), new Vector3(0.25f, 2.2f, 0.25f), p.DarkWood);
+        Geo.Box("Back gate post east", fence, new Vector3(1.5f, 1.1f, zn), new Vector3(0.25f, 2.2f, 0.25f), p.DarkWood);
+        Geo.Box("Back gate arch", fence, new Vector3(0, 2.25f, zn), new Vector3(3.25f, 0.2f, 0.3f), p.DarkWood, solid: false);
+        Geo.Box("Front gate post west", fence, new Vector3(-2.1f, 1.2f, zs), new Vector3(0.3f, 2.4f, 0.3f), p.Stone);
+        Geo.Box("Front gate post east", fence, new Vector3(2.1f, 1.2f, zs), new Vector3(0.3f, 2.4f, 0.3f), p.Stone);
+        Geo.Box("Gate lamp west", fence, new Vector3(-2.1f, 2.55f, zs), new Vector3(0.3f, 0.3f, 0.3f), p.Lamp, solid: false);
+        Geo.Box("Gate lamp east", fence, new Vector3(2.1f, 2.55f, zs), new Vector3(0.3f, 0.3f, 0.3f), p.Lamp, solid: false);
+        Geo.PointLight("Gate light", fence, new Vector3(0, 2.8f, zs - 0.5f), 0xffc070, 1.4f, 9f);
+        // One wide barred leaf, hinged on the west post, swinging out towards the road.
+        return Door("Front gate", fence, new Vector3(-1.95f, 0, zs), 0, 3.9f, 1.5f, 0.08f, p.Fence, p.Metal, railing: true);
+    }
+
+    /// <summary>
+    /// A door: a frame node at the hinge turned by <paramref name="yaw"/>, a hinge node (local rotation 0 closed,
+    /// (0, 90, 0) open) and a solid leaf extending along the frame's local +X.
+    /// </summary>
+    static DoorParts Door(string name, Transform parent, Vector3 hinge, float yaw, float width, float height, float thickness,
+        Material material, Material handle, bool railing = false)
+    {
+        var frame = Geo.Node(name + " frame", parent, hinge, yaw);
+        var hingeNode = Geo.Node(name, frame.Transform);
+        var leaf = Geo.Box(name + " leaf", hingeNode.Transform, new Vector3(width / 2, height / 2 + 0.02f, 0), new Vector3(width - 0.04f, height, thickness), material);
+        if (railing)
+        {
+            leaf.GetComponent<MeshRenderer>()!.Enabled = false;
+            Geo.Prop(name + " bars", hingeNode.Transform, Vector3.Zero, 0, material, mb =>
+            {
+                mb.AddBox(new Vector3(width / 2, 0.3f, 0), new Vector3(width, 0.1f, 0.08f));
+                mb.AddBox(new Vector3(width / 2, height - 0.1f, 0), new Vector3(width, 0.1f, 0.08f));
+                for (var x = 0.1f; x < width; x += 0.22f) mb.AddBox(new Vector3(x, height / 2, 0), new Vector3(0.05f, height, 0.05f));
+            });
+        }
+        else
+        {
+            Geo.Box(name + " handle", leaf.Transform, new Vector3(0.4f, 0f, 0.9f), new Vector3(0.04f, 0.04f, 1.5f), handle, solid: false);
+        }
+        var interact = frame.Transform.TransformPoint(new Vector3(width / 2, 1f, 0));
+        return new DoorParts(name, hingeNode.Transform, leaf, interact);
+    }
+
+    // ---- the house ----
+
+    static (DoorParts Front, DoorParts Back, DoorParts Safe) House(Transform t, Palette p)
+    {
+        var house = Geo.Node("House", t).Transform;
+        const float x0 = -9, x1 = 9, z0 = -6, z1 = 6, h = StoreyHeight;
+
+        // Floors: ground slab, the upper slab with the stairwell left open, the porch.
+        Geo.Box("Ground floor", house, new Vector3(0, 0.05f, 0), new Vector3(18, 0.1f, 12), p.Floor);
+        Geo.Box("Kitchen tiles", house, new Vector3(5.25f, 0.105f, -2.5f), new Vector3(7.2f, 0.01f, 6.7f), p.Tiles, solid: false);
+        Geo.Box("Upper floor south", house, new Vector3(0, h, -2.75f), new Vector3(18, 0.2f, 6.5f), p.Floor);
+        Geo.Box("Upper floor north west", house, new Vector3(-5.25f, h, 3.25f), new Vector3(7.5f, 0.2f, 5.5f), p.Floor);
+        Geo.Box("Upper floor north east", house, new Vector3(4.5f, h, 3.25f), new Vector3(9f, 0.2f, 5.5f), p.Floor);
+        Geo.Box("Upper floor landing", house, new Vector3(-0.75f, h, 5.75f), new Vector3(1.5f, 0.2f, 0.5f), p.Floor);
+        Geo.Box("Porch", house, new Vector3(0, 0.1f, -7.5f), new Vector3(5f, 0.2f, 3f), p.Concrete);
+        Geo.Box("Porch roof", house, new Vector3(0, 2.9f, -7.4f), new Vector3(5.2f, 0.15f, 3.2f), p.Roof, solid: false);
+        Geo.Box("Porch post west", house, new Vector3(-2.3f, 1.45f, -8.8f), new Vector3(0.18f, 2.8f, 0.18f), p.DarkWood);
+        Geo.Box("Porch post east", house, new Vector3(2.3f, 1.45f, -8.8f), new Vector3(0.18f, 2.8f, 0.18f), p.DarkWood);
+        Geo.Box("Porch lamp", house, new Vector3(1.2f, 2.4f, -6.25f), new Vector3(0.22f, 0.3f, 0.18f), p.Lamp, solid: false);
+        Geo.PointLight("Porch light", house, new Vector3(0.8f, 2.5f, -7f), 0xffb460, 1.6f, 8f);
+
+        // Outer walls, both storeys, with the front and back doorways.
+        for (var storey = 0; storey < 2; storey++)
+        {
+            var y = storey * h;
+            var wallH = storey == 0 ? h : 2.8f;
+            var s = storey == 0 ? " ground" : " upper";
+            Geo.WallWithOpening("South wall" + s, house, new(x0, y, z0), new(x1, y, z0), wallH, Wall, p.OuterWall, storey == 0 ? 9f : -1, storey == 0 ? 1.4f : 0);
+            Geo.WallWithOpening("North wall" + s, house, new(x0, y, z1), new(x1, y, z1), wallH, Wall, p.OuterWall, storey == 0 ? 9f : -1, storey == 0 ? 1.4f : 0);
+            Geo.WallWithOpening("West wall" + s, house, new(x0, y, z0), new(x0, y, z1), wallH, Wall, p.OuterWall);
+            Geo.WallWithOpening("East wall" + s, house, new(x1, y, z0), new(x1, y, z1), wallH, Wall, p.OuterWall);
+            // Windows: glowing panes where a room is lit, dark ones elsewhere.
+            foreach (var wx in new[] { -6f, -3.5f, 3.5f, 6f })
+            {
+                var lit = storey == 0 ? wx < 0 || wx > 5 : wx > 0;
+                Window(house, p, new Vector3(wx, y + 1.5f, z0 - Wall / 2 - 0.02f), 0, lit);
+                Window(house, p, new Vector3(wx, y + 1.5f, z1 + Wall / 2 + 0.02f), 0, !lit);
+            }
+            Window(house, p, new Vector3(x0 - Wall / 2 - 0.02f, y + 1.5f, -3f), 90, storey == 0);
+            Window(house, p, new Vector3(x1 + Wall / 2 + 0.02f, y + 1.5f, 3f), 90, storey == 1);
+        }
+
+        // Roof: two slopes meeting at a ridge along X, gables stepped in brick.
+        var slope = MathF.Atan2(2.7f, 6.6f) * Math3D.Rad2Deg;
+        var slab = MathF.Sqrt(6.6f * 6.6f + 2.7f * 2.7f);
+        Geo.Box("Roof south", house, new Vector3(0, 5.8f + 1.35f, -3.3f), new Vector3(19.2f, 0.22f, slab + 0.4f), p.Roof, euler: new Vector3(-slope, 0, 0));
+        Geo.Box("Roof north", house, new Vector3(0, 5.8f + 1.35f, 3.3f), new Vector3(19.2f, 0.22f, slab + 0.4f), p.Roof, euler: new Vector3(slope, 0, 0));
+        for (var i = 0; i < 5; i++)
+        {
+            var gy = 5.8f + 0.27f + i * 0.54f;
+            var gw = 12f * (1f - (i + 0.5f) / 5.2f);
+            Geo.Box("Gable west " + i, house, new Vector3(x0, gy, 0), new Vector3(Wall, 0.54f, gw), p.OuterWall, solid: false);
+            Geo.Box("Gable east " + i, house, new Vector3(x1, gy, 0), new Vector3(Wall, 0.54f, gw), p.OuterWall, solid: false);
+        }
+        Geo.Box("Chimney", house, new Vector3(-5f, 8.2f, 2f), new Vector3(0.9f, 2.4f, 0.9f), p.OuterWall, solid: false);
+
+        // Ground floor interior: hall x -1.5..1.5; living room and study west, kitchen and safe room east.
+        Geo.WallWithOpening("Hall wall west", house, new(-1.5f, 0, z0), new(-1.5f, 0, z1), h, 0.2f, p.InnerWall, 4f, 1.2f);
+        Geo.WallWithOpening("Hall wall east kitchen part", house, new(1.5f, 0, z0), new(1.5f, 0, 1f), h, 0.2f, p.InnerWall, 4f, 1.2f);
+        Geo.WallWithOpening("Hall wall east safe-room part", house, new(1.5f, 0, 1f), new(1.5f, 0, z1), h, 0.2f, p.InnerWall, 2.5f, 1.2f);
+        Geo.WallWithOpening("Study wall", house, new(x0, 0, 1f), new(-1.5f, 0, 1f), h, 0.2f, p.Wallpaper, 4f, 1.2f);
+        Geo.WallWithOpening("Safe room wall", house, new(1.5f, 0, 1f), new(x1, 0, 1f), h, 0.2f, p.InnerWall);
+        // Doors: the front and back doors swing inwards; the steel safe-room door (z 2.9..4.1) swings into the hall.
+        var front = Door("Front door", house, new Vector3(0.7f, 0, z0), 180, 1.4f, 2.2f, 0.08f, p.Door, p.KeyGold);
+        var back = Door("Back door", house, new Vector3(-0.7f, 0, z1), 0, 1.4f, 2.2f, 0.08f, p.Door, p.KeyGold);
+        var safe = Door("Safe room door", house, new Vector3(1.5f, 0, 4.1f), 90, 1.2f, 2.2f, 0.1f, p.Metal, p.KeyGold);
+
+        // Stairs along the hall's west side, from z 0.5 (ground) to z 5.5 (upper floor).
+        var rise = h;
+        var run = 5f;
+        var angle = MathF.Atan2(rise, run) * Math3D.Rad2Deg;
+        Geo.Prop("Stairs", house, new Vector3(-0.8f, 0, 0.5f), 0, p.DarkWood, mb =>
+        {
+            const int steps = 15;
+            for (var i = 0; i < steps; i++)
+                mb.AddBox(new Vector3(0, (i + 0.5f) * rise / steps, (i + 0.5f) * run / steps), new Vector3(1.3f, rise / steps, run / steps));
+            for (var z = 0.4f; z < run; z += 0.9f)
+                mb.AddBox(new Vector3(0.68f, z * rise / run + 0.55f, z), new Vector3(0.05f, 1.1f, 0.05f));
+        });
+        Geo.Box("Stair ramp", house, new Vector3(-0.8f, rise / 2 - 0.1f, 0.5f + run / 2), new Vector3(1.3f, 0.2f, MathF.Sqrt(rise * rise + run * run)), p.DarkWood, euler: new Vector3(-angle, 0, 0))
+            .GetComponent<MeshRenderer>()!.Enabled = false;
+        Geo.Box("Stair railing", house, new Vector3(-0.12f, rise / 2 + 0.9f, 0.5f + run / 2), new Vector3(0.06f, 0.06f, MathF.Sqrt(rise * rise + run * run)), p.DarkWood, solid: false, euler: new Vector3(-angle, 0, 0));
+        Geo.Box("Landing railing", house, new Vector3(0, h + 0.55f, 2.5f), new Vector3(0.08f, 1.1f, 4f), p.DarkWood);
+
+        // Upper floor: bedroom west, attic room east, landing between.
+        Geo.WallWithOpening("Bedroom wall", house, new(-1.5f, h, z0), new(-1.5f, h, 0.5f), 2.8f, 0.2f, p.Wallpaper, 3.5f, 1.2f);
+        Geo.WallWithOpening("Attic wall", house, new(1.5f, h, z0), new(1.5f, h, z1), 2.8f, 0.2f, p.InnerWall, 9f, 1.2f);
+
+        Furniture(house, p);
+        Lights(house);
+        StudyCode(house, p);
+        return (front, back, safe);
+    }
+
+    static void Window(Transform parent, Palette p, Vector3 center, float yaw, bool lit)
+    {
+        var w = Geo.Box("Window", parent, center, new Vector3(1.2f, 1.3f, 0.04f), lit ? p.WindowGlow : p.DarkGlass, solid: false, yaw: yaw);
+        Geo.Box("Window frame top", w.Transform.Parent, center + Vector3.Transform(new Vector3(0, 0.7f, 0), Math3D.Euler(0, yaw, 0)), new Vector3(1.4f, 0.1f, 0.1f), p.DarkWood, solid: false, yaw: yaw);
+        Geo.Box("Window sill", w.Transform.Parent, center + Vector3.Transform(new Vector3(0, -0.7f, 0), Math3D.Euler(0, yaw, 0)), new Vector3(1.5f, 0.1f, 0.16f), p.DarkWood, solid: false, yaw: yaw);
+    }
+
+    static void Furniture(Transform house, Palette p)
+    {
+        // Living room (x -9..-1.5, z -6..1).
+        Geo.Prop("Sofa", house, new Vector3(-5.2f, 0.1f, -5.2f), 0, p.Fabric, mb =>
+        {
+            mb.AddBox(new Vector3(0, 0.25f, 0), new Vector3(2.4f, 0.5f, 0.9f));
+            mb.AddBox(new Vector3(0, 0.7f, 0.35f), new Vector3(2.4f, 0.6f, 0.2f));
+            mb.AddBox(new Vector3(-1.15f, 0.45f, 0), new Vector3(0.2f, 0.5f, 0.9f));
+            mb.AddBox(new Vector3(1.15f, 0.45f, 0), new Vector3(0.2f, 0.5f, 0.9f));
+        }, new Vector3(2.4f, 1f, 0.9f));
+        Geo.Prop("Coffee table", house, new Vector3(-5.2f, 0.1f, -3.4f), 0, p.DarkWood, mb =>
+        {
+            mb.AddBox(new Vector3(0, 0.42f, 0), new Vector3(1.3f, 0.06f, 0.7f));
+            foreach (var (x, z) in new[] { (-0.55f, -0.28f), (0.55f, -0.28f), (-0.55f, 0.28f), (0.55f, 0.28f) })
+                mb.AddBox(new Vector3(x, 0.2f, z), new Vector3(0.06f, 0.4f, 0.06f));
+        }, new Vector3(1.3f, 0.45f, 0.7f));
+        Geo.Prop("Cabinet", house, new Vector3(-8.3f, 0.1f, -1.2f), 90, p.Floor, mb =>
+        {
+            mb.AddBox(new Vector3(0, 0.45f, 0), new Vector3(1.6f, 0.9f, 0.6f));
+            mb.AddBox(new Vector3(0, 0.93f, 0), new Vector3(1.7f, 0.06f, 0.65f));
+        }, new Vector3(1.6f, 0.95f, 0.6f));
+        Bookshelf(house, p, new Vector3(-3f, 0.1f, 0.7f), 180);
+        Geo.Prop("Rug", house, new Vector3(-5.2f, 0.105f, -3.4f), 0, p.Blanket, mb => mb.AddBox(Vector3.Zero, new Vector3(3f, 0.01f, 2f)));
+
+        // Study (x -9..-1.5, z 1..6): desk under the window, a chair, shelves; the trapdoor in the floor.
+        Geo.Prop("Desk", house, new Vector3(-4f, 0.1f, 5.2f), 0, p.DarkWood, mb =>
+        {
+            mb.AddBox(new Vector3(0, 0.75f, 0), new Vector3(1.8f, 0.06f, 0.8f));
+            mb.AddBox(new Vector3(-0.75f, 0.37f, 0), new Vector3(0.3f, 0.74f, 0.75f));
+            mb.AddBox(new Vector3(0.75f, 0.37f, 0), new Vector3(0.3f, 0.74f, 0.75f));
+        }, new Vector3(1.8f, 0.8f, 0.8f));
+        Geo.Prop("Desk lamp", house, new Vector3(-4.5f, 0.9f, 5.3f), 0, p.Lamp, mb => mb.Add(PrimitiveType.Sphere, new Vector3(0, 0.2f, 0), new Vector3(0.25f, 0.25f, 0.25f)));
+        Bookshelf(house, p, new Vector3(-8.6f, 0.1f, 3f), 90);
+        Geo.Box("Trapdoor", house, new Vector3(-6.5f, 0.11f, 4.5f), new Vector3(1.2f, 0.02f, 1.2f), p.DarkWood, solid: false);
+
+        // Kitchen (x 1.5..9, z -6..1).
+        Geo.Prop("Counter", house, new Vector3(8.4f, 0.1f, -2.5f), 90, p.Floor, mb =>
+        {
+            mb.AddBox(new Vector3(0, 0.45f, 0), new Vector3(5f, 0.9f, 0.7f));
+            mb.AddBox(new Vector3(0, 0.93f, 0), new Vector3(5.1f, 0.05f, 0.75f));
+        }, new Vector3(5f, 0.95f, 0.7f));
+        Geo.Prop("Fridge", house, new Vector3(8.3f, 0.1f, 0.3f), 0, p.Metal, mb => mb.AddBox(new Vector3(0, 0.95f, 0), new Vector3(0.8f, 1.9f, 0.7f)), new Vector3(0.8f, 1.9f, 0.7f));
+        Geo.Prop("Kitchen table", house, new Vector3(4.5f, 0.1f, -3f), 0, p.Floor, mb =>
+        {
+            mb.AddBox(new Vector3(0, 0.74f, 0), new Vector3(1.6f, 0.06f, 1f));
+            foreach (var (x, z) in new[] { (-0.7f, -0.4f), (0.7f, -0.4f), (-0.7f, 0.4f), (0.7f, 0.4f) })
+                mb.AddBox(new Vector3(x, 0.37f, z), new Vector3(0.07f, 0.74f, 0.07f));
+        }, new Vector3(1.6f, 0.78f, 1f));
+        foreach (var (cx, cz, yaw) in new[] { (3.4f, -3f, 90f), (5.6f, -3f, -90f) })
+            Chair(house, p, new Vector3(cx, 0.1f, cz), yaw);
+
+        // Safe room (x 1.5..9, z 1..6): a steel safe and shelves.
+        Geo.Prop("Safe", house, new Vector3(8f, 0.1f, 5f), 0, p.Metal, mb =>
+        {
+            mb.AddBox(new Vector3(0, 0.6f, 0), new Vector3(1f, 1.2f, 0.9f));
+            mb.Add(PrimitiveType.Cylinder, new Vector3(0, 0.7f, -0.47f), new Vector3(0.25f, 0.03f, 0.25f), new Vector3(90, 0, 0));
+        }, new Vector3(1f, 1.2f, 0.9f));
+        Bookshelf(house, p, new Vector3(4f, 0.1f, 5.6f), 180);
+
+        // Upper floor: a bed and wardrobe in the bedroom; crates and an old chest in the attic room.
+        Geo.Prop("Bed", house, new Vector3(-6f, 3.1f, -4.5f), 0, p.Blanket, mb =>
+        {
+            mb.AddBox(new Vector3(0, 0.3f, 0), new Vector3(1.6f, 0.35f, 2.1f));
+            mb.AddBox(new Vector3(0, 0.55f, -0.85f), new Vector3(1.5f, 0.15f, 0.4f), new Color(0.9f, 0.9f, 0.85f));
+        }, new Vector3(1.6f, 0.6f, 2.1f));
+        Geo.Prop("Wardrobe", house, new Vector3(-8.4f, 3.1f, -0.5f), 90, p.DarkWood, mb => mb.AddBox(new Vector3(0, 1f, 0), new Vector3(1.6f, 2f, 0.6f)), new Vector3(1.6f, 2f, 0.6f));
+        foreach (var (cx, cz, s) in new[] { (3f, -4.5f, 0.8f), (3.9f, -4.7f, 0.6f), (8f, -1f, 0.9f), (7.7f, 1.5f, 0.7f), (3f, 5f, 0.8f) })
+            Geo.Prop("Crate", house, new Vector3(cx, 3.1f, cz), cx * 13, p.Floor, mb => mb.AddBox(new Vector3(0, s / 2, 0), new Vector3(s, s, s)), new Vector3(s, s, s));
+        Geo.Prop("Chest", house, new Vector3(7.5f, 3.1f, 4.8f), 0, p.DarkWood, mb =>
+        {
+            mb.AddBox(new Vector3(0, 0.3f, 0), new Vector3(1.2f, 0.6f, 0.7f));
+            mb.Add(PrimitiveType.Cylinder, new Vector3(0, 0.6f, 0), new Vector3(0.7f, 0.6f, 0.7f), new Vector3(0, 0, 90));
+        }, new Vector3(1.2f, 0.9f, 0.7f));
+    }
+
+    static void Bookshelf(Transform parent, Palette p, Vector3 at, float yaw)
+    {
+        Geo.Prop("Bookshelf", parent, at, yaw, p.DarkWood, mb =>
+        {
+            mb.AddBox(new Vector3(-0.6f, 1f, 0), new Vector3(0.05f, 2f, 0.35f));
+            mb.AddBox(new Vector3(0.6f, 1f, 0), new Vector3(0.05f, 2f, 0.35f));
+            for (var i = 0; i < 5; i++) mb.AddBox(new Vector3(0, 0.05f + i * 0.48f, 0), new Vector3(1.25f, 0.04f, 0.35f));
+            var rnd = new Random(7);
+            for (var shelf = 0; shelf < 4; shelf++)
+                for (var x = -0.52f; x < 0.5f; x += 0.09f + (float)rnd.NextDouble() * 0.05f)
+                {
+                    var bh = 0.25f + (float)rnd.NextDouble() * 0.15f;
+                    var tint = new Color(0.4f + (float)rnd.NextDouble() * 0.6f, 0.3f + (float)rnd.NextDouble() * 0.4f, 0.25f + (float)rnd.NextDouble() * 0.3f);
+                    mb.AddBox(new Vector3(x, 0.07f + shelf * 0.48f + bh / 2, 0), new Vector3(0.07f, bh, 0.25f), tint * 1.8f);
+                }
+        }, new Vector3(1.3f, 2f, 0.4f));
+    }
+
+    static void Chair(Transform parent, Palette p, Vector3 at, float yaw)
+    {
+        Geo.Prop("Chair", parent, at, yaw, p.DarkWood, mb =>
+        {
+            mb.AddBox(new Vector3(0, 0.45f, 0), new Vector3(0.45f, 0.05f, 0.45f));
+            mb.AddBox(new Vector3(0, 0.75f, 0.2f), new Vector3(0.45f, 0.6f, 0.05f));
+            foreach (var (x, z) in new[] { (-0.2f, -0.2f), (0.2f, -0.2f), (-0.2f, 0.2f), (0.2f, 0.2f) })
+                mb.AddBox(new Vector3(x, 0.22f, z), new Vector3(0.04f, 0.44f, 0.04f));
+        }, new Vector3(0.45f, 0.9f, 0.45f));
+    }
+
+    static void Lights(Transform house)
+    {
+        Geo.PointLight("Hall light", house, new Vector3(0, 2.6f, -3f), 0xffc890, 0.9f, 7f);
+        Geo.PointLight("Living room light", house, new Vector3(-5f, 2.6f, -2.5f), 0xffb870, 1.2f, 8f);
+        Geo.PointLight("Study lamp light", house, new Vector3(-4.5f, 1.5f, 5f), 0xffd090, 1.1f, 6f);
+        Geo.PointLight("Kitchen light", house, new Vector3(5f, 2.6f, -2.5f), 0xe8f0ff, 0.9f, 8f);
+        Geo.PointLight("Safe room light", house, new Vector3(5f, 2.6f, 3.5f), 0xff6040, 0.8f, 6f);
+        Geo.PointLight("Attic light", house, new Vector3(5f, 5.2f, 2f), 0xffa860, 0.7f, 7f);
+    }
+
+    /// <summary>The keypad code, painted large on the study wall in seven-segment strokes.</summary>
+    static void StudyCode(Transform house, Palette p)
+    {
+        var paint = new Material("Red paint") { Color = Color.FromHex(0xa01010), Emission = Color.FromHex(0x300000) };
+        Geo.Prop("Code on the wall", house, new Vector3(-8.82f, 1.6f, 2.2f), 90, paint, mb => SevenSegment.Write(mb, "5836", 0.55f));
+    }
+
+    // ---- below and beyond the house ----
+
+    static void Basement(Transform t, Palette p)
+    {
+        var b = Geo.Node("Basement", t).Transform;
+        const float y = -12f, h = 2.6f;
+        Geo.Box("Basement floor", b, new Vector3(-5.5f, y - 0.1f, -2.5f), new Vector3(7.5f, 0.2f, 7.5f), p.Concrete);
+        Geo.Box("Basement ceiling", b, new Vector3(-5.5f, y + h + 0.1f, -2.5f), new Vector3(7.5f, 0.2f, 7.5f), p.Concrete);
+        Geo.WallWithOpening("Basement south", b, new(-9.25f, y, -6.25f), new(-1.75f, y, -6.25f), h, 0.3f, p.Concrete);
+        Geo.WallWithOpening("Basement north", b, new(-9.25f, y, 1.25f), new(-1.75f, y, 1.25f), h, 0.3f, p.Concrete);
+        Geo.WallWithOpening("Basement west", b, new(-9.25f, y, -6.25f), new(-9.25f, y, 1.25f), h, 0.3f, p.Concrete);
+        Geo.WallWithOpening("Basement east", b, new(-1.75f, y, -6.25f), new(-1.75f, y, 1.25f), h, 0.3f, p.Concrete);
+        // A maze of shelving: the way to the far corner winds.
+        Geo.Box("Shelving A", b, new Vector3(-6.5f, y + 1f, -3.2f), new Vector3(4.5f, 2f, 0.5f), p.Rust);
+        Geo.Box("Shelving B", b, new Vector3(-4.2f, y + 1f, -0.8f), new Vector3(4.5f, 2f, 0.5f), p.Rust);
+        Geo.Prop("Boiler", b, new Vector3(-2.8f, y, -5f), 0, p.Metal, mb =>
+        {
+            mb.Add(PrimitiveType.Cylinder, new Vector3(0, 0.9f, 0), new Vector3(0.9f, 0.9f, 0.9f));
+            mb.Add(PrimitiveType.Cylinder, new Vector3(0, 2.2f, 0), new Vector3(0.15f, 0.4f, 0.15f));
+        }, new Vector3(0.9f, 1.8f, 0.9f));
+        foreach (var (cx, cz) in new[] { (-8.4f, -1.5f), (-8.5f, 0.4f), (-3f, -2.2f) })
+            Geo.Prop("Crate", b, new Vector3(cx, y, cz), cx * 7, p.Floor, mb => mb.AddBox(new Vector3(0, 0.4f, 0), new Vector3(0.8f, 0.8f, 0.8f)), new Vector3(0.8f, 0.8f, 0.8f));
+        Geo.Box("Bulb one", b, new Vector3(-7.5f, y + 2.4f, -4.5f), new Vector3(0.15f, 0.2f, 0.15f), p.Lamp, solid: false);
+        Geo.Box("Bulb two", b, new Vector3(-3.5f, y + 2.4f, -0.2f), new Vector3(0.15f, 0.2f, 0.15f), p.Lamp, solid: false);
+        Geo.PointLight("Basement bulb one", b, new Vector3(-7.5f, y + 2.2f, -4.5f), 0xffc070, 1.0f, 6f);
+        Geo.PointLight("Basement bulb two", b, new Vector3(-3.5f, y + 2.2f, -0.2f), 0x90c0ff, 0.8f, 6f);
+    }
+
+    static DoorParts Shed(Transform t, Palette p)
+    {
+        var s = Geo.Node("Shed", t).Transform;
+        const float x0 = 12, x1 = 18, z0 = 10, z1 = 16, h = 2.6f;
+        Geo.Box("Shed floor", s, new Vector3(15, 0.05f, 13), new Vector3(6, 0.1f, 6), p.Floor);
+        Geo.WallWithOpening("Shed west", s, new(x0, 0, z0), new(x0, 0, z1), h, 0.15f, p.Fence, 3f, 1.3f);
+        Geo.WallWithOpening("Shed east", s, new(x1, 0, z0), new(x1, 0, z1), h, 0.15f, p.Fence);
+        Geo.WallWithOpening("Shed south", s, new(x0, 0, z0), new(x1, 0, z0), h, 0.15f, p.Fence);
+        Geo.WallWithOpening("Shed north", s, new(x0, 0, z1), new(x1, 0, z1), h, 0.15f, p.Fence);
+        Geo.Box("Shed roof", s, new Vector3(15, h + 0.2f, 13), new Vector3(6.6f, 0.15f, 6.6f), p.Rust, euler: new Vector3(0, 0, 6));
+        Geo.Prop("Workbench", s, new Vector3(15f, 0.1f, 15.4f), 0, p.DarkWood, mb =>
+        {
+            mb.AddBox(new Vector3(0, 0.85f, 0), new Vector3(2.5f, 0.08f, 0.8f));
+            mb.AddBox(new Vector3(-1.1f, 0.42f, 0), new Vector3(0.1f, 0.84f, 0.7f));
+            mb.AddBox(new Vector3(1.1f, 0.42f, 0), new Vector3(0.1f, 0.84f, 0.7f));
+        }, new Vector3(2.5f, 0.9f, 0.8f));
+        foreach (var (cx, cz) in new[] { (17.3f, 10.7f), (16.6f, 10.8f) })
+            Geo.Prop("Barrel", s, new Vector3(cx, 0.1f, cz), 0, p.Rust, mb => mb.Add(PrimitiveType.Cylinder, new Vector3(0, 0.5f, 0), new Vector3(0.6f, 0.5f, 0.6f)), new Vector3(0.6f, 1f, 0.6f));
+        Geo.Box("Shed bulb", s, new Vector3(15, 2.35f, 13), new Vector3(0.15f, 0.2f, 0.15f), p.Lamp, solid: false);
+        Geo.PointLight("Shed light", s, new Vector3(15, 2.2f, 13), 0xffd080, 1.0f, 6f);
+        return Door("Shed door", s, new Vector3(x0, 0, 12.35f), -90, 1.3f, 2.1f, 0.06f, p.Fence, p.Metal);
+    }
+
+    static void Garden(Transform t, Palette p)
+    {
+        var g = Geo.Node("Garden", t).Transform;
+        Geo.Box("Vegetable bed", g, new Vector3(-9f, 0.1f, 13f), new Vector3(3f, 0.2f, 6f), p.Dirt, solid: false);
+        Geo.Box("Dig site soil", g, new Vector3(-13f, 0.05f, 16f), new Vector3(3.2f, 0.1f, 3.2f), p.Dirt, solid: false);
+        var trees = new[] { new Vector3(-17, 0, -10), new Vector3(-15, 0, 4), new Vector3(17, 0, -6), new Vector3(-18, 0, 20),
+                            new Vector3(8, 0, 20), new Vector3(18, 0, -24), new Vector3(-12, 0, -26), new Vector3(13, 0, 2) };
+        var rnd = new Random(3);
+        foreach (var at in trees)
+        {
+            var scale = 0.8f + (float)rnd.NextDouble() * 0.6f;
+            Geo.Prop("Tree trunk", g, at, 0, p.Bark, mb => mb.Add(PrimitiveType.Cylinder, new Vector3(0, 2f * scale, 0), new Vector3(0.35f, 2f * scale, 0.35f) * 1f),
+                new Vector3(0.5f, 4f * scale, 0.5f));
+            Geo.Prop("Tree crown", g, at, 0, p.Leaves, mb =>
+            {
+                mb.Add(PrimitiveType.Sphere, new Vector3(0, 4.6f * scale, 0), new Vector3(3.2f, 2.8f, 3.2f) * scale);
+                mb.Add(PrimitiveType.Sphere, new Vector3(0.8f, 5.4f * scale, 0.3f), new Vector3(2f, 1.8f, 2f) * scale);
+                mb.Add(PrimitiveType.Sphere, new Vector3(-0.7f, 5.2f * scale, -0.4f), new Vector3(2.2f, 1.9f, 2.2f) * scale);
+            });
+        }
+        foreach (var at in new[] { new Vector3(-6, 0, -12), new Vector3(6, 0, -11), new Vector3(-20, 0, 12), new Vector3(20, 0, 16), new Vector3(-4, 0, 22) })
+            Geo.Prop("Bush", g, at, 0, p.Leaves, mb =>
+            {
+                mb.Add(PrimitiveType.Sphere, new Vector3(0, 0.5f, 0), new Vector3(1.6f, 1.1f, 1.4f));
+                mb.Add(PrimitiveType.Sphere, new Vector3(0.6f, 0.4f, 0.3f), new Vector3(1f, 0.8f, 1f));
+            }, new Vector3(1.6f, 1f, 1.4f));
+        Geo.Prop("Lamp post", g, new Vector3(-6f, 0, 10f), 0, p.Metal, mb =>
+        {
+            mb.Add(PrimitiveType.Cylinder, new Vector3(0, 1.5f, 0), new Vector3(0.12f, 1.5f, 0.12f));
+        }, new Vector3(0.2f, 3f, 0.2f));
+        Geo.Box("Lamp post light", g, new Vector3(-6f, 3.1f, 10f), new Vector3(0.35f, 0.35f, 0.35f), p.Lamp, solid: false);
+        Geo.PointLight("Garden lamp", g, new Vector3(-6f, 3f, 10f), 0xd0e0ff, 1.2f, 10f);
+        // The getaway car waits on the lane beyond the back gate.
+        Geo.Prop("Car", g, new Vector3(4f, 0, 29f), 90, new Material("Car paint") { Color = Color.FromHex(0x2a4a6a), Specular = 0.8f }, mb =>
+        {
+            mb.AddBox(new Vector3(0, 0.6f, 0), new Vector3(4.2f, 0.7f, 1.8f));
+            mb.AddBox(new Vector3(-0.2f, 1.2f, 0), new Vector3(2.2f, 0.6f, 1.6f));
+            foreach (var (x, z) in new[] { (-1.4f, -0.9f), (1.4f, -0.9f), (-1.4f, 0.9f), (1.4f, 0.9f) })
+                mb.Add(PrimitiveType.Cylinder, new Vector3(x, 0.35f, z), new Vector3(0.7f, 0.12f, 0.7f), new Vector3(90, 0, 0), new Color(0.15f, 0.15f, 0.15f));
+        }, new Vector3(4.2f, 1.5f, 1.8f));
+    }
+
+    static void Sky(Transform t, Palette p)
+    {
+        var moon = Geo.Node("Moon light", t);
+        moon.Transform.LocalEulerAngles = new Vector3(50, -30, 0);
+        var l = moon.AddComponent<Light>();
+        l.Type = LightType.Directional;
+        l.Color = Color.FromHex(0x6f86b8);
+        l.Intensity = 0.35f;
+        var disc = Geo.Node("Moon", t, new Vector3(60, 70, 120));
+        disc.Transform.LocalScale = new Vector3(9, 9, 9);
+        var r = disc.AddComponent<MeshRenderer>();
+        r.Mesh = Mesh.Sphere;
+        r.Material = new Material("Moon") { Color = Color.FromHex(0xe8ecf4), Unlit = true };
+        _ = p;
+    }
+}
