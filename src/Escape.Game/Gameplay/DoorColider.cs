@@ -1,0 +1,26 @@
+using System.Numerics;
+using Escape.Platform.Engine;
+using Escape.Platform.Tweening;
+
+namespace Escape.Game.Gameplay;
+
+/// <summary>
+/// A door the player swings open: it turns to 90 degrees in 2 seconds, then drifts shut over 30. Every use starts a
+/// new swing from wherever the leaf is; nothing locks the door.
+/// </summary>
+public sealed class DoorColider : Behaviour, IInteractable
+{
+    const float OpenSeconds = 2f;
+    const float CloseSeconds = 30f;
+    static readonly Vector3 Open = new(0f, 90f, 0f);
+
+    /// <summary>The door leaf that turns.</summary>
+    public GameObject door = null!;
+
+    public void Interact()
+    {
+        var leaf = door.Transform;
+        leaf.TweenLocalRotation(Open, OpenSeconds)
+            .OnComplete(() => leaf.TweenLocalRotation(Vector3.Zero, CloseSeconds));
+    }
+}
