@@ -1,1 +1,122 @@
-Console.WriteLine("Escape");
+using System.Reflection;
+using Escape.Desktop;
+using Escape.Platform.Engine;
+using Escape.Platform.Hosting;
+using Escape.Platform.Raylib.Hosting;
+using Escape.Platform.Showcase;
+
+// Before anything allocates through the GL driver: keep glibc from trimming the heap every frame.
+NativeAllocator.Tune();
+
+DesktopOptions options;
+try
+{
+    options = CommandLine.Parse(args);
+}
+catch (CommandLineException e)
+{
+    Console.Error.WriteLine("escape: " + e.Message);
+    Console.Error.WriteLine("try --help");
+    return 2;
+}
+if (options.ShowHelp)
+{
+    Console.Write(CommandLine.Help());
+    return 0;
+}
+if (options.ShowVersion)
+{
+    Console.WriteLine("Escape " + (Assembly.GetExecutingAssembly().GetName().Version?.ToString(3) ?? "0.0.0"));
+    return 0;
+}
+
+var dataDir = DataFolder.Resolve(options.DataDir, Environment.GetEnvironmentVariable);
+try
+{
+    Directory.CreateDirectory(dataDir);
+}
+catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+{
+    Console.Error.WriteLine($"escape: cannot use the data folder {dataDir}: {e.Message}");
+    return 1;
+}
+Application.PersistentDataPath = dataDir;
+
+Log.MinimumLevel = options.LogLevel;
+Log.AddSink(new ConsoleLogSink());
+using var fileLog = new FileLogSink(Path.Combine(dataDir, "escape.log"));
+Log.AddSink(fileLog);
+foreach (var unknown in options.Unknown) Log.Warning($"unknown option '{unknown}' ignored (see --help)");
+
+var seed = options.Seed ?? Environment.TickCount;
+LaunchOptions.Current = new LaunchOptions
+{
+    AdSettingsUrl = options.AdSettingsUrl,
+    AdFill = options.AdFill,
+    AdLatency = options.AdLatency,
+    AnalyticsUrl = options.AnalyticsUrl,
+    Muted = options.Mute,
+    Seed = seed,
+    DataFolder = dataDir,
+    Headless = options.Headless,
+};
+
+var catalog = Scenes.Choose();
+if (catalog.IndexOf(ShowcaseScene.SceneName) < 0)
+    catalog.Add(ShowcaseScene.SceneName, () => ShowcaseScene.Build(new ShowcaseOptions()));
+var first = 0;
+if (options.Scene is { } sceneName)
+{
+    first = catalog.IndexOf(sceneName);
+    if (first < 0)
+    {
+        Log.Error($"no scene named '{sceneName}'; scenes: {string.Join(", ", catalog.Names)}");
+        return 2;
+    }
+}
+
+var runtime = new Runtime(catalog);
+Log.Info($"Escape starting: scene '{catalog.NameAt(first)}', seed {seed}, data folder {dataDir}");
+
+if (options.Headless)
+{
+    runtime.Start(first, seed);
+    // A fixed step makes a headless run repeatable.
+    const double dt = 1.0 / 60.0;
+    var frames = options.Frames ?? (long)Math.Ceiling(options.Seconds!.Value / dt);
+    for (long i = 0; i < frames && !runtime.HasQuit; i++) runtime.Step(dt);
+    Log.Info($"headless run done: {Time.FrameCount} frames, {Time.RealTime:0.00} s, {runtime.Objects.Count} objects");
+    if (!runtime.HasQuit) Application.QuitNowFromHost();
+    return 0;
+}
+
+var windowOptions = new WindowOptions
+{
+    Width = options.Width,
+    Height = options.Height,
+    FullScreen = options.FullScreen,
+    VSync = options.VSync,
+    PauseOnFocusLoss = options.PauseOnFocusLoss,
+    ScreenshotFolder = Path.Combine(dataDir, "screenshots"),
+    MaxFrames = options.Frames,
+    MaxSeconds = options.Seconds,
+    ScreenshotPath = options.ScreenshotPath,
+    ScreenshotAt = options.ScreenshotAt ?? 0,
+};
+// A screenshot run ends once the picture is taken, unless asked to run longer.
+if (options.ScreenshotPath is not null && options.Frames is null && options.Seconds is null)
+    windowOptions.MaxSeconds = windowOptions.ScreenshotAt;
+
+try
+{
+    using var host = new WindowHost(windowOptions) { Muted = options.Mute };
+    HostWiring.Connect(host, runtime);
+    runtime.Start(first, seed);
+    host.Run(runtime);
+}
+catch (InvalidOperationException e) when (e.Message.StartsWith("the window could not be opened", StringComparison.Ordinal))
+{
+    Log.Error(e.Message + "; --headless runs without one");
+    return 1;
+}
+return 0;

@@ -14,6 +14,9 @@ public sealed class SpriteRenderer : Renderer
     public bool FlipY { get; set; }
     public int SortingOrder { get; set; }
 
+    /// <summary>Adds its light to what is behind instead of covering it: glows and halos.</summary>
+    public bool Additive { get; set; }
+
     /// <summary>The sprite's size in world units at the object's current scale; zero without a sprite.</summary>
     public Vector2 BoundsSize
     {

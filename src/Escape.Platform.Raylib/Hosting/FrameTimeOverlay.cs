@@ -1,0 +1,80 @@
+using Raylib_cs;
+
+namespace Escape.Platform.Raylib.Hosting;
+
+/// <summary>The F3 overlay: the last frame times as a small bar graph with the median and the worst, in a corner.</summary>
+public sealed class FrameTimeOverlay : IOverlayDrawer
+{
+    const int History = 180;
+    readonly float[] _ms = new float[History];
+    readonly float[] _sorted = new float[History];
+    readonly char[] _text = new char[64];
+    int _next;
+    int _filled;
+
+    public bool Visible { get; set; }
+
+    /// <summary>Work time of a frame in milliseconds (without waiting for the display).</summary>
+    public void Record(double milliseconds)
+    {
+        _ms[_next] = (float)milliseconds;
+        _next = (_next + 1) % History;
+        if (_filled < History) _filled++;
+    }
+
+    /// <summary>Median of the recorded frames in milliseconds; 0 before the first.</summary>
+    public double Median()
+    {
+        if (_filled == 0) return 0;
+        Array.Copy(_ms, _sorted, _filled);
+        Array.Sort(_sorted, 0, _filled);
+        return _sorted[_filled / 2];
+    }
+
+    public void DrawOverlay(int screenWidth, int screenHeight)
+    {
+        if (!Visible || _filled == 0) return;
+        const int w = History * 2 + 16, h = 110;
+        int x0 = screenWidth - w - 12, y0 = 12;
+        Raylib_cs.Raylib.DrawRectangleRounded(new Rectangle(x0, y0, w, h), 0.12f, 6, new Color(12, 16, 24, 200));
+
+        Array.Copy(_ms, _sorted, _filled);
+        Array.Sort(_sorted, 0, _filled);
+        var median = _sorted[_filled / 2];
+        var worst = _sorted[_filled - 1];
+
+        // Bars scaled so that 33 ms fills the graph; the line marks 16.7 ms.
+        const float full = 33.3f;
+        int gx = x0 + 8, gy = y0 + h - 8, gh = 70;
+        for (var i = 0; i < _filled; i++)
+        {
+            var v = _ms[(_next - _filled + i + History) % History];
+            var bh = (int)Math.Clamp(v / full * gh, 1, gh);
+            var c = v <= 16.7f ? new Color(96, 200, 140, 255) : v <= 33.3f ? new Color(235, 190, 80, 255) : new Color(235, 90, 80, 255);
+            Raylib_cs.Raylib.DrawRectangle(gx + i * 2, gy - bh, 2, bh, c);
+        }
+        var line = gy - (int)(16.7f / full * gh);
+        Raylib_cs.Raylib.DrawLine(gx, line, gx + History * 2, line, new Color(255, 255, 255, 90));
+
+        var n = Format(median, worst);
+        Raylib_cs.Raylib.DrawText(new string(_text, 0, n), x0 + 8, y0 + 8, 20, Color.RayWhite);
+    }
+
+    int Format(float median, float worst)
+    {
+        // "frame 4.2 ms  worst 9.8 ms", written without allocating beyond the one string drawn.
+        var i = 0;
+        foreach (var ch in "frame ") _text[i++] = ch;
+        i = Number(median, i);
+        foreach (var ch in " ms  worst ") _text[i++] = ch;
+        i = Number(worst, i);
+        foreach (var ch in " ms") _text[i++] = ch;
+        return i;
+    }
+
+    int Number(float v, int i)
+    {
+        var span = _text.AsSpan(i);
+        return i + (Math.Min(v, 9999f).TryFormat(span, out var written, "0.0") ? written : 0);
+    }
+}

@@ -1,0 +1,206 @@
+using System.Diagnostics;
+using Escape.Platform.Engine;
+using Escape.Platform.Raylib.Rendering;
+using Escape.Platform.Rendering;
+using Raylib_cs;
+
+namespace Escape.Platform.Raylib.Hosting;
+
+/// <summary>
+/// The native window and its frame. Each frame, in order:
+/// <list type="number">
+/// <item>host keys: F11 or Alt+Enter toggle borderless full screen, F12 asks for a screenshot, F3 toggles the frame-time overlay;</item>
+/// <item>the screen size is published to <see cref="Screen"/>;</item>
+/// <item>unless the game is suspended (focus lost, or a suspender such as a full-screen ad holds it), one
+///   <see cref="Runtime.Step"/> with the measured time, whose render point draws the 3D scene; while suspended,
+///   the suspended pollers read input and the last scene is drawn again;</item>
+/// <item>the interface drawers, then the overlays, then the frame-time overlay;</item>
+/// <item>a screenshot when one is due, then the frame is presented.</item>
+/// </list>
+/// Closing the window runs the application's quit sequence.
+/// </summary>
+public sealed class WindowHost : IDisposable
+{
+    readonly WindowOptions _options;
+    readonly List<IOverlayDrawer> _interface = new();
+    readonly List<IOverlayDrawer> _overlays = new();
+    readonly List<IGameSuspender> _suspenders = new();
+    readonly List<IFrameBeginSystem> _suspendedPollers = new();
+    readonly FrameTimeOverlay _frameTimes = new();
+    bool _everFocused;
+    bool _focusPaused;
+    bool _screenshotRequested;
+    bool _timedScreenshotTaken;
+    bool _disposed;
+
+    public WindowHost(WindowOptions options)
+    {
+        _options = options;
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
+        if (options.VSync) flags |= ConfigFlags.VSyncHint;
+        if (options.Antialiasing) flags |= ConfigFlags.Msaa4xHint;
+        Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib_cs.Raylib.SetConfigFlags(flags);
+        Raylib_cs.Raylib.InitWindow(Math.Max(64, options.Width), Math.Max(64, options.Height), options.Title);
+        if (!Raylib_cs.Raylib.IsWindowReady()) throw new InvalidOperationException("the window could not be opened (is there a display?)");
+        Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null); // Esc belongs to the game
+        Raylib_cs.Raylib.SetTargetFPS(0);
+        Raylib_cs.Raylib.SetWindowMinSize(320, 180);
+        if (options.FullScreen) ToggleFullScreen();
+        Renderer = new SceneRenderer();
+        Screen.SetSize(Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
+        Log.Info($"window {Screen.Width}x{Screen.Height} opened");
+    }
+
+    public SceneRenderer Renderer { get; }
+
+    /// <summary>Frames presented since the window opened.</summary>
+    public long FramesPresented { get; private set; }
+
+    /// <summary>True while the game is held still; see <see cref="IGameSuspender"/>.</summary>
+    public bool Suspended => _focusPaused || AnySuspender();
+
+    public bool Muted { get; set; }
+
+    /// <summary>The interface layer (canvases), drawn right after the 3D scene.</summary>
+    public void AddInterfaceDrawer(IOverlayDrawer drawer) => _interface.Add(drawer);
+
+    /// <summary>Drawn over everything the game draws: full-screen ads, banners.</summary>
+    public void AddOverlay(IOverlayDrawer drawer) => _overlays.Add(drawer);
+
+    public void AddSuspender(IGameSuspender suspender) => _suspenders.Add(suspender);
+
+    /// <summary>Begin-frame systems (input) that must keep running while the game is suspended, for the overlays.</summary>
+    public void AddSuspendedPoller(IFrameBeginSystem poller) => _suspendedPollers.Add(poller);
+
+    bool AnySuspender()
+    {
+        foreach (var s in _suspenders) if (s.SuspendsGame) return true;
+        return false;
+    }
+
+    /// <summary>Runs frames until the window closes, the application quits or a limit of the options is reached.</summary>
+    public void Run(Runtime runtime)
+    {
+        if (runtime.GetSystem<SceneRenderer>() is null) runtime.AddSystem(Renderer);
+        var clock = Stopwatch.StartNew();
+        var last = clock.Elapsed.TotalSeconds;
+        var resumeWithNominalDelta = false;
+        var lastMute = false;
+
+        while (!Raylib_cs.Raylib.WindowShouldClose() && !runtime.HasQuit)
+        {
+            var now = clock.Elapsed.TotalSeconds;
+            var delta = now - last;
+            last = now;
+
+            HandleHostKeys();
+            Screen.SetSize(Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
+            TrackFocus();
+            var mute = Muted || _focusPaused;
+            if (mute != lastMute && Raylib_cs.Raylib.IsAudioDeviceReady())
+            {
+                Raylib_cs.Raylib.SetMasterVolume(mute ? 0f : 1f);
+                lastMute = mute;
+            }
+
+            var workStart = clock.Elapsed.TotalMilliseconds;
+            Raylib_cs.Raylib.BeginDrawing();
+            if (Suspended)
+            {
+                foreach (var p in _suspendedPollers) p.BeginFrame();
+                Renderer.Draw();
+                resumeWithNominalDelta = true;
+            }
+            else
+            {
+                // The first frame after a pause counts as an ordinary one, not as the whole pause.
+                runtime.Step(resumeWithNominalDelta ? 1.0 / 60.0 : delta);
+                resumeWithNominalDelta = false;
+            }
+            var w = Raylib_cs.Raylib.GetScreenWidth();
+            var h = Raylib_cs.Raylib.GetScreenHeight();
+            foreach (var d in _interface) d.DrawOverlay(w, h);
+            foreach (var d in _overlays) d.DrawOverlay(w, h);
+            _frameTimes.DrawOverlay(w, h);
+            TakeDueScreenshots();
+            _frameTimes.Record(clock.Elapsed.TotalMilliseconds - workStart);
+            Raylib_cs.Raylib.EndDrawing();
+            FramesPresented++;
+
+            if (_options.MaxFrames is { } mf && FramesPresented >= mf) break;
+            if (_options.MaxSeconds is { } ms && Time.RealTime >= ms) break;
+        }
+        Log.Info($"window closed after {FramesPresented} frames; recent median frame work {_frameTimes.Median():0.0} ms");
+        if (!runtime.HasQuit) Application.QuitNowFromHost();
+    }
+
+    void HandleHostKeys()
+    {
+        var alt = Raylib_cs.Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib_cs.Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        if (Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.Enter))) ToggleFullScreen();
+        if (Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.F12)) _screenshotRequested = true;
+        if (Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.F3)) _frameTimes.Visible = !_frameTimes.Visible;
+    }
+
+    void ToggleFullScreen()
+    {
+        Raylib_cs.Raylib.ToggleBorderlessWindowed();
+        Screen.FullScreen = Raylib_cs.Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+    }
+
+    void TrackFocus()
+    {
+        // Without a window manager the window may never be told it has focus; only a loss after focus counts.
+        var focused = Raylib_cs.Raylib.IsWindowFocused();
+        if (focused) _everFocused = true;
+        var paused = _options.PauseOnFocusLoss && _everFocused && !focused;
+        if (paused != _focusPaused) Log.Info(paused ? "window lost focus: game paused" : "window has focus again: game resumed");
+        _focusPaused = paused;
+    }
+
+    void TakeDueScreenshots()
+    {
+        if (_screenshotRequested)
+        {
+            _screenshotRequested = false;
+            var folder = string.IsNullOrEmpty(_options.ScreenshotFolder) ? Environment.CurrentDirectory : _options.ScreenshotFolder;
+            SaveScreenshot(Path.Combine(folder, $"escape-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png"));
+        }
+        if (_options.ScreenshotPath is { } path && !_timedScreenshotTaken && Time.RealTime >= _options.ScreenshotAt)
+        {
+            _timedScreenshotTaken = true;
+            SaveScreenshot(path);
+        }
+    }
+
+    /// <summary>Writes what has been drawn so far this frame to a PNG file; false (with a log line) when it cannot.</summary>
+    public static bool SaveScreenshot(string path)
+    {
+        try
+        {
+            var full = Path.GetFullPath(path);
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            Rlgl.DrawRenderBatchActive();
+            var image = Raylib_cs.Raylib.LoadImageFromScreen();
+            var ok = Raylib_cs.Raylib.ExportImage(image, full);
+            Raylib_cs.Raylib.UnloadImage(image);
+            if (ok) Log.Info($"screenshot saved to {full}");
+            else Log.Error($"screenshot could not be written to {full}");
+            return ok;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Log.Error($"screenshot could not be written to {path}: {e.Message}");
+            return false;
+        }
+    }
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        Renderer.Dispose();
+        Raylib_cs.Raylib.CloseWindow();
+    }
+}

@@ -1,0 +1,139 @@
+using System.Numerics;
+using Raylib_cs;
+using Mesh = Escape.Platform.Rendering.Mesh;
+
+namespace Escape.Platform.Raylib.Rendering;
+
+/// <summary>
+/// One mesh on the GPU: a vertex array with position, texture coordinate, normal and colour buffers, 16-bit indices
+/// (or none for meshes past 65,535 vertices, drawn unindexed), and a dynamic buffer of per-instance model matrices
+/// that grows as batches grow. Instances are drawn in one call per batch.
+/// </summary>
+internal sealed unsafe class GpuMesh : IDisposable
+{
+    const int MatrixBytes = 64;
+
+    readonly uint _vao;
+    readonly uint[] _buffers;
+    readonly int _instanceLocation;
+    uint _instanceVbo;
+    int _instanceCapacity;
+
+    public GpuMesh(Mesh mesh, int instanceLocation)
+    {
+        _instanceLocation = instanceLocation;
+        var indexed = mesh.VertexCount <= ushort.MaxValue;
+        var count = indexed ? mesh.VertexCount : mesh.Triangles.Count;
+        int Source(int i) => indexed ? i : mesh.Triangles[i];
+
+        var positions = new float[count * 3];
+        var normals = new float[count * 3];
+        var uvs = new float[count * 2];
+        var colors = new byte[count * 4];
+        for (var i = 0; i < count; i++)
+        {
+            var s = Source(i);
+            var p = mesh.Vertices[s];
+            var n = mesh.Normals[s];
+            var t = mesh.Uv[s];
+            positions[i * 3] = p.X; positions[i * 3 + 1] = p.Y; positions[i * 3 + 2] = p.Z;
+            normals[i * 3] = n.X; normals[i * 3 + 1] = n.Y; normals[i * 3 + 2] = n.Z;
+            uvs[i * 2] = t.X; uvs[i * 2 + 1] = t.Y;
+            var c = mesh.Colors?[s] ?? Platform.Rendering.Color.White;
+            colors[i * 4] = c.R8; colors[i * 4 + 1] = c.G8; colors[i * 4 + 2] = c.B8; colors[i * 4 + 3] = c.A8;
+        }
+
+        _vao = Rlgl.LoadVertexArray();
+        Rlgl.EnableVertexArray(_vao);
+        var list = new List<uint>
+        {
+            Attribute(positions, 0, 3),
+            Attribute(uvs, 1, 2),
+            Attribute(normals, 2, 3),
+        };
+        fixed (byte* cp = colors)
+        {
+            var id = Rlgl.LoadVertexBuffer(cp, colors.Length, false);
+            Rlgl.SetVertexAttribute(3, 4, Rlgl.UNSIGNED_BYTE, true, 0, 0);
+            Rlgl.EnableVertexAttribute(3);
+            list.Add(id);
+        }
+        if (indexed)
+        {
+            var indices = new ushort[mesh.Triangles.Count];
+            for (var i = 0; i < indices.Length; i++) indices[i] = (ushort)mesh.Triangles[i];
+            fixed (ushort* ip = indices) list.Add(Rlgl.LoadVertexBufferElement(ip, indices.Length * sizeof(ushort), false));
+            IndexCount = indices.Length;
+        }
+        else
+        {
+            VertexCount = count;
+        }
+        _buffers = list.ToArray();
+        EnsureInstanceCapacity(16);
+        Rlgl.DisableVertexArray();
+    }
+
+    /// <summary>Indices drawn per instance; 0 for an unindexed mesh.</summary>
+    public int IndexCount { get; }
+
+    /// <summary>Vertices drawn per instance of an unindexed mesh.</summary>
+    public int VertexCount { get; }
+
+    /// <summary>The frame this mesh last drew in; meshes unused for a while are released.</summary>
+    public long LastUsedFrame { get; set; }
+
+    static uint Attribute(float[] data, uint location, int components)
+    {
+        fixed (float* p = data)
+        {
+            var id = Rlgl.LoadVertexBuffer(p, data.Length * sizeof(float), false);
+            Rlgl.SetVertexAttribute(location, components, Rlgl.FLOAT, false, 0, 0);
+            Rlgl.EnableVertexAttribute(location);
+            return id;
+        }
+    }
+
+    void EnsureInstanceCapacity(int instances)
+    {
+        if (instances <= _instanceCapacity) return;
+        var capacity = Math.Max(instances, _instanceCapacity * 2);
+        Rlgl.EnableVertexArray(_vao);
+        if (_instanceVbo != 0) Rlgl.UnloadVertexBuffer(_instanceVbo);
+        _instanceVbo = Rlgl.LoadVertexBuffer(null, capacity * MatrixBytes, true);
+        if (_instanceLocation >= 0)
+        {
+            // A mat4 attribute takes four consecutive locations, one column each.
+            for (var c = 0; c < 4; c++)
+            {
+                var loc = (uint)(_instanceLocation + c);
+                Rlgl.SetVertexAttribute(loc, 4, Rlgl.FLOAT, false, MatrixBytes, c * 16);
+                Rlgl.EnableVertexAttribute(loc);
+                Rlgl.SetVertexAttributeDivisor(loc, 1);
+            }
+        }
+        _instanceCapacity = capacity;
+    }
+
+    /// <summary>
+    /// Draws <paramref name="count"/> instances with the bound shader. The engine's row-vector matrices are
+    /// uploaded as they are: read as columns by the shader, they are the column-vector transforms it expects.
+    /// </summary>
+    public void DrawInstanced(Matrix4x4[] transforms, int count)
+    {
+        if (count <= 0) return;
+        EnsureInstanceCapacity(count);
+        fixed (Matrix4x4* p = transforms) Rlgl.UpdateVertexBuffer(_instanceVbo, p, count * MatrixBytes, 0);
+        Rlgl.EnableVertexArray(_vao);
+        if (IndexCount > 0) Rlgl.DrawVertexArrayElementsInstanced(0, IndexCount, null, count);
+        else Rlgl.DrawVertexArrayInstanced(0, VertexCount, count);
+        Rlgl.DisableVertexArray();
+    }
+
+    public void Dispose()
+    {
+        foreach (var b in _buffers) Rlgl.UnloadVertexBuffer(b);
+        if (_instanceVbo != 0) Rlgl.UnloadVertexBuffer(_instanceVbo);
+        Rlgl.UnloadVertexArray(_vao);
+    }
+}

@@ -1,0 +1,271 @@
+using System.Numerics;
+using Escape.Platform.Engine;
+using Escape.Platform.Rendering;
+using Raylib_cs;
+using Camera = Escape.Platform.Rendering.Camera;
+using Color = Escape.Platform.Rendering.Color;
+using Mesh = Escape.Platform.Rendering.Mesh;
+using Material = Escape.Platform.Rendering.Material;
+
+namespace Escape.Platform.Raylib.Rendering;
+
+/// <summary>
+/// Draws the 3D scene through the current camera into the frame the window host has begun. It only reads the scene:
+/// visible mesh renderers are gathered into batches by mesh and material and each batch is drawn instanced with the
+/// lit shader; opaque batches first, then see-through ones far to near, then sprites. After the first frames of a
+/// scene it allocates nothing per frame. GPU meshes unused for a while are released.
+/// </summary>
+public sealed unsafe class SceneRenderer : IRenderSystem, IDisposable
+{
+    const int EvictAfterFrames = 600;
+
+    readonly LitShader _shader;
+    readonly TextureCache _textures;
+    readonly bool _ownsTextures;
+    readonly Dictionary<long, MeshBatch> _batches = new();
+    readonly List<MeshBatch> _opaque = new();
+    readonly List<MeshBatch> _transparent = new();
+    readonly Dictionary<Mesh, GpuMesh> _gpu = new(ReferenceEqualityComparer.Instance);
+    readonly List<Mesh> _evict = new();
+    readonly FrameLighting _frame = new();
+    readonly Light?[] _lightPick = new Light?[Light.MaxLocalLights];
+    readonly float[] _lightScore = new float[Light.MaxLocalLights];
+    readonly List<SpriteRenderer> _sprites = new();
+    readonly SpriteDrawer _spriteDrawer;
+    long _frameNumber;
+
+    /// <param name="textures">A cache to share with the UI drawer; the renderer makes its own when none is given.</param>
+    public SceneRenderer(TextureCache? textures = null)
+    {
+        _shader = new LitShader();
+        _ownsTextures = textures is null;
+        _textures = textures ?? new TextureCache();
+        _spriteDrawer = new SpriteDrawer(_textures);
+    }
+
+    public TextureCache Textures => _textures;
+
+    /// <summary>Batches drawn in the last frame (one draw call each).</summary>
+    public int LastBatchCount { get; private set; }
+
+    /// <summary>Mesh renderers drawn in the last frame.</summary>
+    public int LastDrawnObjects { get; private set; }
+
+    /// <summary>The camera the last frame was drawn through, or null when no camera was usable.</summary>
+    public Camera? LastCamera { get; private set; }
+
+    void IRenderSystem.Render() => Draw();
+
+    /// <summary>Clears to the camera's background and draws the scene; with no usable camera, clears to black.</summary>
+    public void Draw()
+    {
+        _frameNumber++;
+        var cam = Camera.Current;
+        LastCamera = cam;
+        if (cam is null)
+        {
+            Raylib_cs.Raylib.ClearBackground(Raylib_cs.Color.Black);
+            LastBatchCount = LastDrawnObjects = 0;
+            return;
+        }
+        Raylib_cs.Raylib.ClearBackground(ToRl(cam.BackgroundColor));
+
+        var width = Raylib_cs.Raylib.GetRenderWidth();
+        var height = Raylib_cs.Raylib.GetRenderHeight();
+        var aspect = height > 0 ? (float)width / height : 1f;
+        var viewProj = cam.ViewProjection(aspect);
+        var camPos = cam.Transform.Position;
+
+        Gather(cam, viewProj, camPos);
+        PrepareLighting(viewProj, camPos);
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableBackfaceCulling();
+        // Meshes wind their front faces the other way round from the GPU's default, as seen through this projection.
+        Rlgl.SetCullFace(0);
+        _shader.Begin();
+        _shader.SetFrame(_frame);
+        Rlgl.ActiveTextureSlot(0);
+        foreach (var b in _opaque) DrawBatch(b);
+        if (_transparent.Count > 0)
+        {
+            _transparent.Sort(static (a, b) => b.SortDistance.CompareTo(a.SortDistance));
+            Rlgl.DisableDepthMask();
+            foreach (var b in _transparent) DrawBatch(b);
+            Rlgl.EnableDepthMask();
+        }
+        _shader.End();
+        Rlgl.DisableTexture();
+        Rlgl.SetCullFace(1);
+
+        if (_sprites.Count > 0) _spriteDrawer.Draw(_sprites, cam, viewProj, camPos);
+        Rlgl.DisableDepthTest();
+        EvictUnused();
+    }
+
+    void Gather(Camera cam, Matrix4x4 viewProj, Vector3 camPos)
+    {
+        foreach (var b in _opaque) b.Count = 0;
+        foreach (var b in _transparent) b.Count = 0;
+        _opaque.Clear();
+        _transparent.Clear();
+        var frustum = Frustum.From(viewProj);
+        var drawn = 0;
+        var renderers = RenderRegistry.MeshRenderers;
+        for (var i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if (r.Mesh is not { } mesh || !r.IsVisible || !cam.DrawsLayer(r.GameObject.Layer)) continue;
+            var m = r.Transform.LocalToWorldMatrix;
+            var b = mesh.Bounds;
+            var centre = Vector3.Transform(b.Center, m);
+            var scale = MathF.Max(new Vector3(m.M11, m.M12, m.M13).Length(), MathF.Max(new Vector3(m.M21, m.M22, m.M23).Length(), new Vector3(m.M31, m.M32, m.M33).Length()));
+            if (!frustum.SphereVisible(centre, b.Extents.Length() * scale)) continue;
+
+            var material = r.Material;
+            var key = ((long)mesh.Id << 32) | (uint)material.Id;
+            if (!_batches.TryGetValue(key, out var batch))
+            {
+                batch = new MeshBatch(mesh, material);
+                _batches[key] = batch;
+            }
+            if (batch.Count == 0)
+            {
+                if (material.IsTransparent)
+                {
+                    batch.SortDistance = Vector3.Distance(centre, camPos);
+                    _transparent.Add(batch);
+                }
+                else
+                {
+                    _opaque.Add(batch);
+                }
+            }
+            batch.Add(m);
+            drawn++;
+        }
+        LastDrawnObjects = drawn;
+        LastBatchCount = _opaque.Count + _transparent.Count;
+
+        _sprites.Clear();
+        var sprites = RenderRegistry.SpriteRenderers;
+        for (var i = 0; i < sprites.Count; i++)
+        {
+            var s = sprites[i];
+            if (s.Sprite is not null && s.IsVisible && cam.DrawsLayer(s.GameObject.Layer)) _sprites.Add(s);
+        }
+    }
+
+    void DrawBatch(MeshBatch b)
+    {
+        var mat = b.Material;
+        var textured = mat.Texture != SurfaceTexture.None;
+        if (textured) Rlgl.EnableTexture(_textures.Surface(mat.Texture).Id);
+        else Rlgl.DisableTexture();
+        _shader.SetMaterial(mat.Color.ToVector4(), mat.Emission.ToVector3(), mat.Tiling, Math.Clamp(mat.Specular, 0f, 1f), textured, mat.Unlit);
+        if (!_gpu.TryGetValue(b.Mesh, out var gpu))
+        {
+            gpu = new GpuMesh(b.Mesh, _shader.InstanceLocation);
+            _gpu[b.Mesh] = gpu;
+        }
+        gpu.LastUsedFrame = _frameNumber;
+        gpu.DrawInstanced(b.Transforms, b.Count);
+    }
+
+    static Vector3 Linear(Color c, float intensity) =>
+        new Vector3(MathF.Pow(Math.Max(c.R, 0), 2.2f), MathF.Pow(Math.Max(c.G, 0), 2.2f), MathF.Pow(Math.Max(c.B, 0), 2.2f)) * intensity;
+
+    void PrepareLighting(Matrix4x4 viewProj, Vector3 camPos)
+    {
+        var f = _frame;
+        f.ViewProjection = viewProj;
+        f.CameraPosition = camPos;
+        var ambient = Linear(RenderSettings.AmbientLight, RenderSettings.AmbientIntensity);
+        f.AmbientSky = ambient;
+        f.AmbientGround = ambient * 0.55f;
+        f.Fog = RenderSettings.Fog
+            ? new Vector4(RenderSettings.FogColor.R, RenderSettings.FogColor.G, RenderSettings.FogColor.B, MathF.Max(RenderSettings.FogDensity, 0f))
+            : Vector4.Zero;
+
+        f.SunColor = Vector3.Zero;
+        var sunFound = false;
+        var picked = 0;
+        Array.Clear(_lightPick);
+        var lights = RenderRegistry.Lights;
+        for (var i = 0; i < lights.Count; i++)
+        {
+            var l = lights[i];
+            if (!l.IsLit) continue;
+            if (l.Type == LightType.Directional)
+            {
+                if (sunFound) continue;
+                sunFound = true;
+                f.SunDirection = Vector3.Normalize(l.Transform.Forward);
+                f.SunColor = Linear(l.Color, l.Intensity);
+                continue;
+            }
+            // Nearest lights (by distance past their reach) win the few slots.
+            var score = Vector3.Distance(l.Transform.Position, camPos) - l.Range;
+            if (picked < _lightPick.Length)
+            {
+                _lightPick[picked] = l;
+                _lightScore[picked] = score;
+                picked++;
+                continue;
+            }
+            var worst = 0;
+            for (var k = 1; k < picked; k++) if (_lightScore[k] > _lightScore[worst]) worst = k;
+            if (score < _lightScore[worst])
+            {
+                _lightPick[worst] = l;
+                _lightScore[worst] = score;
+            }
+        }
+        f.LightCount = picked;
+        for (var k = 0; k < picked; k++)
+        {
+            var l = _lightPick[k]!;
+            var p = l.Transform.Position;
+            f.LightPosRange[k] = new Vector4(p, MathF.Max(l.Range, 1e-3f));
+            var c = Linear(l.Color, l.Intensity);
+            f.LightColorType[k] = new Vector4(c, l.Type == LightType.Spot ? 2f : 1f);
+            var dir = l.Transform.Forward;
+            var cosOuter = MathF.Cos(Math.Clamp(l.SpotAngle, 1f, 179f) * 0.5f * Math3D.Deg2Rad);
+            f.LightDirection[k] = new Vector4(dir, cosOuter);
+        }
+    }
+
+    void EvictUnused()
+    {
+        if (_frameNumber % EvictAfterFrames != 0) return;
+        foreach (var (mesh, gpu) in _gpu)
+            if (_frameNumber - gpu.LastUsedFrame > EvictAfterFrames) _evict.Add(mesh);
+        foreach (var mesh in _evict)
+        {
+            _gpu[mesh].Dispose();
+            _gpu.Remove(mesh);
+        }
+        if (_evict.Count > 0)
+        {
+            // Batches keyed by meshes that are gone would keep them alive.
+            foreach (var (key, batch) in _batches)
+                if (!_gpu.ContainsKey(batch.Mesh) && batch.Count == 0) _evictKeys.Add(key);
+            foreach (var key in _evictKeys) _batches.Remove(key);
+            _evictKeys.Clear();
+        }
+        _evict.Clear();
+    }
+
+    readonly List<long> _evictKeys = new();
+
+    internal static Raylib_cs.Color ToRl(Color c) => new(c.R8, c.G8, c.B8, c.A8);
+
+    public void Dispose()
+    {
+        foreach (var g in _gpu.Values) g.Dispose();
+        _gpu.Clear();
+        _shader.Dispose();
+        if (_ownsTextures) _textures.Dispose();
+    }
+}
