@@ -12,6 +12,10 @@ public sealed class InputSnapshot
 {
     public const int MaxGamepads = 4;
 
+    /// <summary>Set by the input system before each poll: the game wants the cursor hidden and held in place.
+    /// A source that owns a cursor honours it and reports the pointer at the screen's centre meanwhile.</summary>
+    public bool CursorLockRequested { get; internal set; }
+
     internal static readonly int KeyCount = Enum.GetValues<Key>().Max(k => (int)k) + 1;
     internal static readonly int PointerButtonCount = Enum.GetValues<PointerButton>().Length;
 

@@ -144,6 +144,7 @@ public sealed class InputSystem : IFrameBeginSystem, IRunLifetimeSystem
         Array.Copy(_pointer, _previousPointer, _pointer.Length);
 
         _snapshot.Clear();
+        _snapshot.CursorLockRequested = CursorLocked;
         Source.Poll(_snapshot);
 
         Array.Copy(_snapshot.Keys, _keys, _keys.Length);
