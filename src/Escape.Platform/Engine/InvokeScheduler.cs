@@ -17,9 +17,23 @@ internal sealed class InvokeScheduler
         public double DueAt;
         public double RepeatRate;
         public bool Cancelled;
+        public long Sequence;
+    }
+
+    /// <summary>Earlier due time first; among equal times, the one scheduled first.</summary>
+    sealed class DueOrder : IComparer<Entry>
+    {
+        public static readonly DueOrder Instance = new();
+        public int Compare(Entry? a, Entry? b)
+        {
+            var c = a!.DueAt.CompareTo(b!.DueAt);
+            return c != 0 ? c : a.Sequence.CompareTo(b.Sequence);
+        }
     }
 
     readonly List<Entry> _entries = new();
+    readonly List<Entry> _due = new();
+    long _sequence;
 
     public int Count => _entries.Count;
 
@@ -38,6 +52,7 @@ internal sealed class InvokeScheduler
             Owner = owner, Name = methodName, Call = call,
             DueAt = Time.GameTimeExact + Math.Max(0f, delay),
             RepeatRate = repeatRate,
+            Sequence = _sequence++,
         });
     }
 
@@ -57,20 +72,16 @@ internal sealed class InvokeScheduler
     /// <summary>Fires the calls whose time has come, in the order they fall due. Calls scheduled while firing wait for a later frame.</summary>
     public void FireDue()
     {
-        var count = _entries.Count;
-        if (count == 0) return;
+        if (_entries.Count == 0) return;
         var now = Time.GameTimeExact + Epsilon;
-        // Stable order by due time among the entries present at the start.
-        for (var pass = 0; pass < count; pass++)
+        _due.Clear();
+        foreach (var e in _entries)
+            if (!e.Cancelled && e.DueAt <= now) _due.Add(e);
+        if (_due.Count == 0) return;
+        _due.Sort(DueOrder.Instance);
+        foreach (var next in _due)
         {
-            Entry? next = null;
-            for (var i = 0; i < count; i++)
-            {
-                var e = _entries[i];
-                if (e.Cancelled || e.DueAt > now) continue;
-                if (next is null || e.DueAt < next.DueAt) next = e;
-            }
-            if (next is null) break;
+            if (next.Cancelled) continue; // cancelled by an earlier call this frame
             if (!Behaviour.IsAlive(next.Owner)) { next.Cancelled = true; continue; }
             if (next.RepeatRate > 0) next.DueAt += next.RepeatRate;
             else next.Cancelled = true;

@@ -9,6 +9,7 @@ internal sealed class World
 {
     readonly List<GameObject> _objects = new();
     readonly List<Behaviour> _startQueue = new();
+    readonly List<Behaviour> _startBatch = new();
     readonly List<Behaviour> _update = new();
     readonly List<Behaviour> _fixedUpdate = new();
     readonly List<Behaviour> _lateUpdate = new();
@@ -117,10 +118,16 @@ internal sealed class World
         if (_startQueue.Count == 0) return;
         // Only what became live before this frame: a scene built at the start of this frame starts in the next.
         var frame = Time.FrameCount;
-        var batch = _startQueue.Where(b => b.QueuedInFrame < frame).ToArray();
-        if (batch.Length == 0) return;
-        _startQueue.RemoveAll(b => b.QueuedInFrame < frame);
-        foreach (var b in batch)
+        _startBatch.Clear();
+        var kept = 0;
+        for (var i = 0; i < _startQueue.Count; i++)
+        {
+            var q = _startQueue[i];
+            if (q.QueuedInFrame < frame) _startBatch.Add(q);
+            else _startQueue[kept++] = q;
+        }
+        _startQueue.RemoveRange(kept, _startQueue.Count - kept);
+        foreach (var b in _startBatch)
         {
             b.QueuedForStart = false;
             if (b.Started || !b.IsLive) continue;
