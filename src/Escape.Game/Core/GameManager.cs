@@ -1,3 +1,4 @@
+using Escape.Game.Ads;
 using Escape.Platform.Engine;
 
 namespace Escape.Game.Core;
@@ -24,6 +25,8 @@ public partial class GameManager : Behaviour
     /// <summary>Set by level selection; read and cleared by the in-between loading screen, which then loads gameplay.</summary>
     public bool forGameplayLoading;
     public int controls;
+    /// <summary>The ad settings record, the same object the remote refresh fills; the screen hooks read its switches. The scene sets it.</summary>
+    public MonetizationData MData = null!;
 
     [ResetOnRunStart] public static GameManager? instance;
 

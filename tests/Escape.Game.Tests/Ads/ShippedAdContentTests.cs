@@ -1,0 +1,51 @@
+using Escape.Game.Content;
+using Escape.Game.Tests.Support;
+using Escape.Platform.Ads;
+using Escape.Platform.Engine;
+
+namespace Escape.Game.Tests.Ads;
+
+public sealed class ShippedAdContentTests
+{
+    [Fact]
+    public void The_shipped_asset_has_every_placement_on_and_every_chain_step_on_a_network()
+    {
+        using var run = new GameRun();
+        var data = MonetizationDataAsset.Shared;
+        Assert.Same(data, MonetizationDataAsset.Shared);
+        Assert.Empty(run.Lines(LogLevel.Error));
+        Assert.True(data.RewardedVideo && data.OtherBanner && data.GamePlayBanner && data.PauseButtonInterstitial && data.LevelFailPanelBB);
+        int[] chain = [data.FirstPriorityInterstitial, data.SecondPriorityInterstitial, data.ThirdPriorityInterstitial, data.FourthPriorityInterstitial,
+            data.FirstPriorityRewarded, data.SecondPriorityRewarded, data.ThirdPriorityRewarded, data.FourthPriorityRewarded];
+        Assert.All(chain, c => Assert.InRange(c, 0, 3));
+        Assert.InRange(data.FirstPriorityBanner, 0, 1);
+    }
+
+    [Fact]
+    public void A_damaged_asset_is_reported_and_turns_every_ad_off()
+    {
+        using var run = new GameRun();
+        var path = Path.Combine(Path.GetTempPath(), Guid.NewGuid().ToString("N") + ".json");
+        File.WriteAllText(path, "{ \"RewardedVideo\": true, \"Rewardedvideo\": true }");
+        try
+        {
+            var data = MonetizationDataAsset.Load(path);
+            Assert.False(data.RewardedVideo);
+            Assert.Single(run.Lines(LogLevel.Error));
+        }
+        finally
+        {
+            File.Delete(path);
+        }
+    }
+
+    [Fact]
+    public void The_shipped_network_settings_are_read_without_a_warning()
+    {
+        using var run = new GameRun();
+        var s = AdSimulationSettings.Load(AdContent.AdNetworksPath);
+        Assert.Empty(run.Lines(LogLevel.Warning));
+        Assert.Equal(1.0, s.FillRate);
+        Assert.InRange(s.LatencySeconds, 0.1, 1.0);
+    }
+}
