@@ -20,6 +20,7 @@ public sealed class CharacterMotor : Collider
     const int SlideIterations = 3;
     const int SweepIterations = 16;
     const float Tolerance = 1e-4f;
+    const float LedgeProbe = 0.05f;
 
     float _radius = 0.5f;
     float _height = 2f;
@@ -87,14 +88,25 @@ public sealed class CharacterMotor : Collider
         pass.Depenetrate();
 
         var lateral = new Vector3(motion.X, 0f, motion.Z);
-        var climbed = 0f;
+        var flags = CollisionFlags.None;
+        var landed = false;
+        var stepped = false;
         if (IsGrounded && StepOffset > 0f && motion.Y <= 0f && lateral.LengthSquared() > 1e-12f)
-            climbed = pass.Rise(StepOffset);
-        var flags = pass.Slide(lateral, vertical: false);
-        var down = motion.Y - climbed;
-        var vflags = pass.Slide(new Vector3(0f, down, 0f), vertical: true);
-        flags |= vflags;
-        if (IsGrounded && motion.Y <= 0f && (vflags & CollisionFlags.Below) == 0 && StepOffset > 0f)
+        {
+            // Walk raised by the step offset and come back down; kept only when it lands on ground no higher
+            // than the step offset above the feet, otherwise the walk is done again at floor level.
+            var raised = pass;
+            var climbed = raised.Rise(StepOffset);
+            var stepFlags = raised.Slide(lateral, vertical: false, out _, float.PositiveInfinity);
+            stepFlags |= raised.Slide(new Vector3(0f, motion.Y - climbed, 0f), vertical: true, out landed, pass.FeetY + StepOffset + 0.01f);
+            if (landed) { pass = raised; flags = stepFlags; stepped = true; }
+        }
+        if (!stepped)
+        {
+            flags = pass.Slide(lateral, vertical: false, out _, float.PositiveInfinity);
+            flags |= pass.Slide(new Vector3(0f, motion.Y, 0f), vertical: true, out landed, float.PositiveInfinity);
+        }
+        if (IsGrounded && motion.Y <= 0f && !landed && StepOffset > 0f)
             flags |= pass.Snap(StepOffset);
 
         transform.Position += pass.Offset;
@@ -141,16 +153,26 @@ public sealed class CharacterMotor : Collider
             return rise;
         }
 
-        /// <summary>Down onto walkable ground within <paramref name="depth"/>, or not at all.</summary>
+        public readonly float FeetY => Here.A.Y - Here.Radius;
+
+        /// <summary>Down onto ground within <paramref name="depth"/>, or not at all.</summary>
         public CollisionFlags Snap(float depth)
         {
-            if (!Sweep(-Vector3.UnitY, depth, out var d, out var n) || n.Y < walkableY) return CollisionFlags.None;
-            Offset -= Vector3.UnitY * d;
+            if (!Sweep(-Vector3.UnitY, depth, out var d, out var n)) return CollisionFlags.None;
+            var probe = this;
+            probe.Offset -= Vector3.UnitY * d;
+            if (!probe.IsGround(n)) return CollisionFlags.None;
+            Offset = probe.Offset;
             return CollisionFlags.Below;
         }
 
-        public CollisionFlags Slide(Vector3 motion, bool vertical)
+        /// <summary>
+        /// Collide and slide. A vertical slide stops on ground (<paramref name="landed"/>) whose contact is no higher
+        /// than <paramref name="maxLandingY"/>; ground higher than that ends the slide unlanded.
+        /// </summary>
+        public CollisionFlags Slide(Vector3 motion, bool vertical, out bool landed, float maxLandingY)
         {
+            landed = false;
             var flags = CollisionFlags.None;
             var remaining = motion;
             for (var i = 0; i < SlideIterations; i++)
@@ -168,8 +190,13 @@ public sealed class CharacterMotor : Collider
                 var rest = dir * (len - dist);
                 if (vertical)
                 {
-                    // Walkable ground ends a fall; anything steeper is slid down.
-                    remaining = rest.Y < 0f && n.Y >= walkableY ? Vector3.Zero : rest - n * Vector3.Dot(rest, n);
+                    if (rest.Y < 0f && IsGround(n))
+                    {
+                        landed = ContactPoint(n).Y <= maxLandingY;
+                        break;
+                    }
+                    // Anything steeper is slid down.
+                    remaining = rest - n * Vector3.Dot(rest, n);
                 }
                 else if (n.Y >= walkableY)
                 {
@@ -185,6 +212,24 @@ public sealed class CharacterMotor : Collider
                 }
             }
             return flags;
+        }
+
+        readonly Vector3 ContactPoint(Vector3 n) => Here.A - n * (Here.Radius + skin);
+
+        /// <summary>
+        /// Whether a contact below can be stood on: a walkable surface, or the edge of one (a step's rim, a ledge),
+        /// found by looking straight down just past the contact into the solid.
+        /// </summary>
+        readonly bool IsGround(Vector3 n)
+        {
+            if (n.Y >= walkableY) return true;
+            if (n.Y <= 0.05f) return false;
+            var flat = Vector3.Normalize(new Vector3(n.X, 0f, n.Z));
+            var origin = ContactPoint(n) - flat * LedgeProbe + Vector3.UnitY * LedgeProbe;
+            foreach (var c in candidates)
+                if (Geometry.Raycast(c.Shape, origin, -Vector3.UnitY, 2f * LedgeProbe, out _, out var hn) && hn.Y >= walkableY)
+                    return true;
+            return false;
         }
 
         readonly CollisionFlags Classify(Vector3 n, bool vertical)
