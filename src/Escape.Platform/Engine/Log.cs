@@ -96,12 +96,29 @@ public sealed class FileLogSink : ILogSink, IDisposable
 {
     readonly StreamWriter _writer;
 
+    /// <summary>Opens the log file; when another running copy of the game holds it, writes beside it with the process id in the name.</summary>
     public FileLogSink(string path)
     {
-        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-        if (File.Exists(path)) File.Copy(path, path + ".1", overwrite: true);
-        _writer = new StreamWriter(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
+        Directory.CreateDirectory(System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path))!);
+        try
+        {
+            if (File.Exists(path)) File.Copy(path, path + ".1", overwrite: true);
+            _writer = Open(path);
+        }
+        catch (IOException)
+        {
+            Path = System.IO.Path.ChangeExtension(path, $".{Environment.ProcessId}.log");
+            _writer = Open(Path);
+            return;
+        }
+        Path = path;
     }
+
+    /// <summary>Where the lines go.</summary>
+    public string Path { get; }
+
+    static StreamWriter Open(string path) =>
+        new(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
 
     public void Write(in LogEntry entry) => _writer.WriteLine($"{DateTime.UtcNow:O} f{entry.Frame} {ConsoleLogSink.Format(entry)}");
 

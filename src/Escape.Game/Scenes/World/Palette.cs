@@ -48,6 +48,16 @@ public sealed class Palette
     public Material Skin { get; } = new("Skin") { Color = Color.FromHex(0xc89878), Specular = 0.1f };
     public Material Blade { get; } = new("Blade") { Color = Color.FromHex(0xc8ccd0), Specular = 1f };
 
+    /// <summary>The night: a cold blue ambient and, where a level asks for it, a dark blue-grey fog.</summary>
+    public static void ApplyNight(bool fog)
+    {
+        RenderSettings.AmbientLight = Color.FromHex(0x2c3858);
+        RenderSettings.AmbientIntensity = 1f;
+        RenderSettings.Fog = fog;
+        RenderSettings.FogColor = Color.FromHex(0x141a26);
+        RenderSettings.FogDensity = 0.06f;
+    }
+
     static Material Make(string name, uint rgb, SurfaceTexture texture, float tiling, float specular = 0.12f) => new(name)
     {
         Color = Color.FromHex(rgb),

@@ -140,7 +140,7 @@ public static class WorldBuilder
         }
         else
         {
-            Geo.Box(name + " handle", leaf.Transform, new Vector3(0.4f, 0f, 0.9f), new Vector3(0.04f, 0.04f, 1.5f), handle, solid: false);
+            Geo.Box(name + " handle", hingeNode.Transform, new Vector3(width - 0.15f, 1.05f, 0), new Vector3(0.05f, 0.05f, thickness + 0.1f), handle, solid: false);
         }
         var interact = frame.Transform.TransformPoint(new Vector3(width / 2, 1f, 0));
         return new DoorParts(name, hingeNode.Transform, leaf, interact);
@@ -468,7 +468,7 @@ public static class WorldBuilder
         var l = moon.AddComponent<Light>();
         l.Type = LightType.Directional;
         l.Color = Color.FromHex(0x6f86b8);
-        l.Intensity = 0.35f;
+        l.Intensity = 0.8f;
         var disc = Geo.Node("Moon", t, new Vector3(60, 70, 120));
         disc.Transform.LocalScale = new Vector3(9, 9, 9);
         var r = disc.AddComponent<MeshRenderer>();
