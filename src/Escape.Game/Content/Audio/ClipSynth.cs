@@ -1,0 +1,206 @@
+using Escape.Platform.Audio;
+
+namespace Escape.Game.Content.Audio;
+
+/// <summary>
+/// A mono sample buffer to draw sounds into, with the few oscillators, envelopes, noise and filters the game's
+/// clips are made of. Everything is computed in doubles from fixed seeds, so the same clip comes out sample for
+/// sample every run.
+/// <para>
+/// A looping buffer wraps: anything drawn past its end continues at its start, so a note that rings over the loop
+/// point is heard on the way round and the seam is as smooth as the rest.
+/// </para>
+/// </summary>
+internal sealed class ClipSynth
+{
+    public const int Rate = 44_100;
+
+    public enum Wave { Sine, Triangle, Saw, Square }
+
+    readonly double[] _s;
+    readonly bool _loop;
+
+    public ClipSynth(double seconds, bool loop = false)
+    {
+        _s = new double[(int)Math.Round(seconds * Rate)];
+        _loop = loop;
+    }
+
+    public int Length => _s.Length;
+    public double Seconds => (double)_s.Length / Rate;
+
+    public double this[int i] => _s[i];
+
+    void Add(long index, double v)
+    {
+        if (_loop) _s[(int)(((index % _s.Length) + _s.Length) % _s.Length)] += v;
+        else if (index >= 0 && index < _s.Length) _s[index] += v;
+    }
+
+    static double Osc(Wave wave, double phase)
+    {
+        var p = phase - Math.Floor(phase);
+        return wave switch
+        {
+            Wave.Sine => Math.Sin(2 * Math.PI * p),
+            Wave.Triangle => 1 - 4 * Math.Abs(p - 0.5),
+            Wave.Saw => 2 * p - 1,
+            _ => p < 0.5 ? 1 : -1,
+        };
+    }
+
+    /// <summary>
+    /// A tone from <paramref name="start"/> for <paramref name="duration"/> seconds, gliding exponentially from
+    /// <paramref name="fromHz"/> to <paramref name="toHz"/>, with a linear attack, an exponential decay of
+    /// <paramref name="decay"/> seconds (0 holds), and a linear release at its end so it never stops on a step.
+    /// </summary>
+    public void Tone(double start, double duration, double fromHz, double toHz, double amp, Wave wave = Wave.Sine,
+        double attack = 0.005, double decay = 0, double release = 0.02, double vibratoHz = 0, double vibratoDepth = 0)
+    {
+        var n = (int)(duration * Rate);
+        var first = (long)Math.Round(start * Rate);
+        var phase = 0.0;
+        var ratio = toHz / fromHz;
+        for (var i = 0; i < n; i++)
+        {
+            var t = (double)i / Rate;
+            var f = fromHz * Math.Pow(ratio, (double)i / n);
+            if (vibratoDepth > 0) f *= 1 + vibratoDepth * Math.Sin(2 * Math.PI * vibratoHz * t);
+            phase += f / Rate;
+            Add(first + i, amp * Envelope(t, duration, attack, decay, release) * Osc(wave, phase));
+        }
+    }
+
+    /// <summary>A bell-like note: a few inharmonic partials that fade faster the higher they are.</summary>
+    public void Bell(double start, double hz, double amp, double ring = 1.2)
+    {
+        Tone(start, ring * 2, hz, hz, amp * 0.6, Wave.Sine, 0.002, ring, 0.05);
+        Tone(start, ring * 2, hz * 2.01, hz * 2.01, amp * 0.25, Wave.Sine, 0.002, ring * 0.5, 0.05);
+        Tone(start, ring, hz * 3.02, hz * 3.02, amp * 0.12, Wave.Sine, 0.001, ring * 0.25, 0.05);
+    }
+
+    /// <summary>
+    /// Noise through a band-pass filter whose centre glides from <paramref name="fromHz"/> to <paramref name="toHz"/>;
+    /// <paramref name="q"/> above 1 narrows it. The envelope is shaped like <see cref="Tone"/>'s.
+    /// </summary>
+    public void Noise(double start, double duration, double fromHz, double toHz, double amp, uint seed,
+        double q = 1, double attack = 0.005, double decay = 0, double release = 0.02)
+    {
+        var n = (int)(duration * Rate);
+        var first = (long)Math.Round(start * Rate);
+        var rng = new NoiseSource(seed);
+        var filter = new BandPass();
+        var ratio = toHz / fromHz;
+        for (var i = 0; i < n; i++)
+        {
+            var t = (double)i / Rate;
+            var centre = fromHz * Math.Pow(ratio, (double)i / n);
+            var v = filter.Next(rng.Next(), centre, q);
+            Add(first + i, amp * Envelope(t, duration, attack, decay, release) * v);
+        }
+    }
+
+    /// <summary>
+    /// Band-passed noise across the whole buffer, scaled by <paramref name="gain"/> at each sample index. In a looping
+    /// buffer the filter runs round twice and the second pass is kept, so the noise flows over the seam unbroken.
+    /// </summary>
+    public void NoiseBed(uint seed, double centreHz, double q, Func<int, double> gain)
+    {
+        var white = new double[_s.Length];
+        var rng = new NoiseSource(seed);
+        for (var i = 0; i < white.Length; i++) white[i] = rng.Next();
+        var filter = new BandPass();
+        if (_loop)
+            foreach (var w in white) filter.Next(w, centreHz, q);
+        for (var i = 0; i < white.Length; i++) _s[i] += gain(i) * filter.Next(white[i], centreHz, q);
+    }
+
+    /// <summary>Adds a whole-buffer bed: <paramref name="sample"/> gives the value at each sample index.</summary>
+    public void Bed(Func<int, double> sample)
+    {
+        for (var i = 0; i < _s.Length; i++) _s[i] += sample(i);
+    }
+
+    static double Envelope(double t, double duration, double attack, double decay, double release)
+    {
+        var a = attack > 0 && t < attack ? t / attack : 1;
+        var d = decay > 0 ? Math.Exp(-(t - Math.Min(t, attack)) / decay) : 1;
+        var untilEnd = duration - t;
+        var r = release > 0 && untilEnd < release ? Math.Max(0, untilEnd / release) : 1;
+        return a * d * r;
+    }
+
+    /// <summary>Soft saturation, for the harsh sounds: loud parts flatten, quiet parts pass.</summary>
+    public void Saturate(double drive)
+    {
+        var norm = Math.Tanh(drive);
+        for (var i = 0; i < _s.Length; i++) _s[i] = Math.Tanh(_s[i] * drive) / norm;
+    }
+
+    /// <summary>Scales the loudest sample to <paramref name="peak"/>, then makes the clip.</summary>
+    public AudioClip ToClip(string name, double peak)
+    {
+        var max = 0.0;
+        foreach (var v in _s) max = Math.Max(max, Math.Abs(v));
+        var scale = max > 0 ? peak / max : 0;
+        var samples = new float[_s.Length];
+        for (var i = 0; i < samples.Length; i++) samples[i] = (float)(_s[i] * scale);
+        if (!_loop)
+        {
+            // A one-shot must not begin or end on a step: a few milliseconds of fade at each end.
+            var fade = Math.Min(samples.Length / 4, Rate / 500);
+            for (var i = 0; i < fade; i++)
+            {
+                var g = (float)i / fade;
+                samples[i] *= g;
+                samples[^(i + 1)] *= g;
+            }
+        }
+        return AudioClip.Create(name, samples, 1, Rate);
+    }
+
+    /// <summary>White noise in -1..1 from a fixed seed (xorshift).</summary>
+    public struct NoiseSource
+    {
+        uint _state;
+
+        public NoiseSource(uint seed) => _state = seed == 0 ? 0x9E3779B9u : seed;
+
+        public double Next()
+        {
+            _state ^= _state << 13;
+            _state ^= _state >> 17;
+            _state ^= _state << 5;
+            return _state / (double)uint.MaxValue * 2 - 1;
+        }
+    }
+
+    /// <summary>A state-variable band-pass whose centre may move every sample.</summary>
+    public struct BandPass
+    {
+        double _low, _band;
+
+        public double Next(double input, double centreHz, double q)
+        {
+            var f = 2 * Math.Sin(Math.PI * Math.Min(centreHz, Rate / 6.0) / Rate);
+            var damping = 1 / Math.Max(0.5, q);
+            var high = input - _low - damping * _band;
+            _band += f * high;
+            _low += f * _band;
+            return _band;
+        }
+    }
+
+    /// <summary>A one-pole low-pass, for smoothing noise into rumble.</summary>
+    public struct LowPass
+    {
+        double _y;
+
+        public double Next(double input, double cutoffHz)
+        {
+            var a = 1 - Math.Exp(-2 * Math.PI * cutoffHz / Rate);
+            _y += a * (input - _y);
+            return _y;
+        }
+    }
+}
