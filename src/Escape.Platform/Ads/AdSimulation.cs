@@ -17,6 +17,7 @@ namespace Escape.Platform.Ads;
 /// A shown full-screen ad makes the run <see cref="Suspended"/>: the host stops stepping frames, keeps drawing
 /// the overlay, advances it with <see cref="AdvancePresentation"/> and passes the player's clicks to
 /// <see cref="CloseShowing"/> and <see cref="SkipShowing"/>; closing it resumes the game where it stood.
+/// A host that keeps stepping frames under an ad (a headless run) moves the ad on by each frame's real time instead.
 /// </summary>
 public sealed class AdSimulation : IFrameBeginSystem, IRunLifetimeSystem
 {
@@ -109,6 +110,7 @@ public sealed class AdSimulation : IFrameBeginSystem, IRunLifetimeSystem
     {
         MainThread.RunPending();
         RunDueTimers();
+        if (Showing is not null) AdvancePresentation(Time.UnscaledDeltaTime);
     }
 
     void RunDueTimers()

@@ -7,8 +7,7 @@ namespace Escape.Platform.Ads;
 /// <summary>
 /// How the simulated networks behave: how often a load gets an ad, how long it takes, how long a shown ad
 /// keeps the player, and what the networks know about their ad units and placements. The game's content holds
-/// the values of a normal run; the desktop host reads them with <see cref="Load"/>, applies the command line
-/// and installs the result, or sets <see cref="Default"/> before the run starts.
+/// the values of a normal run, read with <see cref="Load"/>; the command line may override fill and latency.
 /// </summary>
 public sealed record AdSimulationSettings
 {
@@ -154,37 +153,6 @@ public sealed record AdSimulationSettings
     }
 
     static void Wrong(JsonProperty member) => Log.Warning($"Ad network settings: \"{member.Name}\" has the wrong kind of value; keeping the default");
-
-    /// <summary>Reads a fill rate given on the command line: a number from 0 to 1, or a percentage such as "50%".</summary>
-    public static bool TryParseFillRate(string? text, out double fill)
-    {
-        fill = 0;
-        if (string.IsNullOrWhiteSpace(text)) return false;
-        var t = text.Trim();
-        var percent = t.EndsWith('%');
-        if (percent) t = t[..^1];
-        if (!double.TryParse(t, NumberStyles.Float, CultureInfo.InvariantCulture, out var value) || !double.IsFinite(value)) return false;
-        if (percent) value /= 100;
-        if (value is < 0 or > 1) return false;
-        fill = value;
-        return true;
-    }
-
-    /// <summary>Reads a latency given on the command line: milliseconds ("300", "300ms") or seconds ("0.3s").</summary>
-    public static bool TryParseLatency(string? text, out double seconds)
-    {
-        seconds = 0;
-        if (string.IsNullOrWhiteSpace(text)) return false;
-        var t = text.Trim();
-        double scale = 0.001;
-        if (t.EndsWith("ms", StringComparison.OrdinalIgnoreCase)) t = t[..^2];
-        else if (t.EndsWith('s') || t.EndsWith('S')) { t = t[..^1]; scale = 1; }
-        if (!double.TryParse(t, NumberStyles.Float, CultureInfo.InvariantCulture, out var value) || !double.IsFinite(value)) return false;
-        value *= scale;
-        if (value is < 0 or > MaxLatencySeconds) return false;
-        seconds = value;
-        return true;
-    }
 
     internal FullScreenAdKind? PlacementKind(string? placementId)
     {

@@ -46,35 +46,4 @@ public sealed class AdSimulationSettingsTests
         var s = AdSimulationSettings.Load(Path.Combine(Path.GetTempPath(), Guid.NewGuid().ToString("N"), "none.json"));
         Assert.Equal(new AdSimulationSettings().LatencySeconds, s.LatencySeconds);
     }
-
-    [Theory]
-    [InlineData("0.5", true, 0.5)]
-    [InlineData("1", true, 1.0)]
-    [InlineData("0", true, 0.0)]
-    [InlineData("75%", true, 0.75)]
-    [InlineData("1.5", false, 0)]
-    [InlineData("-0.1", false, 0)]
-    [InlineData("NaN", false, 0)]
-    [InlineData("half", false, 0)]
-    [InlineData("", false, 0)]
-    public void Command_line_fill_rates(string text, bool ok, double expected)
-    {
-        Assert.Equal(ok, AdSimulationSettings.TryParseFillRate(text, out var fill));
-        Assert.Equal(expected, fill, 9);
-    }
-
-    [Theory]
-    [InlineData("300", true, 0.3)]
-    [InlineData("300ms", true, 0.3)]
-    [InlineData("0.3s", true, 0.3)]
-    [InlineData("0", true, 0.0)]
-    [InlineData("61s", false, 0)]
-    [InlineData("-5", false, 0)]
-    [InlineData("Infinity", false, 0)]
-    [InlineData("fast", false, 0)]
-    public void Command_line_latencies(string text, bool ok, double expected)
-    {
-        Assert.Equal(ok, AdSimulationSettings.TryParseLatency(text, out var seconds));
-        Assert.Equal(expected, seconds, 9);
-    }
 }

@@ -203,4 +203,19 @@ public sealed class MobileAdsSimulationTests
         fx.Sim.CloseShowing();
         Assert.True(AudioSystem.Paused);
     }
+
+    [Fact]
+    public void Frames_stepped_under_an_ad_move_it_on_in_real_time()
+    {
+        using var fx = new AdSimFixture(new AdSimulationSettings { LatencySeconds = 0, InterstitialCloseAfterSeconds = 2, AutoDismiss = true });
+        var ad = new InterstitialAd("i");
+        ad.LoadAd(Request);
+        fx.Frames(2);
+        ad.Show();
+        Escape.Platform.Engine.Time.TimeScale = 0;
+        fx.Seconds(1.9);
+        Assert.True(fx.Sim.Suspended);
+        fx.Seconds(0.2);
+        Assert.False(fx.Sim.Suspended);
+    }
 }
