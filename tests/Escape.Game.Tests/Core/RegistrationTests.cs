@@ -1,3 +1,4 @@
+using Escape.Game.Analytics;
 using Escape.Game.Content;
 using Escape.Game.Core;
 using Escape.Game.Tests.Support;
@@ -8,7 +9,7 @@ namespace Escape.Game.Tests.Core;
 /// <summary>The persistent components: the first one registers and stays; a later one removes its own object.</summary>
 public sealed class RegistrationTests
 {
-    public static TheoryData<string> Kinds => new() { nameof(GameManager), nameof(PersistentDataManager) };
+    public static TheoryData<string> Kinds => new() { nameof(GameManager), nameof(PersistentDataManager), nameof(GameAnalyticsManager) };
 
     static Behaviour Add(string kind, string objectName)
     {
@@ -20,6 +21,8 @@ public sealed class RegistrationTests
                 var gm = go.AddComponent<GameManager>();
                 gm.levelSelected = objectName == "first" ? 2 : 9;
                 return gm;
+            case nameof(GameAnalyticsManager):
+                return go.AddComponent<GameAnalyticsManager>();
             default:
                 var pdm = go.AddComponent<PersistentDataManager>();
                 pdm.gameData = objectName == "first" ? GameDataAsset.Shared : new GameData { coins = 1 };
@@ -30,6 +33,7 @@ public sealed class RegistrationTests
     static Behaviour? Registered(string kind) => kind switch
     {
         nameof(GameManager) => GameManager.instance,
+        nameof(GameAnalyticsManager) => GameAnalyticsManager.instance,
         _ => PersistentDataManager.instance,
     };
 

@@ -1,3 +1,4 @@
+using Escape.Platform.Analytics;
 using Escape.Platform.Engine;
 using Escape.Platform.Storage;
 
@@ -5,13 +6,14 @@ namespace Escape.Game.Tests.Support;
 
 /// <summary>
 /// One headless run of a small catalog of scenes the test builds in code, first scene first, with an in-memory
-/// settings store (or the one given). Nothing runs until the test steps: the first frame builds the first scene,
+/// settings store (or the one given) and an in-memory analytics service. Nothing runs until the test steps: the first frame builds the first scene,
 /// the second starts its components. Frames are 1/60 s.
 /// </summary>
 public sealed class GameRun : IDisposable
 {
     public Runtime Runtime { get; }
     public SettingsStore Store { get; }
+    public MemoryAnalytics Analytics { get; } = new();
 
     public GameRun(params (string Name, Action Build)[] scenes) : this(SettingsStore.InMemory(), scenes) { }
 
@@ -19,6 +21,7 @@ public sealed class GameRun : IDisposable
     {
         Store = store;
         Settings.Current = store;
+        AnalyticsService.Current = Analytics;
         var catalog = new SceneCatalog();
         foreach (var (name, build) in scenes) catalog.Add(name, build);
         if (catalog.Count == 0) catalog.Add("Empty", () => { });
@@ -44,5 +47,6 @@ public sealed class GameRun : IDisposable
     {
         Runtime.Stop();
         Settings.Reset();
+        AnalyticsService.Reset();
     }
 }
