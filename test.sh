@@ -14,7 +14,7 @@ fi
 
 dotnet build Escape.slnx -c Release -warnaserror 2>&1 | tail -n 3
 status=0
-for t in tests/Escape.Platform.Tests tests/Escape.Game.Tests; do
+for t in tests/Escape.Platform.Tests tests/Escape.Game.Tests tests/Escape.Desktop.Tests; do
   if command -v xvfb-run >/dev/null 2>&1; then
     xvfb-run -a -s "-screen 0 1280x720x24" dotnet test "$t" -c Release --no-build --logger "console;verbosity=normal" || status=1
   else

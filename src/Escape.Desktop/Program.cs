@@ -110,7 +110,7 @@ if (options.ScreenshotPath is not null && options.Frames is null && options.Seco
 try
 {
     using var host = new WindowHost(windowOptions) { Muted = options.Mute };
-    HostWiring.Connect(host, runtime);
+    using var wiring = HostWiring.Connect(host, runtime);
     runtime.Start(first, seed);
     host.Run(runtime);
 }

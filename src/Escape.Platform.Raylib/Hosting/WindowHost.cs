@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Escape.Platform.Audio;
 using Escape.Platform.Engine;
 using Escape.Platform.Raylib.Rendering;
 using Escape.Platform.Rendering;
@@ -32,6 +33,8 @@ public sealed class WindowHost : IDisposable
     bool _screenshotRequested;
     bool _timedScreenshotTaken;
     bool _disposed;
+    bool _resumeWithNominalDelta;
+    string? _requestedPath;
 
     public WindowHost(WindowOptions options)
     {
@@ -85,55 +88,54 @@ public sealed class WindowHost : IDisposable
         if (runtime.GetSystem<SceneRenderer>() is null) runtime.AddSystem(Renderer);
         var clock = Stopwatch.StartNew();
         var last = clock.Elapsed.TotalSeconds;
-        var resumeWithNominalDelta = false;
-        var lastMute = false;
-
         while (!Raylib_cs.Raylib.WindowShouldClose() && !runtime.HasQuit)
         {
             var now = clock.Elapsed.TotalSeconds;
-            var delta = now - last;
+            Frame(runtime, now - last);
             last = now;
-
-            HandleHostKeys();
-            Screen.SetSize(Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
-            TrackFocus();
-            var mute = Muted || _focusPaused;
-            if (mute != lastMute && Raylib_cs.Raylib.IsAudioDeviceReady())
-            {
-                Raylib_cs.Raylib.SetMasterVolume(mute ? 0f : 1f);
-                lastMute = mute;
-            }
-
-            var workStart = clock.Elapsed.TotalMilliseconds;
-            Raylib_cs.Raylib.BeginDrawing();
-            if (Suspended)
-            {
-                foreach (var p in _suspendedPollers) p.BeginFrame();
-                Renderer.Draw();
-                resumeWithNominalDelta = true;
-            }
-            else
-            {
-                // The first frame after a pause counts as an ordinary one, not as the whole pause.
-                runtime.Step(resumeWithNominalDelta ? 1.0 / 60.0 : delta);
-                resumeWithNominalDelta = false;
-            }
-            var w = Raylib_cs.Raylib.GetScreenWidth();
-            var h = Raylib_cs.Raylib.GetScreenHeight();
-            foreach (var d in _interface) d.DrawOverlay(w, h);
-            foreach (var d in _overlays) d.DrawOverlay(w, h);
-            _frameTimes.DrawOverlay(w, h);
-            TakeDueScreenshots();
-            _frameTimes.Record(clock.Elapsed.TotalMilliseconds - workStart);
-            Raylib_cs.Raylib.EndDrawing();
-            FramesPresented++;
-
             if (_options.MaxFrames is { } mf && FramesPresented >= mf) break;
             if (_options.MaxSeconds is { } ms && Time.RealTime >= ms) break;
         }
         Log.Info($"window closed after {FramesPresented} frames; recent median frame work {_frameTimes.Median():0.0} ms");
         if (!runtime.HasQuit) Application.QuitNowFromHost();
     }
+
+    /// <summary>One whole frame (see the class summary) given the real time since the last one.</summary>
+    public void Frame(Runtime runtime, double delta)
+    {
+        var workStart = Stopwatch.GetTimestamp();
+        HandleHostKeys();
+        Screen.SetSize(Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
+        TrackFocus();
+        var mute = Muted || _focusPaused;
+        if (mute != AudioSystem.Muted) AudioSystem.Muted = mute;
+
+        Raylib_cs.Raylib.BeginDrawing();
+        if (Suspended)
+        {
+            foreach (var p in _suspendedPollers) p.BeginFrame();
+            Renderer.Draw();
+            _resumeWithNominalDelta = true;
+        }
+        else
+        {
+            // The first frame after a pause counts as an ordinary one, not as the whole pause.
+            runtime.Step(_resumeWithNominalDelta ? 1.0 / 60.0 : delta);
+            _resumeWithNominalDelta = false;
+        }
+        var w = Raylib_cs.Raylib.GetScreenWidth();
+        var h = Raylib_cs.Raylib.GetScreenHeight();
+        foreach (var d in _interface) d.DrawOverlay(w, h);
+        foreach (var d in _overlays) d.DrawOverlay(w, h);
+        _frameTimes.DrawOverlay(w, h);
+        TakeDueScreenshots();
+        _frameTimes.Record(Stopwatch.GetElapsedTime(workStart).TotalMilliseconds);
+        Raylib_cs.Raylib.EndDrawing();
+        FramesPresented++;
+    }
+
+    /// <summary>Saves the next frame, as presented, to <paramref name="path"/>.</summary>
+    public void RequestScreenshot(string path) => _requestedPath = path;
 
     void HandleHostKeys()
     {
@@ -166,6 +168,11 @@ public sealed class WindowHost : IDisposable
             _screenshotRequested = false;
             var folder = string.IsNullOrEmpty(_options.ScreenshotFolder) ? Environment.CurrentDirectory : _options.ScreenshotFolder;
             SaveScreenshot(Path.Combine(folder, $"escape-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png"));
+        }
+        if (_requestedPath is { } requested)
+        {
+            _requestedPath = null;
+            SaveScreenshot(requested);
         }
         if (_options.ScreenshotPath is { } path && !_timedScreenshotTaken && Time.RealTime >= _options.ScreenshotAt)
         {

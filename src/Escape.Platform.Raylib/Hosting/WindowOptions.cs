@@ -11,8 +11,8 @@ public sealed class WindowOptions
     /// <summary>Waits for the display's refresh between frames; off runs as fast as it can (benchmarks).</summary>
     public bool VSync { get; set; } = true;
 
-    /// <summary>Four samples per pixel on polygon edges.</summary>
-    public bool Antialiasing { get; set; } = true;
+    /// <summary>Four samples per pixel on polygon edges; off by default, as it costs about 10 ms a frame on software GL.</summary>
+    public bool Antialiasing { get; set; }
 
     /// <summary>When the window loses focus after having had it, the game pauses and the sound is muted until it returns.</summary>
     public bool PauseOnFocusLoss { get; set; } = true;

@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Escape.Platform.Raylib.Rendering;
 
-/// <summary>The lighting and view of one frame as the lit shader takes it; the arrays are reused every frame.</summary>
+/// <summary>The view and scene-wide lighting of one frame as the lit shader takes it.</summary>
 internal sealed class FrameLighting
 {
     public Matrix4x4 ViewProjection;
@@ -14,9 +14,4 @@ internal sealed class FrameLighting
 
     /// <summary>Fog colour in display space and density; density 0 means no fog.</summary>
     public Vector4 Fog;
-
-    public int LightCount;
-    public readonly Vector4[] LightPosRange = new Vector4[LitShader.MaxLights];
-    public readonly Vector4[] LightColorType = new Vector4[LitShader.MaxLights];
-    public readonly Vector4[] LightDirection = new Vector4[LitShader.MaxLights];
 }

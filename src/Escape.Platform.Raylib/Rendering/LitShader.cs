@@ -158,13 +158,16 @@ internal sealed unsafe class LitShader : IDisposable
         Set(_sunColor, f.SunColor);
         Set(_fog, f.Fog);
         Set(_texture0, 0);
-        Set(_lightCount, f.LightCount);
-        if (f.LightCount > 0)
-        {
-            fixed (Vector4* p = f.LightPosRange) Rlgl.SetUniform(_lightPosRange, p, (int)ShaderUniformDataType.Vec4, f.LightCount);
-            fixed (Vector4* p = f.LightColorType) Rlgl.SetUniform(_lightColorType, p, (int)ShaderUniformDataType.Vec4, f.LightCount);
-            fixed (Vector4* p = f.LightDirection) Rlgl.SetUniform(_lightDirection, p, (int)ShaderUniformDataType.Vec4, f.LightCount);
-        }
+    }
+
+    /// <summary>The point and spot lights for the next batches; the shader must be bound.</summary>
+    public void SetLights(BatchLights l)
+    {
+        Set(_lightCount, l.Count);
+        if (l.Count == 0) return;
+        fixed (Vector4* p = l.PosRange) Rlgl.SetUniform(_lightPosRange, p, (int)ShaderUniformDataType.Vec4, l.Count);
+        fixed (Vector4* p = l.ColorType) Rlgl.SetUniform(_lightColorType, p, (int)ShaderUniformDataType.Vec4, l.Count);
+        fixed (Vector4* p = l.Direction) Rlgl.SetUniform(_lightDirection, p, (int)ShaderUniformDataType.Vec4, l.Count);
     }
 
     /// <summary>Per-batch material values; the shader must be bound.</summary>

@@ -28,8 +28,11 @@ public sealed unsafe class SceneRenderer : IRenderSystem, IDisposable
     readonly Dictionary<Mesh, GpuMesh> _gpu = new(ReferenceEqualityComparer.Instance);
     readonly List<Mesh> _evict = new();
     readonly FrameLighting _frame = new();
-    readonly Light?[] _lightPick = new Light?[Light.MaxLocalLights];
-    readonly float[] _lightScore = new float[Light.MaxLocalLights];
+    readonly BatchLights _allLights = new(16);
+    readonly BatchLights _batchLights = new(Light.MaxLocalLights);
+    readonly BatchLights _uploadedLights = new(Light.MaxLocalLights);
+    readonly int[] _pick = new int[Light.MaxLocalLights];
+    readonly float[] _pickScore = new float[Light.MaxLocalLights];
     readonly List<SpriteRenderer> _sprites = new();
     readonly SpriteDrawer _spriteDrawer;
     long _frameNumber;
@@ -86,7 +89,10 @@ public sealed unsafe class SceneRenderer : IRenderSystem, IDisposable
         Rlgl.SetCullFace(0);
         _shader.Begin();
         _shader.SetFrame(_frame);
+        _uploadedLights.Count = -1;
         Rlgl.ActiveTextureSlot(0);
+        // Near to far, so that hidden surfaces behind are rejected before they are shaded.
+        _opaque.Sort(static (a, b) => a.SortDistance.CompareTo(b.SortDistance));
         foreach (var b in _opaque) DrawBatch(b);
         if (_transparent.Count > 0)
         {
@@ -123,6 +129,7 @@ public sealed unsafe class SceneRenderer : IRenderSystem, IDisposable
             var scale = MathF.Max(new Vector3(m.M11, m.M12, m.M13).Length(), MathF.Max(new Vector3(m.M21, m.M22, m.M23).Length(), new Vector3(m.M31, m.M32, m.M33).Length()));
             if (!frustum.SphereVisible(centre, b.Extents.Length() * scale)) continue;
 
+
             var material = r.Material;
             var key = ((long)mesh.Id << 32) | (uint)material.Id;
             if (!_batches.TryGetValue(key, out var batch))
@@ -130,19 +137,14 @@ public sealed unsafe class SceneRenderer : IRenderSystem, IDisposable
                 batch = new MeshBatch(mesh, material);
                 _batches[key] = batch;
             }
+            var radius = b.Extents.Length() * scale;
             if (batch.Count == 0)
             {
-                if (material.IsTransparent)
-                {
-                    batch.SortDistance = Vector3.Distance(centre, camPos);
-                    _transparent.Add(batch);
-                }
-                else
-                {
-                    _opaque.Add(batch);
-                }
+                (material.IsTransparent ? _transparent : _opaque).Add(batch);
+                batch.SortDistance = float.MaxValue;
             }
-            batch.Add(m);
+            batch.SortDistance = MathF.Min(batch.SortDistance, Vector3.Distance(centre, camPos));
+            batch.Add(m, centre, radius);
             drawn++;
         }
         LastDrawnObjects = drawn;
@@ -170,6 +172,13 @@ public sealed unsafe class SceneRenderer : IRenderSystem, IDisposable
             _gpu[b.Mesh] = gpu;
         }
         gpu.LastUsedFrame = _frameNumber;
+        PickLights(b);
+        if (!_batchLights.SameAs(_uploadedLights))
+        {
+            _shader.SetLights(_batchLights);
+            _uploadedLights.Count = 0;
+            for (var i = 0; i < _batchLights.Count; i++) _uploadedLights.CopyFrom(_batchLights, i);
+        }
         gpu.DrawInstanced(b.Transforms, b.Count);
     }
 
@@ -190,8 +199,7 @@ public sealed unsafe class SceneRenderer : IRenderSystem, IDisposable
 
         f.SunColor = Vector3.Zero;
         var sunFound = false;
-        var picked = 0;
-        Array.Clear(_lightPick);
+        _allLights.Count = 0;
         var lights = RenderRegistry.Lights;
         for (var i = 0; i < lights.Count; i++)
         {
@@ -205,35 +213,44 @@ public sealed unsafe class SceneRenderer : IRenderSystem, IDisposable
                 f.SunColor = Linear(l.Color, l.Intensity);
                 continue;
             }
-            // Nearest lights (by distance past their reach) win the few slots.
-            var score = Vector3.Distance(l.Transform.Position, camPos) - l.Range;
-            if (picked < _lightPick.Length)
+            var cosOuter = MathF.Cos(Math.Clamp(l.SpotAngle, 1f, 179f) * 0.5f * Math3D.Deg2Rad);
+            _allLights.Add(
+                new Vector4(l.Transform.Position, MathF.Max(l.Range, 1e-3f)),
+                new Vector4(Linear(l.Color, l.Intensity), l.Type == LightType.Spot ? 2f : 1f),
+                new Vector4(l.Transform.Forward, cosOuter));
+        }
+    }
+
+    /// <summary>The lights whose reach touches the batch's box, nearest first when more than the shader takes.</summary>
+    void PickLights(MeshBatch b)
+    {
+        var picked = 0;
+        var all = _allLights;
+        for (var i = 0; i < all.Count; i++)
+        {
+            var pr = all.PosRange[i];
+            var p = new Vector3(pr.X, pr.Y, pr.Z);
+            var d = Vector3.Distance(Vector3.Clamp(p, b.BoundsMin, b.BoundsMax), p);
+            if (d >= pr.W) continue;
+            if (picked < _pick.Length)
             {
-                _lightPick[picked] = l;
-                _lightScore[picked] = score;
+                _pick[picked] = i;
+                _pickScore[picked] = d;
                 picked++;
                 continue;
             }
             var worst = 0;
-            for (var k = 1; k < picked; k++) if (_lightScore[k] > _lightScore[worst]) worst = k;
-            if (score < _lightScore[worst])
+            for (var k = 1; k < picked; k++) if (_pickScore[k] > _pickScore[worst]) worst = k;
+            if (d < _pickScore[worst])
             {
-                _lightPick[worst] = l;
-                _lightScore[worst] = score;
+                _pick[worst] = i;
+                _pickScore[worst] = d;
             }
         }
-        f.LightCount = picked;
-        for (var k = 0; k < picked; k++)
-        {
-            var l = _lightPick[k]!;
-            var p = l.Transform.Position;
-            f.LightPosRange[k] = new Vector4(p, MathF.Max(l.Range, 1e-3f));
-            var c = Linear(l.Color, l.Intensity);
-            f.LightColorType[k] = new Vector4(c, l.Type == LightType.Spot ? 2f : 1f);
-            var dir = l.Transform.Forward;
-            var cosOuter = MathF.Cos(Math.Clamp(l.SpotAngle, 1f, 179f) * 0.5f * Math3D.Deg2Rad);
-            f.LightDirection[k] = new Vector4(dir, cosOuter);
-        }
+        // Keep the frame's order, so that neighbouring batches with the same lights need no new upload.
+        Array.Sort(_pick, 0, picked);
+        _batchLights.Count = 0;
+        for (var k = 0; k < picked; k++) _batchLights.CopyFrom(all, _pick[k]);
     }
 
     void EvictUnused()

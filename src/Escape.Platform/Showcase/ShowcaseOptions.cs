@@ -11,4 +11,7 @@ public sealed record ShowcaseOptions
 
     /// <summary>Holds the camera on the crate field instead of playing the fly-through.</summary>
     public bool FixedCamera { get; init; }
+
+    /// <summary>Only the crates, the moon, the torch, the fog and the widgets: what the render benchmark compares.</summary>
+    public bool BenchOnly { get; init; }
 }

@@ -21,13 +21,16 @@ public static class ShowcaseScene
     public static void Build(ShowcaseOptions options)
     {
         var m = new Palette();
-        Sky();
-        Ground(m);
-        House(m);
-        Yard(m);
-        Plinths(m);
-        Lanterns(m);
-        Trees(m);
+        Sky(options.BenchOnly);
+        if (!options.BenchOnly)
+        {
+            Ground(m);
+            House(m);
+            Yard(m);
+            Plinths(m);
+            Lanterns(m);
+            Trees(m);
+        }
         if (options.Crates > 0) Crates(m, options.Crates);
         var rig = CameraRig(options.FixedCamera);
         if (options.FixedCamera)
@@ -132,7 +135,7 @@ public static class ShowcaseScene
         return s;
     }
 
-    static void Sky()
+    static void Sky(bool lightsOnly)
     {
         RenderSettings.Fog = true;
         RenderSettings.FogColor = FogColor;
@@ -142,6 +145,7 @@ public static class ShowcaseScene
 
         var moon = AddLight("Moon", LightType.Directional, new Color(0.62f, 0.72f, 1f), 0.38f, 0, Vector3.Zero);
         moon.Transform.Forward = Vector3.Normalize(new Vector3(0.35f, -0.6f, 0.72f));
+        if (lightsOnly) return;
 
         // The moon's disc and a few stars: sprites far out, untouched by fog.
         var disc = new GameObject("Moon disc");
@@ -407,15 +411,17 @@ public static class ShowcaseScene
         }
     }
 
+    /// <summary>Where the crate field's crate number <paramref name="i"/> stands, and its turn about Y in degrees.</summary>
+    public static (Vector3 Position, float Turn) CratePose(int i) =>
+        (new Vector3(-32f + (i % 20) * 1.15f, 0.45f, (i / 20) * 1.15f), (i * 37) % 90);
+
     static void Crates(Palette m, int count)
     {
         var field = new GameObject("Crate field").Transform;
-        const int perRow = 20;
         for (var i = 0; i < count; i++)
         {
-            var x = -32f + (i % perRow) * 1.15f;
-            var z = 0f + (i / perRow) * 1.15f;
-            Solid("Crate", Mesh.Cube, i % 3 == 0 ? m.CrateDark : m.Crate, new Vector3(x, 0.45f, z), new Vector3(0.9f), new Vector3(0, (i * 37) % 90, 0), field);
+            var (p, turn) = CratePose(i);
+            Solid("Crate", Mesh.Cube, i % 3 == 0 ? m.CrateDark : m.Crate, p, new Vector3(0.9f), new Vector3(0, turn, 0), field);
         }
     }
 
