@@ -1,8 +1,11 @@
+using Escape.Platform.Hosting;
+
 namespace Escape.Game.Content;
 
 /// <summary>
 /// Where the shipped ad content sits in the output folder, and the address the start-up refresh reads the remote
-/// ad settings from: the shipped document through a <c>file:</c> URL unless the host points elsewhere.
+/// ad settings from: the shipped document through a <c>file:</c> URL unless the command line
+/// (<see cref="LaunchOptions.AdSettingsUrl"/>) or a caller points elsewhere.
 /// </summary>
 public static class AdContent
 {
@@ -21,10 +24,11 @@ public static class AdContent
 
     static string? _remoteAdSettingsUrl;
 
-    /// <summary>The address of the remote ad settings; the host sets it from the command line.</summary>
     public static string RemoteAdSettingsUrl
     {
-        get => _remoteAdSettingsUrl ?? DefaultRemoteAdSettingsUrl;
+        get => _remoteAdSettingsUrl
+            ?? (string.IsNullOrWhiteSpace(LaunchOptions.Current.AdSettingsUrl) ? null : LaunchOptions.Current.AdSettingsUrl.Trim())
+            ?? DefaultRemoteAdSettingsUrl;
         set => _remoteAdSettingsUrl = string.IsNullOrWhiteSpace(value) ? null : value.Trim();
     }
 }

@@ -1,7 +1,9 @@
+using Escape.Game.Ads;
 using Escape.Game.Content;
 using Escape.Game.Tests.Support;
 using Escape.Platform.Ads;
 using Escape.Platform.Engine;
+using Escape.Platform.Hosting;
 
 namespace Escape.Game.Tests.Ads;
 
@@ -47,5 +49,19 @@ public sealed class ShippedAdContentTests
         Assert.Empty(run.Lines(LogLevel.Warning));
         Assert.Equal(1.0, s.FillRate);
         Assert.InRange(s.LatencySeconds, 0.1, 1.0);
+    }
+
+    [Fact]
+    public void The_command_line_overrides_fill_and_latency_and_a_headless_run_dismisses_its_ads()
+    {
+        using var run = new GameRun();
+        var plain = AdNetworkSetup.Settings(new LaunchOptions { Seed = 9 });
+        Assert.Equal((1.0, 0.3, 9, false), (plain.FillRate, plain.LatencySeconds, plain.Seed, plain.AutoDismiss));
+
+        var overridden = AdNetworkSetup.Settings(new LaunchOptions { AdFill = 0.25, AdLatency = 2, Headless = true });
+        Assert.Equal((0.25, 2.0, true), (overridden.FillRate, overridden.LatencySeconds, overridden.AutoDismiss));
+
+        var wild = AdNetworkSetup.Settings(new LaunchOptions { AdFill = 7, AdLatency = 1e9 });
+        Assert.Equal((1.0, AdSimulationSettings.MaxLatencySeconds), (wild.FillRate, wild.LatencySeconds));
     }
 }
