@@ -1,0 +1,164 @@
+using System.Numerics;
+using Escape.Platform.Characters;
+using Escape.Platform.Engine;
+using Escape.Platform.Physics;
+using Escape.Platform.Tests.Engine;
+using static Escape.Platform.Tests.Physics.PhysicsScene;
+
+namespace Escape.Platform.Tests.Characters;
+
+public class MeleeAITests
+{
+    sealed class Level
+    {
+        public required MeleeAI AI;
+        public required CharacterMotor Player;
+        public readonly List<MeleeAIState> States = new();
+        public int Strikes;
+    }
+
+    /// <summary>
+    /// A floor, four waypoints on the corners of a 10 m square (0 at the origin, then anticlockwise seen from above:
+    /// (10, 0), (10, 10), (0, 10)), the pursuer on a motor at <paramref name="aiFeet"/> facing +Z, and the player far
+    /// away unless placed. <paramref name="more"/> adds walls.
+    /// </summary>
+    static (EngineFixture, Level) Scene(Vector3 aiFeet, Vector3? playerFeet = null, Action? more = null)
+    {
+        Level? level = null;
+        var f = new EngineFixture(("Level", () =>
+        {
+            Floor(80f);
+            more?.Invoke();
+            var ai = Character("Vesker", aiFeet);
+            ai.GameObject.Tag = "Enemy";
+            var brain = ai.GameObject.AddComponent<MeleeAI>();
+            brain.PatrolSpeed = 5f;
+            foreach (var (x, z) in new[] { (0f, 0f), (10f, 0f), (10f, 10f), (0f, 10f) })
+            {
+                var w = new GameObject("Waypoint");
+                w.Transform.Position = new Vector3(x, 0f, z);
+                brain.Waypoints.Add(w.Transform);
+            }
+            var player = Character("Player", playerFeet ?? new Vector3(-30f, 0f, -30f));
+            level = new Level { AI = brain, Player = player };
+            brain.StateChanged += s => level.States.Add(s);
+            brain.Attacked += () => level.Strikes++;
+        }));
+        f.Frames(1);
+        return (f, level!);
+    }
+
+    [Theory]
+    [InlineData(false, 3, new[] { 3, 0, 1, 2, 3, 0 })]
+    [InlineData(true, 3, new[] { 3, 2, 1, 0, 3, 2 })]
+    [InlineData(false, 1, new[] { 1, 2, 3, 0, 1, 2 })]
+    [InlineData(true, 1, new[] { 1, 0, 3, 2, 1, 0 })]
+    [InlineData(false, 9, new[] { 1, 2, 3, 0, 1, 2 })] // beyond the list: counted round it
+    public void Patrol_walks_the_waypoints_in_order_or_reversed_from_the_start_index(bool reversed, int start, int[] expected)
+    {
+        var (f, level) = Scene(new Vector3(5f, 0f, 5f));
+        using (f)
+        {
+            f.Frames(2);
+            // As a level does when its opening cinematic ends: the patrol is set on a pursuer already walking.
+            level.AI.SetPatrol(reversed, start);
+            var visited = new List<int> { level.AI.CurrentWaypoint };
+            for (var i = 0; i < 60 * 12 && visited.Count < expected.Length; i++)
+            {
+                f.Frames(1);
+                if (level.AI.CurrentWaypoint != visited[^1]) visited.Add(level.AI.CurrentWaypoint);
+            }
+            Assert.Equal(expected, visited);
+            Assert.Equal(MeleeAIState.Patrol, level.AI.State);
+            Assert.Equal(0.02f, Feet(level.AI.Motor!), 0.01f); // walked on the floor all the way
+        }
+    }
+
+    public static TheoryData<string, Vector3, bool> Sightings() => new()
+    {
+        { "in front, in range", new Vector3(0f, 0f, 8f), true },
+        { "off to the side, inside the cone", new Vector3(5f, 0f, 6f), true },
+        { "behind it", new Vector3(0f, 0f, -6f), false },
+        { "out of range", new Vector3(0f, 0f, 14f), false },
+        { "behind a wall", new Vector3(-6f, 0f, 8f), false },
+        { "behind a trigger zone", new Vector3(6f, 0f, 8f), true },
+    };
+
+    [Theory]
+    [MemberData(nameof(Sightings))]
+    public void Sees_a_player_in_view_with_nothing_solid_between(string where, Vector3 playerFeet, bool seen)
+    {
+        var (f, level) = Scene(new Vector3(0f, 0f, -20f), more: () =>
+        {
+            Box("Wall", new Vector3(-5f, 1.5f, 4f), new Vector3(6f, 3f, 0.4f));
+            Box("Zone", new Vector3(5f, 1f, 4f), new Vector3(6f, 2f, 1f), trigger: true);
+        });
+        using (f)
+        {
+            level.AI.Waypoints.Clear(); // stands still, facing +Z
+            level.AI.Transform.Position = new Vector3(0f, 0.92f, 0f);
+            level.Player.Transform.Position = playerFeet + new Vector3(0f, 0.92f, 0f);
+            f.Frames(2);
+            Assert.True(seen == level.AI.SeesTarget, where);
+            Assert.Equal(seen ? MeleeAIState.Chase : MeleeAIState.Patrol, level.AI.State);
+        }
+    }
+
+    [Fact]
+    public void Chases_strikes_in_reach_loses_the_player_and_returns_to_its_patrol()
+    {
+        var (f, level) = Scene(new Vector3(0f, 0f, 0f), playerFeet: new Vector3(0f, 0f, 9f));
+        using (f)
+        {
+            var ai = level.AI;
+            ai.ChaseSpeed = 4f;
+            ai.AttackInterval = 0.5f;
+            f.Frames(2);
+            Assert.Equal(MeleeAIState.Chase, ai.State);
+            // Runs faster than it patrols: 9 m less the reach in under two seconds.
+            Assert.True(f.Runtime.RunUntil(() => ai.State == MeleeAIState.Attack, 2.5));
+            Assert.True(Vector3.Distance(ai.Transform.Position, level.Player.Transform.Position) <= ai.AttackRange + 0.1f);
+            f.Seconds(1.1);
+            Assert.Equal(3, level.Strikes); // at once, then every half second
+
+            // The player slips away behind a wall: it goes to where it last saw them, waits, then gives up.
+            var wall = Box("Wall", new Vector3(0f, 1.5f, 11f), new Vector3(8f, 3f, 0.4f));
+            level.Player.Transform.Position = new Vector3(0f, 0.92f, 14f);
+            f.Frames(2);
+            Assert.False(ai.SeesTarget);
+            Assert.Equal(MeleeAIState.Chase, ai.State);
+            f.Seconds(ai.LoseTime - 0.2);
+            Assert.Equal(MeleeAIState.Chase, ai.State);
+            f.Seconds(0.3);
+            Assert.Equal(MeleeAIState.Patrol, ai.State);
+            Assert.Equal(new[] { MeleeAIState.Chase, MeleeAIState.Attack, MeleeAIState.Chase, MeleeAIState.Patrol }, level.States);
+            Assert.Equal(3, level.Strikes);
+
+            var goal = ai.Waypoints[ai.CurrentWaypoint].Position;
+            var before = Vector2.Distance(new(ai.Transform.Position.X, ai.Transform.Position.Z), new(goal.X, goal.Z));
+            f.Seconds(0.5);
+            var after = Vector2.Distance(new(ai.Transform.Position.X, ai.Transform.Position.Z), new(goal.X, goal.Z));
+            Assert.True(after < before - 2f, $"heading back to its waypoint: {before} -> {after}");
+            Assert.False(wall.IsDestroyed);
+        }
+    }
+
+    [Fact]
+    public void A_player_switched_off_is_not_seen_and_a_paused_game_holds_the_pursuer()
+    {
+        var (f, level) = Scene(new Vector3(0f, 0f, 0f), playerFeet: new Vector3(0f, 0f, 9f));
+        using (f)
+        {
+            f.Frames(2);
+            Assert.Equal(MeleeAIState.Chase, level.AI.State);
+            Time.TimeScale = 0f;
+            var at = level.AI.Transform.Position;
+            f.Seconds(2);
+            Assert.Equal(at, level.AI.Transform.Position);
+            Time.TimeScale = 1f;
+            level.Player.GameObject.SetActive(false);
+            f.Frames(1);
+            Assert.False(level.AI.SeesTarget);
+        }
+    }
+}
