@@ -1,6 +1,7 @@
 using Escape.Platform.Audio;
 using Escape.Platform.Engine;
 using Escape.Platform.Inputs;
+using Escape.Platform.Raylib.Ads;
 using Escape.Platform.Raylib.Audio;
 using Escape.Platform.Raylib.Hosting;
 using Escape.Platform.Raylib.Inputs;
@@ -19,6 +20,7 @@ internal sealed class HostWiring : IDisposable
     {
         var input = runtime.AddSystem(new InputSystem(new RaylibInputSource()));
         host.AddSuspendedPoller(input);
+        AdOverlay.Attach(host, runtime);
         runtime.AddSystem(host.Renderer);
         var audio = RaylibAudioOutput.TryOpen();
         AudioSystem.SetOutput(audio);

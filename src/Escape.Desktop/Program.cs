@@ -1,5 +1,6 @@
 using System.Reflection;
 using Escape.Desktop;
+using Escape.Platform.Ads;
 using Escape.Platform.Engine;
 using Escape.Platform.Hosting;
 using Escape.Platform.Raylib.Hosting;
@@ -84,7 +85,12 @@ if (options.Headless)
     // A fixed step makes a headless run repeatable.
     const double dt = 1.0 / 60.0;
     var frames = options.Frames ?? (long)Math.Ceiling(options.Seconds!.Value / dt);
-    for (long i = 0; i < frames && !runtime.HasQuit; i++) runtime.Step(dt);
+    for (long i = 0; i < frames && !runtime.HasQuit; i++)
+    {
+        // Under a full-screen ad no game frame runs; the ad moves on and, with nobody to close it, closes itself.
+        if (AdSimulation.Active is { Suspended: true } ads) ads.AdvancePresentation(dt);
+        else runtime.Step(dt);
+    }
     Log.Info($"headless run done: {Time.FrameCount} frames, {Time.RealTime:0.00} s, {runtime.Objects.Count} objects");
     if (!runtime.HasQuit) Application.QuitNowFromHost();
     return 0;
