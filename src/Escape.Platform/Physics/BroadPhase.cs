@@ -16,10 +16,13 @@ internal sealed class BroadPhase
     internal struct Entry
     {
         public Collider Collider;
+        public Transform Transform;
         public Behaviour? Body;
         public Vector3 Min, Max;
         public int LayerBit;
         public byte Flags;
+        public bool Current;
+        public int TransformVersion, ParamVersion, BodiesVersion;
     }
 
     Entry[] _entries = new Entry[64];
@@ -38,7 +41,7 @@ internal sealed class BroadPhase
     }
 
     /// <summary>Brings every entry up to date with its collider (shape, body, layer, trigger flag).</summary>
-    public void Sync(List<Collider> colliders, int membership)
+    public void Sync(List<Collider> colliders, int membership, int bodiesVersion)
     {
         if (membership != _membershipSeen) Rebuild(colliders, membership);
         var moved = false;
@@ -46,9 +49,21 @@ internal sealed class BroadPhase
         {
             ref var e = ref _entries[i];
             var c = e.Collider;
-            ref readonly var s = ref c.Shape;
-            if (s.Min != e.Min || s.Max != e.Max) { e.Min = s.Min; e.Max = s.Max; moved = true; }
-            e.Body = c.Body;
+            var version = e.Transform.Version;
+            var changed = !e.Current || version != e.TransformVersion || c.ParamVersion != e.ParamVersion;
+            if (changed)
+            {
+                ref readonly var s = ref c.Shape;
+                if (s.Min != e.Min || s.Max != e.Max) { e.Min = s.Min; e.Max = s.Max; moved = true; }
+                e.TransformVersion = version;
+                e.ParamVersion = c.ParamVersion;
+                e.Current = true;
+            }
+            if (changed || bodiesVersion != e.BodiesVersion)
+            {
+                e.Body = c.Body;
+                e.BodiesVersion = bodiesVersion;
+            }
             e.LayerBit = 1 << c.GameObject.Layer;
             e.Flags = (byte)((c.IsTrigger ? TriggerFlag : 0) | (e.Body is null ? 0 : BodyFlag));
         }
@@ -62,8 +77,9 @@ internal sealed class BroadPhase
         _count = colliders.Count;
         for (var i = 0; i < _count; i++)
         {
-            ref readonly var s = ref colliders[i].Shape;
-            _entries[i] = new Entry { Collider = colliders[i], Min = s.Min, Max = s.Max };
+            var c = colliders[i];
+            ref readonly var s = ref c.Shape;
+            _entries[i] = new Entry { Collider = c, Transform = c.Transform, Min = s.Min, Max = s.Max };
         }
         _membershipSeen = membership;
         new Span<Entry>(_entries, 0, _count).Sort(static (a, b) => a.Min.X.CompareTo(b.Min.X));
@@ -73,6 +89,7 @@ internal sealed class BroadPhase
     {
         for (var i = 1; i < _count; i++)
         {
+            if (_entries[i - 1].Min.X <= _entries[i].Min.X) continue;
             var e = _entries[i];
             var j = i - 1;
             while (j >= 0 && _entries[j].Min.X > e.Min.X)

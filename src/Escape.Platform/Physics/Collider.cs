@@ -63,6 +63,8 @@ public abstract class Collider : Behaviour, ICloneHook
 
     protected void ShapeChanged() => _paramVersion++;
 
+    internal int ParamVersion => _paramVersion;
+
     /// <summary>The shape in world space from the transform as it is now.</summary>
     internal abstract WorldShape BuildShape();
 

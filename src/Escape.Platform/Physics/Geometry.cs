@@ -334,25 +334,26 @@ internal static class Geometry
         return true;
     }
 
-    /// <summary>Whether a ray (unit direction) meets an axis-aligned box before <paramref name="maxT"/>.</summary>
-    public static bool RayHitsBounds(Vector3 o, Vector3 d, Vector3 min, Vector3 max, float maxT)
+    /// <summary>
+    /// Whether a ray meets an axis-aligned box before <paramref name="maxT"/>, given the inverse of its direction
+    /// (components of a zero direction axis are infinite).
+    /// </summary>
+    public static bool RayHitsBounds(Vector3 o, Vector3 inverseDir, Vector3 min, Vector3 max, float maxT)
     {
         float tmin = 0f, tmax = maxT;
-        for (var i = 0; i < 3; i++)
-        {
-            var oi = o[i]; var di = d[i];
-            if (MathF.Abs(di) < 1e-9f)
-            {
-                if (oi < min[i] || oi > max[i]) return false;
-                continue;
-            }
-            var t1 = (min[i] - oi) / di;
-            var t2 = (max[i] - oi) / di;
-            if (t1 > t2) (t1, t2) = (t2, t1);
-            tmin = MathF.Max(tmin, t1);
-            tmax = MathF.Min(tmax, t2);
-            if (tmin > tmax) return false;
-        }
-        return true;
+        if (!Slab(o.X, inverseDir.X, min.X, max.X, ref tmin, ref tmax)) return false;
+        if (!Slab(o.Y, inverseDir.Y, min.Y, max.Y, ref tmin, ref tmax)) return false;
+        return Slab(o.Z, inverseDir.Z, min.Z, max.Z, ref tmin, ref tmax);
+    }
+
+    static bool Slab(float o, float inv, float min, float max, ref float tmin, ref float tmax)
+    {
+        if (float.IsInfinity(inv)) return o >= min && o <= max;
+        var t1 = (min - o) * inv;
+        var t2 = (max - o) * inv;
+        if (t1 > t2) (t1, t2) = (t2, t1);
+        if (t1 > tmin) tmin = t1;
+        if (t2 < tmax) tmax = t2;
+        return tmin <= tmax;
     }
 }

@@ -95,7 +95,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IRunLifetimeSystem
     }
 
     /// <summary>Brings the broad phase up to date with colliders moved since the last query.</summary>
-    internal void Sync() => _broad.Sync(_colliders, _membership);
+    internal void Sync() => _broad.Sync(_colliders, _membership, BodiesVersion);
 
     /// <summary>Colliders whose bounds meet the box, into <see cref="Candidates"/> (cleared first).</summary>
     internal List<Collider> QueryCandidates(Vector3 min, Vector3 max)
@@ -115,13 +115,16 @@ public sealed class PhysicsWorld : IFixedStepSystem, IRunLifetimeSystem
         var best = maxDistance;
         Collider? bestCollider = null;
         var bestNormal = Vector3.Zero;
+        var inverse = new Vector3(Inverse(dir.X), Inverse(dir.Y), Inverse(dir.Z));
         var entries = _broad.Entries;
         for (var i = 0; i < entries.Length; i++)
         {
             ref readonly var e = ref entries[i];
+            // Entries are sorted by their lowest X: past the ray's reach along X nothing further can be hit.
+            if (e.Min.X > MathF.Max(origin.X, origin.X + dir.X * best)) break;
             if ((e.LayerBit & layerMask) == 0) continue;
             if ((e.Flags & BroadPhase.TriggerFlag) != 0 && !QueriesHitTriggers) continue;
-            if (!Geometry.RayHitsBounds(origin, dir, e.Min, e.Max, best)) continue;
+            if (!Geometry.RayHitsBounds(origin, inverse, e.Min, e.Max, best)) continue;
             if (!Geometry.Raycast(e.Collider.Shape, origin, dir, best, out var t, out var n) || t > best) continue;
             if (bestCollider is not null && t == best) continue;
             best = t;
@@ -132,6 +135,8 @@ public sealed class PhysicsWorld : IFixedStepSystem, IRunLifetimeSystem
         hit = new RaycastHit(bestCollider, origin + dir * best, bestNormal, best);
         return true;
     }
+
+    static float Inverse(float d) => MathF.Abs(d) < 1e-9f ? float.PositiveInfinity : 1f / d;
 
     /// <summary>Adds to <paramref name="results"/> every collider on the mask's layers that overlaps the sphere; returns how many.</summary>
     public int OverlapSphere(Vector3 center, float radius, List<Collider> results, int layerMask = Physics.AllLayers)

@@ -15,6 +15,8 @@ internal sealed class TriggerContacts
     HashSet<ColliderPair> _contacts = new();
     HashSet<ColliderPair> _found = new();
     readonly List<(ColliderPair Pair, bool Enter)> _events = new();
+    readonly List<int> _openBodies = new();
+    readonly List<int> _openStatic = new();
 
     public int Count => _contacts.Count;
 
@@ -39,24 +41,47 @@ internal sealed class TriggerContacts
         Dispatch();
     }
 
+    // A sweep along X keeping the entries whose X range is still open, bodies and static ones apart: pairs of
+    // two static colliders never count, so each entry is compared only with the open bodies, and a body also
+    // with the open static entries. Each pair is looked at once, when its second member comes up.
     void FindOverlaps(BroadPhase broad)
     {
         var entries = broad.Entries;
+        _openBodies.Clear();
+        _openStatic.Clear();
         for (var i = 0; i < entries.Length; i++)
         {
-            ref readonly var a = ref entries[i];
-            for (var j = i + 1; j < entries.Length; j++)
+            ref readonly var e = ref entries[i];
+            Prune(_openBodies, entries, e.Min.X);
+            foreach (var j in _openBodies) Consider(e, entries[j]);
+            if ((e.Flags & BroadPhase.BodyFlag) != 0)
             {
-                ref readonly var b = ref entries[j];
-                if (b.Min.X > a.Max.X) break;
-                var flags = a.Flags | b.Flags;
-                if ((flags & BroadPhase.TriggerFlag) == 0 || (flags & BroadPhase.BodyFlag) == 0) continue;
-                if (a.Body is not null && ReferenceEquals(a.Body, b.Body)) continue;
-                if (a.Min.Y > b.Max.Y || a.Max.Y < b.Min.Y || a.Min.Z > b.Max.Z || a.Max.Z < b.Min.Z) continue;
-                if (Geometry.Contact(a.Collider.Shape, b.Collider.Shape, out _, out _))
-                    _found.Add(new ColliderPair(a.Collider, b.Collider));
+                Prune(_openStatic, entries, e.Min.X);
+                foreach (var j in _openStatic) Consider(e, entries[j]);
+                _openBodies.Add(i);
+            }
+            else
+            {
+                _openStatic.Add(i);
             }
         }
+    }
+
+    static void Prune(List<int> open, ReadOnlySpan<BroadPhase.Entry> entries, float x)
+    {
+        var kept = 0;
+        for (var k = 0; k < open.Count; k++)
+            if (entries[open[k]].Max.X >= x) open[kept++] = open[k];
+        open.RemoveRange(kept, open.Count - kept);
+    }
+
+    void Consider(in BroadPhase.Entry a, in BroadPhase.Entry b)
+    {
+        if (((a.Flags | b.Flags) & BroadPhase.TriggerFlag) == 0) return;
+        if (a.Body is not null && ReferenceEquals(a.Body, b.Body)) return;
+        if (a.Min.Y > b.Max.Y || a.Max.Y < b.Min.Y || a.Min.Z > b.Max.Z || a.Max.Z < b.Min.Z) return;
+        if (Geometry.Contact(a.Collider.Shape, b.Collider.Shape, out _, out _))
+            _found.Add(new ColliderPair(a.Collider, b.Collider));
     }
 
     void Dispatch()

@@ -182,6 +182,21 @@ public class TriggerContactTests
         Assert.Equal(["enter:Zone"], z.VisitorLog.Events);
     }
 
+    [Fact]
+    public void A_copy_of_a_template_takes_part_on_its_own()
+    {
+        var (f, z) = Run("kinematic body");
+        using var _ = f;
+        var copy = EngineObject.Instantiate(z.Trigger.GameObject);
+        copy.Name = "Copy";
+        copy.Transform.Position = new Vector3(20f, 0.5f, 0f);
+        z.Mover.Position = new Vector3(20f, 0.5f, 0f);
+        f.Frames(3);
+        Assert.Equal(["enter:Copy"], z.VisitorLog.Events);
+        Assert.True(f.Runtime.Physics.AreInContact(copy.GetComponent<BoxCollider>()!, z.Visitor));
+        Assert.False(f.Runtime.Physics.AreInContact(z.Trigger, z.Visitor));
+    }
+
     sealed class Throws : Behaviour
     {
         protected override void OnTriggerEnter(Collider other) => throw new InvalidOperationException("boom");
