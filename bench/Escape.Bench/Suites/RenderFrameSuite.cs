@@ -42,15 +42,15 @@ public sealed unsafe class RenderFrameSuite : IBenchSuite
         var runtime = new Runtime(ShowcaseScene.Catalog(new ShowcaseOptions { Crates = Crates, Widgets = Widgets, FixedCamera = true, BenchOnly = true }));
         runtime.AddSystem(host.Renderer);
         runtime.Start();
-        for (var i = 0; i < 60; i++) host.Frame(runtime, 1.0 / 60);
+        // Long enough for the JIT to settle, so that the bytes counted are the frame's own.
+        for (var i = 0; i < 300; i++) host.Frame(runtime, 1.0 / 60);
 
         using var plain = new PlainLoop(host.Renderer);
-        for (var i = 0; i < 60; i++) plain.Frame();
+        for (var i = 0; i < 300; i++) plain.Frame();
 
-        var engine = new List<double>();
-        var reference = new List<double>();
+        var engine = new List<double>(Blocks * FramesPerBlock);
+        var reference = new List<double>(Blocks * FramesPerBlock);
         var sw = new Stopwatch();
-        var before = GC.GetAllocatedBytesForCurrentThread();
         long engineBytes = 0;
         for (var b = 0; b < Blocks; b++)
         {
@@ -69,7 +69,6 @@ public sealed unsafe class RenderFrameSuite : IBenchSuite
                 reference.Add(sw.Elapsed.TotalMilliseconds);
             }
         }
-        _ = before;
         var median = Stats.Percentile(engine, 50);
         var plainMedian = Stats.Percentile(reference, 50);
         output.Print("render-frame", new Dictionary<string, object>
