@@ -80,18 +80,22 @@ internal static class Instantiator
         if (from is ICloneHook hook) hook.AfterClone((Component)to, o => o is not null && map.TryGetValue(o, out var m) ? m : o);
     }
 
+    /// <summary>
+    /// Engine objects inside the template map to their copies. Arrays and lists are copied (their engine-object
+    /// elements remapped) so the copy never shares a collection with its template; other values are shared.
+    /// </summary>
     static object? Remap(object? value, Dictionary<EngineObject, EngineObject> map, Type fieldType)
     {
         switch (value)
         {
             case null: return null;
             case EngineObject eo: return map.TryGetValue(eo, out var m) ? m : eo;
-            case Array arr when arr.GetType().GetElementType() is { } et && typeof(EngineObject).IsAssignableFrom(et):
+            case Array arr:
+                var et = arr.GetType().GetElementType()!;
                 var copy = Array.CreateInstance(et, arr.Length);
                 for (var i = 0; i < arr.Length; i++) copy.SetValue(Remap(arr.GetValue(i), map, et), i);
                 return copy;
-            case IList list when value.GetType().IsGenericType && value.GetType().GetGenericTypeDefinition() == typeof(List<>)
-                                 && typeof(EngineObject).IsAssignableFrom(value.GetType().GetGenericArguments()[0]):
+            case IList list when value.GetType().IsGenericType && value.GetType().GetGenericTypeDefinition() == typeof(List<>):
                 var newList = (IList)Activator.CreateInstance(value.GetType())!;
                 foreach (var item in list) newList.Add(Remap(item, map, fieldType));
                 return newList;

@@ -175,6 +175,7 @@ public class LifecycleTests
         var holder = template.AddComponent<Holder>();
         holder.Target = child;
         holder.Number = 42;
+        holder.Names.Add("a");
         var copy = EngineObject.Instantiate(template);
         var copied = copy.GetComponent<Holder>()!;
         Assert.Equal(42, copied.Number);
@@ -182,12 +183,15 @@ public class LifecycleTests
         Assert.Same(copy.Transform.GetChild(0).GameObject, copied.Target);
         Assert.Equal(new System.Numerics.Vector3(1, 2, 3), copy.Transform.GetChild(0).LocalPosition);
         Assert.True(copied.Awoke);
+        copied.Names.Add("b");
+        Assert.Equal(new[] { "a" }, holder.Names); // the copy has its own list
     }
 
     sealed class Holder : Behaviour
     {
         public GameObject? Target;
         public int Number;
+        public List<string> Names = new();
         public bool Awoke;
         protected override void Awake() => Awoke = true;
     }
