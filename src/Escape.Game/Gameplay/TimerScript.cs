@@ -1,0 +1,84 @@
+using System.Collections;
+using System.Globalization;
+using Escape.Game.Core;
+using Escape.Platform.Engine;
+using Escape.Platform.Rendering;
+using Escape.Platform.UI;
+
+namespace Escape.Game.Gameplay;
+
+/// <summary>
+/// Counts the level's time limit down in whole-second steps and shows minutes and seconds. When one second is left
+/// it halts: the first time it asks for the rewarded-continue offer, the second time for the level-fail panel. Only a
+/// continue (which sets <see cref="timeLeft"/> to 80 and <see cref="clock"/> to false) gets it moving again.
+///
+/// Execution order: <see cref="Start"/> reads the limit; the first <see cref="Update"/> of that same frame begins the
+/// first step, so the first display already shows the limit minus one. A step lowers the time at once, then waits one
+/// second of game time (standing still at time scale 0). The object must stay active: a step stopped by
+/// deactivation would leave <see cref="clock"/> true and freeze the countdown for good.
+/// </summary>
+public sealed class TimerScript : Behaviour
+{
+    static readonly Color Red = new(1f, 0f, 0f, 1f);
+
+    /// <summary>Seconds left; lowered by exactly one per step.</summary>
+    public float timeLeft;
+    /// <summary>The display; the text element on the same object as this reference is written.</summary>
+    public Text text = null!;
+    /// <summary>True while a step runs and while the countdown is halted at its last second.</summary>
+    public bool clock;
+    float mins;
+    float secs;
+    // Whether the offer has already been made at the last second.
+    bool isCheck;
+    /// <summary>When set, no step starts.</summary>
+    public bool LevelCompleteOrFailed;
+
+    protected override void Start()
+    {
+        var director = GamePlayHandler.instance!;
+        if (!director.HasCurrentLevel) return;
+        timeLeft = director.CurrentLevel.Time;
+    }
+
+    protected override void Update()
+    {
+        if (LevelCompleteOrFailed || timeLeft <= 0f || clock) return;
+        clock = true;
+        StartCoroutine(Wait());
+    }
+
+    IEnumerator Wait()
+    {
+        timeLeft -= 1f;
+        UpdateTimer();
+        yield return new WaitForSeconds(1f);
+        if (timeLeft != 1f)
+        {
+            clock = false;
+            yield break;
+        }
+        if (!isCheck)
+        {
+            isCheck = true;
+            UIManager.instance!.WatchVideoPanel();
+        }
+        else
+        {
+            isCheck = false;
+            UIManager.instance!.OnShowLevelFailPanel();
+        }
+    }
+
+    void UpdateTimer()
+    {
+        mins = MathF.Floor(timeLeft / 60f);
+        // The remainder keeps the sign of the time left, as fmod does.
+        secs = MathF.Floor(timeLeft % 60f);
+        var display = text.GetComponent<Text>()!;
+        display.Content = Format(mins) + ":" + Format(secs);
+        if (timeLeft < 10f) display.Color = Red;
+    }
+
+    static string Format(float value) => value.ToString("00", CultureInfo.InvariantCulture);
+}

@@ -1,0 +1,248 @@
+using System.Collections;
+using Escape.Game.Analytics;
+using Escape.Game.Audio;
+using Escape.Game.Core;
+using Escape.Platform.Engine;
+using Escape.Platform.Rendering;
+using Escape.Platform.UI;
+
+namespace Escape.Game.Gameplay;
+
+/// <summary>
+/// The screen controller of the gameplay scene: runs the level's opening cinematic, then hands the scene to the
+/// player; owns the player interface and the panels over it; carries out level complete, level fail, the
+/// rewarded continue, pause and the keypad. The screen's state is the set of visible panels and the time scale;
+/// no outcome checks it, so a second call repeats every step.
+///
+/// Execution order: <see cref="Awake"/> registers the screen and connects the game state's reward hook to it
+/// (<see cref="OnDestroy"/> disconnects it); <see cref="Start"/> starts the cinematic, the cinematic
+/// wait and the objective timer. The object carrying this component must stay active through pause, the offer and
+/// the outcome panels: deactivating it would stop the cinematic wait. Delayed outcome calls fire in game time.
+/// </summary>
+public sealed class UIManager : Behaviour
+{
+    const float OutcomeDelay = 3f;
+    const float ObjectiveShownFor = 5f;
+    const float ContinueSeconds = 80f;
+
+    [ResetOnRunStart] public static UIManager? instance;
+
+    public GameObject LevelCompletePanel = null!;
+    public GameObject LevelFailPanel = null!;
+    public GameObject PauseMenuPanel = null!;
+    public GameObject WatchVideoPannel = null!;
+    /// <summary>Holder whose first child carries the objective's text.</summary>
+    public GameObject Objectives = null!;
+    /// <summary>The object carrying the countdown.</summary>
+    public GameObject TimerObject = null!;
+    /// <summary>Overlay shown while the caught player waits for the fail panel.</summary>
+    public GameObject deathpanal = null!;
+    /// <summary>The in-play interface: on-screen controls and buttons.</summary>
+    public GameObject PlayerUI = null!;
+    public GameObject keyPadpanal = null!;
+    /// <summary>Opening cinematics, one per level, each with a cinematic player.</summary>
+    public GameObject[] timeLines = [];
+    /// <summary>Objectives panel, shown on request.</summary>
+    public GameObject objectivePanal = null!;
+    public GameObject interactButton = null!;
+    public GameObject interactButtonTwo = null!;
+    public GameObject interactButtonThree = null!;
+    /// <summary>Seconds of the current level's opening cinematic, stored when the screen starts.</summary>
+    public double cinematicLength;
+    /// <summary>The cinematic's camera object, switched off when the cinematic ends.</summary>
+    public GameObject mainCamera = null!;
+    /// <summary>The run's shared progress record.</summary>
+    public GameData Gdata = null!;
+    /// <summary>The keypad's entry field.</summary>
+    public InputField inputField = null!;
+    /// <summary>The code the keypad accepts, exactly as typed.</summary>
+    public string keyPadCode = "5836";
+
+    // Authored with the scene; no code reads them.
+    public GameObject? PauseObject;
+    public GameObject? MiniMapCanvas;
+    public GameObject? MiniMapEventSystem;
+    public GameObject? ObjectiveImage;
+    public GameObject? HealthBar;
+    public GameObject? VehicleCanvas;
+    public GameObject? VehicleCamera;
+    public GameObject? Car;
+    public GameObject? HintButton;
+
+    static int LevelNumber => GameManager.instance!.levelSelected;
+
+    static void ButtonClick() =>
+        Singleton<SoundManager>.Instance!.PlayEffect(AudioClipsSource.Instance!.GenericButtonClip);
+
+    static void StopMusic() =>
+        Singleton<SoundManager>.Instance!.StopBackgroundMusic(AudioClipsSource.Instance!.BackgroundMusic);
+
+    protected override void Awake()
+    {
+        instance = this;
+        // A reward reported by an ad network reaches this screen through the game state.
+        GameManager.WatchedVideoSuccessfully = OnWatchedVideoSuccessfully;
+    }
+
+    protected override void OnDestroy()
+    {
+        // A reward arriving after the level was left must not reach a screen that is gone.
+        if (GameManager.WatchedVideoSuccessfully == OnWatchedVideoSuccessfully) GameManager.WatchedVideoSuccessfully = null;
+    }
+
+    protected override void Start()
+    {
+        // The level director sends a level beyond the table back to the main menu.
+        var director = GamePlayHandler.instance!;
+        if (!director.HasCurrentLevel) return;
+
+        timeLines[LevelNumber - 1].SetActive(true);
+        StartCoroutine(startcourtine());
+        Invoke(nameof(ObjectivePanal), ObjectiveShownFor);
+        Objectives.Transform.GetChild(0).GetComponent<Text>()!.Content = director.CurrentLevel.Objective;
+    }
+
+    IEnumerator startcourtine()
+    {
+        cinematicLength = (float)timeLines[LevelNumber - 1].GetComponent<CinematicPlayer>()!.Duration;
+        yield return new WaitForSeconds((float)cinematicLength);
+        CnvasDelay();
+    }
+
+    public void CnvasDelay()
+    {
+        Log.Info("timelines");
+        timeLines[LevelNumber - 1].SetActive(false);
+        mainCamera.SetActive(false);
+        PlayerUI.SetActive(true);
+        var director = GamePlayHandler.instance!;
+        director.Player.SetActive(true);
+        director.Vesker.SetActive(true);
+        director.Enemy.SetActive(true);
+    }
+
+    public void OnClickObjectiveButton() => objectivePanal.SetActive(true);
+    public void OnClickObjectiveCloseButton() => objectivePanal.SetActive(false);
+    public void ObjectivePanal() => objectivePanal.SetActive(false);
+
+    public void DelayOnLevelComplete() => Invoke(nameof(OnShowLevelCompletePanel), OutcomeDelay);
+    public void delayOnLevelComplete(float i) => Invoke(nameof(OnShowLevelCompletePanel), i);
+
+    public void OnShowLevelCompletePanel()
+    {
+        PersistentDataManager.instance!.SaveData();
+        StopMusic();
+        // The first child's first child is the next-level button: the last level has no next.
+        if (LevelNumber == 9) LevelCompletePanel.Transform.GetChild(0).GetChild(0).GameObject.SetActive(false);
+        PlayerUI.SetActive(false);
+        LevelCompletePanel.SetActive(true);
+        Time.TimeScale = 0f;
+        if (LevelNumber - 1 >= Gdata.LevelCompleted)
+        {
+            Gdata.LevelCompleted = LevelNumber;
+            PersistentDataManager.instance!.SaveData();
+        }
+        GameManager.instance!.LevelCompleteBigBanner(true);
+        GameManager.instance!.LevelCompleteAd();
+        deathpanal.SetActive(false);
+    }
+
+    public void DelayOnLevelFail() => Invoke(nameof(OnShowLevelFailPanel), OutcomeDelay);
+
+    public void OnShowLevelFailPanel()
+    {
+        // Also silences the catch music, which plays on the same channel.
+        StopMusic();
+        LevelFailPanel.SetActive(true);
+        deathpanal.SetActive(false);
+        Time.TimeScale = 0f;
+        PlayerUI.SetActive(false);
+        GameManager.instance!.LevelFailBigBanner(true);
+        GameManager.instance!.LevelFailAd();
+    }
+
+    public void WatchVideoPanel()
+    {
+        Log.Info("Rewarded Panel Active");
+        PlayerUI.SetActive(false);
+        WatchVideoPannel.SetActive(true);
+        Time.TimeScale = 0f;
+        deathpanal.SetActive(false);
+    }
+
+    public void WatchRewardedVideo() => GameManager.instance!.RewardedAd();
+
+    /// <summary>An ad network reported the reward: the level resumes with a fresh allowance on the countdown.</summary>
+    public void OnWatchedVideoSuccessfully()
+    {
+        Time.TimeScale = 1f;
+        Log.Info("Watch Video Successfully");
+        var timer = TimerObject.GetComponent<TimerScript>()!;
+        timer.timeLeft = ContinueSeconds;
+        timer.clock = false;
+        WatchVideoPannel.SetActive(false);
+        PlayerUI.SetActive(true);
+    }
+
+    public void nothanks()
+    {
+        ButtonClick();
+        WatchVideoPannel.SetActive(false);
+        OnShowLevelFailPanel();
+        // The scene keeps running behind the fail panel.
+        Time.TimeScale = 1f;
+    }
+
+    public void PauseButton()
+    {
+        ButtonClick();
+        Time.TimeScale = 0f;
+        PauseMenuPanel.SetActive(true);
+        PlayerUI.SetActive(false);
+        GameManager.instance!.PauseBigBanner(true);
+        GameManager.instance!.PauseBtnAd();
+    }
+
+    public void ResumeButton()
+    {
+        GameManager.instance!.PauseBigBanner(false);
+        Time.TimeScale = 1f;
+        PlayerUI.SetActive(true);
+        PauseMenuPanel.SetActive(false);
+        ButtonClick();
+    }
+
+    // The scene change happens at the next frame, so each click sounds from the scene being left.
+    public void RestartButton()
+    {
+        GameManager.instance!.ChangeScene("Gameplay");
+        ButtonClick();
+    }
+
+    public void MainMenuButton()
+    {
+        GameManager.instance!.ChangeScene(SceneNames.MainMenu);
+        ButtonClick();
+    }
+
+    public void NextButton()
+    {
+        GameManager.instance!.levelSelected++;
+        GameManager.instance!.ChangeScene(SceneNames.GamePlay);
+        ButtonClick();
+        GameAnalyticsManager.instance!.GA_NextLevel();
+    }
+
+    public void ConfimCode()
+    {
+        if (!string.Equals(inputField.Text, keyPadCode, StringComparison.Ordinal)) return;
+        Log.Info("Working");
+        keyPadpanal.SetActive(false);
+    }
+
+    public void CloseConfirmedPanal()
+    {
+        keyPadpanal.SetActive(false);
+        PlayerUI.SetActive(true);
+    }
+}
