@@ -57,6 +57,8 @@ public sealed class UIManager : Behaviour
     public InputField inputField = null!;
     /// <summary>The code the keypad accepts, exactly as typed.</summary>
     public string keyPadCode = "5836";
+    /// <summary>Raised after the keypad has accepted its code; the scene binds what the code unlocks.</summary>
+    public event Action? CodeAccepted;
 
     // Authored with the scene; no code reads them.
     public GameObject? PauseObject;
@@ -238,6 +240,7 @@ public sealed class UIManager : Behaviour
         if (!string.Equals(inputField.Text, keyPadCode, StringComparison.Ordinal)) return;
         Log.Info("Working");
         keyPadpanal.SetActive(false);
+        CodeAccepted?.Invoke();
     }
 
     public void CloseConfirmedPanal()

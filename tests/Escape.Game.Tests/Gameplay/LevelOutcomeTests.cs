@@ -228,9 +228,12 @@ public sealed class LevelOutcomeTests
         stage.FinishCinematic();
         stage.Screen.keyPadpanal.SetActive(true);
         stage.Keypad.Text = typed;
+        var unlocked = 0;
+        stage.Screen.CodeAccepted += () => unlocked++;
 
         stage.Screen.ConfimCode();
 
+        Assert.Equal(accepted ? 1 : 0, unlocked);
         Assert.Equal(accepted, !stage.Screen.keyPadpanal.ActiveSelf);
         Assert.Equal(accepted, stage.Run.Lines(LogLevel.Info).Contains("Working"));
     }
