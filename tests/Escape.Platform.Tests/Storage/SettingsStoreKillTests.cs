@@ -31,7 +31,7 @@ public sealed class SettingsStoreKillTests : IDisposable
             int announced = RunAndKill(path, delayMs: random.Next(0, 50));
 
             var store = SettingsStore.Open(path);
-            int value = store.GetInt("counter", -1);
+            int value = store.GetInt("counter", 0); // a kill before the first save leaves no file: the counter is still 0
             Assert.True(value == announced || value == announced - 1,
                 $"round {round}: reloaded {value}, last announced {announced}");
             Assert.True(value >= previous, $"round {round}: reloaded {value} after {previous}");
