@@ -14,11 +14,20 @@ fi
 
 dotnet build Escape.slnx -c Release -warnaserror 2>&1 | tail -n 3
 status=0
-for t in tests/Escape.Platform.Tests tests/Escape.Game.Tests tests/Escape.Desktop.Tests; do
+summary=$(mktemp)
+for t in tests/*/; do
+  [ -n "$(ls "$t"*.csproj 2>/dev/null)" ] || continue
+  grep -q "<IsTestProject>true</IsTestProject>" "$t"*.csproj || continue
   if command -v xvfb-run >/dev/null 2>&1; then
-    xvfb-run -a -s "-screen 0 1280x720x24" dotnet test "$t" -c Release --no-build --logger "console;verbosity=normal" || status=1
+    xvfb-run -a -s "-screen 0 1280x720x24" dotnet test "$t" -c Release --no-build 2>&1 | tee -a "$summary" || status=1
   else
-    dotnet test "$t" -c Release --no-build || status=1
+    dotnet test "$t" -c Release --no-build 2>&1 | tee -a "$summary" || status=1
   fi
 done
+# One closing line for the whole run, summed over the test assemblies.
+passed=$(grep -Eo 'Passed: +[0-9]+' "$summary" | awk '{s+=$2} END {print s+0}')
+failed=$(grep -Eo 'Failed: +[0-9]+' "$summary" | awk '{s+=$2} END {print s+0}')
+rm -f "$summary"
+echo "$passed passed, $failed failed"
+[ "$failed" = "0" ] || status=1
 exit $status
