@@ -1,0 +1,17 @@
+using Escape.Platform.Engine;
+
+namespace Escape.Platform.UI;
+
+/// <summary>
+/// Base of the interface components. They live on objects created with <c>new GameObject(name, rect: true)</c>
+/// under a <see cref="Canvas"/>; the lifecycle is that of <see cref="Behaviour"/>. Drawing and hit testing read them
+/// through the canvas's resolved layout; none of them needs a per-frame update of its own.
+/// </summary>
+public abstract class UiBehaviour : Behaviour
+{
+    /// <summary>The element's rect transform; an element on a plain object has none and is neither drawn nor hit.</summary>
+    public RectTransform? RectTransform => Transform as RectTransform;
+
+    /// <summary>Alive, enabled and on an object active in the hierarchy.</summary>
+    public bool IsShown => Enabled && !IsDestroyed && !IsPendingDestroy && GameObject.ActiveInHierarchy;
+}
