@@ -1,4 +1,5 @@
 using System.Numerics;
+using Escape.Platform.Engine;
 using Escape.Platform.Inputs;
 
 namespace Escape.Platform.Characters;
@@ -24,12 +25,12 @@ internal struct Finger
     /// <summary>How far it moved since the last frame, in screen pixels.</summary>
     public Vector2 Delta { get; private set; }
 
-    /// <summary>Brings the finger up to this frame's input; a free control takes a finger that came down in
-    /// <paramref name="area"/> (and passes <paramref name="accept"/>). True while a finger is held.</summary>
-    public bool Update(ScreenArea area, Func<Vector2, bool>? accept = null)
+    /// <summary>Brings the finger up to this frame's input; a free control takes a finger that came down in its area
+    /// (and that <see cref="TouchFilter"/> lets it have). True while a finger is held.</summary>
+    public bool Update(ITouchArea area, Transform owner, bool yieldToButtons)
     {
         if (IsDown && !Follow()) Release();
-        if (!IsDown) TryTake(area, accept);
+        if (!IsDown) TryTake(area, owner, yieldToButtons);
         return IsDown;
     }
 
@@ -61,18 +62,18 @@ internal struct Finger
         return false;
     }
 
-    void TryTake(ScreenArea area, Func<Vector2, bool>? accept)
+    void TryTake(ITouchArea area, Transform owner, bool yieldToButtons)
     {
         foreach (var t in Input.Touches)
         {
-            if (t.Phase != TouchPhase.Began || !area.Contains(t.Position) || (accept is not null && !accept(t.Position))) continue;
-            if (!TouchClaims.TryClaim(t.FingerId)) continue;
+            if (t.Phase != TouchPhase.Began || TouchClaims.IsClaimed(t.FingerId) || !area.Covers(t.Position)) continue;
+            if (!TouchFilter.MayTake(t.Position, owner, yieldToButtons) || !TouchClaims.TryClaim(t.FingerId)) continue;
             Take(t.FingerId, t.Position);
             return;
         }
-        if (Input.CursorLocked || !Input.GetMouseButtonDown(PointerButton.Left)) return;
+        if (Input.CursorLocked || !Input.GetMouseButtonDown(PointerButton.Left) || TouchClaims.IsClaimed(MouseId)) return;
         var m = Input.MousePosition;
-        if (!area.Contains(m) || (accept is not null && !accept(m)) || !TouchClaims.TryClaim(MouseId)) return;
+        if (!area.Covers(m) || !TouchFilter.MayTake(m, owner, yieldToButtons) || !TouchClaims.TryClaim(MouseId)) return;
         Take(MouseId, m);
     }
 

@@ -9,9 +9,8 @@ namespace Escape.Platform.Characters;
 /// there is its centre, and dragging it up to <see cref="Radius"/> away pushes the move axes to full. It writes the
 /// same virtual axes the keys and the gamepad stick feed. The optional <see cref="Knob"/> follows the push.
 /// </summary>
-public sealed class TouchJoystick : Behaviour
+public sealed class TouchJoystick : Behaviour, ITouchArea
 {
-    readonly Func<Vector2, bool> _notOnAButton = static p => !TouchButton.AnyCovers(p);
     Finger _finger;
     Transform? _knob;
     Vector3 _knobRest;
@@ -41,6 +40,8 @@ public sealed class TouchJoystick : Behaviour
     /// <summary>This frame's push: right and up positive, no longer than 1.</summary>
     public Vector2 Value { get; private set; }
 
+    bool ITouchArea.Covers(Vector2 pixel) => Area.Contains(pixel);
+
     protected override void OnDisable()
     {
         _finger.Release();
@@ -50,7 +51,7 @@ public sealed class TouchJoystick : Behaviour
 
     protected override void Update()
     {
-        if (_finger.Update(Area, _notOnAButton))
+        if (_finger.Update(this, Transform, yieldToButtons: true))
         {
             var push = (_finger.Position - _finger.Start) / MathF.Max(1f, Radius * ScreenArea.PixelsPerCanvasUnit);
             if (push.LengthSquared() > 1f) push = Vector2.Normalize(push);

@@ -9,9 +9,8 @@ namespace Escape.Platform.Characters;
 /// turns the view by <see cref="Sensitivity"/> look units per canvas unit dragged, through the same virtual look axes
 /// as the mouse and the right stick. Fingers that come down on an on-screen button are the button's.
 /// </summary>
-public sealed class TouchLookPad : Behaviour
+public sealed class TouchLookPad : Behaviour, ITouchArea
 {
-    readonly Func<Vector2, bool> _notOnAButton = static p => !TouchButton.AnyCovers(p);
     Finger _finger;
 
     public ScreenArea Area { get; set; } = ScreenArea.RightHalf;
@@ -25,11 +24,13 @@ public sealed class TouchLookPad : Behaviour
     /// <summary>True while a finger drags on the pad.</summary>
     public bool IsDragging => _finger.IsDown;
 
+    bool ITouchArea.Covers(Vector2 pixel) => Area.Contains(pixel);
+
     protected override void OnDisable() => _finger.Release();
 
     protected override void Update()
     {
-        if (!_finger.Update(Area, _notOnAButton)) return;
+        if (!_finger.Update(this, Transform, yieldToButtons: true)) return;
         var look = _finger.Delta / ScreenArea.PixelsPerCanvasUnit * Sensitivity;
         if (look == Vector2.Zero) return;
         VirtualInput.SetAxis(HorizontalAxis, look.X);

@@ -4,6 +4,7 @@ using Escape.Platform.Engine;
 using Escape.Platform.Inputs;
 using Escape.Platform.Rendering;
 using Escape.Platform.Tests.Engine;
+using Escape.Platform.UI;
 
 namespace Escape.Platform.Tests.Characters;
 
@@ -151,6 +152,73 @@ public class TouchControlTests
             Devices.MovePointer(new Vector2(300, 300));
             f.Frames(2);
             Assert.Equal(Vector2.Zero, c.Stick.Value);
+        }
+    }
+
+    /// <summary>An element on a 1920x1080 canvas (drawn 1:1.5 on the 1280x720 screen), centred at a canvas point.</summary>
+    static GameObject Element(string name, Vector2 center, Vector2 size)
+    {
+        var canvas = GameObject.Find("Canvas") ?? new GameObject("Canvas", rect: true);
+        if (canvas.GetComponent<Canvas>() is null) canvas.AddComponent<Canvas>();
+        var e = new GameObject(name, rect: true);
+        e.Transform.SetParent(canvas.Transform, false);
+        var rt = (RectTransform)e.Transform;
+        rt.AnchorMin = rt.AnchorMax = Vector2.Zero;
+        rt.AnchoredPosition = center;
+        rt.SizeDelta = size;
+        e.AddComponent<Image>();
+        return e;
+    }
+
+    [Fact]
+    public void A_button_on_an_interface_element_listens_on_that_element()
+    {
+        var (f, c) = Scene();
+        using (f)
+        {
+            EngineObject.Destroy(c.Attack.GameObject);
+            var attack = Element("AttackButton", new Vector2(1700, 700), new Vector2(200, 200)).AddComponent<TouchButton>();
+            f.Frames(1);
+            // Its rectangle is 1600..1800 by 600..800 canvas units: 1066..1200 by 400..533 pixels.
+            Devices.BeginTouch(3, new Vector2(0.9f * 1280, 0.2f * 720)); // the default area's place, off the element
+            f.Frames(2);
+            Assert.False(attack.IsHeld);
+            Devices.EndTouch(3);
+            f.Frames(1);
+            Devices.BeginTouch(5, new Vector2(1190, 410));
+            f.Frames(2);
+            Assert.True(attack.IsHeld);
+            Assert.True(Input.GetButton(InputBindings.Attack));
+        }
+    }
+
+    [Fact]
+    public void Fingers_on_interface_buttons_are_the_buttons_and_not_the_pads()
+    {
+        var (f, c) = Scene();
+        using (f)
+        {
+            var pause = Element("PauseButton", new Vector2(1800, 1000), new Vector2(120, 120)).AddComponent<Button>();
+            Element("JoystickBack", new Vector2(300, 300), new Vector2(400, 400)).Transform.SetParent(c.Stick.Transform, true);
+            f.Frames(1);
+            var onPause = new Vector2(1200, 666);
+            Devices.BeginTouch(1, onPause);
+            f.Frames(1);
+            Devices.MoveTouch(1, onPause + new Vector2(-30, 0));
+            f.Frames(2);
+            Assert.False(c.Pad.IsDragging);
+            Assert.Equal(0f, Input.GetAxis(InputBindings.LookX));
+            Devices.EndTouch(1);
+
+            // A greyed-out button, and the joystick's own picture, do not stand in the way.
+            pause.Interactable = false;
+            Devices.BeginTouch(2, onPause);
+            Devices.BeginTouch(4, new Vector2(200, 200));
+            f.Frames(2);
+            Assert.True(c.Pad.IsDragging);
+            Devices.MoveTouch(4, new Vector2(200 + RadiusPx, 200));
+            f.Frames(2);
+            Assert.Equal(1f, Input.GetAxis(InputBindings.Horizontal), 1e-3f);
         }
     }
 }

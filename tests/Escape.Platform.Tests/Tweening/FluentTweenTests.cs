@@ -2,6 +2,7 @@ using System.Numerics;
 using Escape.Platform.Engine;
 using Escape.Platform.Tests.Engine;
 using Escape.Platform.Tweening;
+using Escape.Platform.UI;
 
 namespace Escape.Platform.Tests.Tweening;
 
@@ -210,6 +211,28 @@ public class FluentTweenTests
         Assert.InRange(door.Transform.LocalEulerAngles.Y, 15f, 30f);
         Run(f, 15.1);
         Assert.Equal(0f, Math3D.Wrap180(door.Transform.LocalEulerAngles.Y), 0.01f);
+        Assert.Equal(0, Tweens.ActiveCount);
+    }
+
+    [Fact]
+    public void Image_fill_runs_to_its_end_and_the_tween_dies_with_the_image()
+    {
+        using var f = Started();
+        var bar = new GameObject("Fill", rect: true).AddComponent<Image>();
+        bar.FillAmount = 0f;
+        bar.TweenFillAmount(1f, 4f);
+        Run(f, 2);
+        Assert.Equal(0.75f, bar.FillAmount, 1e-4f); // out-quad half way
+        Run(f, 2);
+        Assert.Equal(1f, bar.FillAmount);
+
+        var other = new GameObject("Other", rect: true).AddComponent<Image>();
+        other.FillAmount = 0f;
+        other.TweenFillAmount(1f, 1f);
+        Run(f, 0.5);
+        EngineObject.Destroy(other);
+        Run(f, 1);
+        Assert.Equal(0.75f, other.FillAmount, 1e-4f);
         Assert.Equal(0, Tweens.ActiveCount);
     }
 
