@@ -114,6 +114,8 @@ public static class WorldBuilder
         Geo.Box("Gate lamp west", fence, new Vector3(-2.1f, 2.55f, zs), new Vector3(0.3f, 0.3f, 0.3f), p.Lamp, solid: false);
         Geo.Box("Gate lamp east", fence, new Vector3(2.1f, 2.55f, zs), new Vector3(0.3f, 0.3f, 0.3f), p.Lamp, solid: false);
         Geo.PointLight("Gate light", fence, new Vector3(0, 2.8f, zs - 0.5f), 0xffc070, 1.4f, 9f);
+        NightSky.Glow("Gate glow west", fence, new Vector3(-2.1f, 2.55f, zs), 1.4f, new Color(1f, 0.75f, 0.45f, 0.55f));
+        NightSky.Glow("Gate glow east", fence, new Vector3(2.1f, 2.55f, zs), 1.4f, new Color(1f, 0.75f, 0.45f, 0.55f));
         // One wide barred leaf, hinged on the west post, swinging out towards the road.
         return Door("Front gate", fence, new Vector3(-1.95f, 0, zs), 0, 3.9f, 1.5f, 0.08f, p.Fence, p.Metal, railing: true);
     }
@@ -166,6 +168,7 @@ public static class WorldBuilder
         Geo.Box("Porch post east", house, new Vector3(2.3f, 1.45f, -8.8f), new Vector3(0.18f, 2.8f, 0.18f), p.DarkWood);
         Geo.Box("Porch lamp", house, new Vector3(1.2f, 2.4f, -6.25f), new Vector3(0.22f, 0.3f, 0.18f), p.Lamp, solid: false);
         Geo.PointLight("Porch light", house, new Vector3(0.8f, 2.5f, -7f), 0xffb460, 1.6f, 8f);
+        NightSky.Glow("Porch glow", house, new Vector3(1.2f, 2.4f, -6.45f), 1.6f, new Color(1f, 0.75f, 0.45f, 0.6f));
 
         // Outer walls, both storeys, with the front and back doorways.
         for (var storey = 0; storey < 2; storey++)
@@ -243,6 +246,11 @@ public static class WorldBuilder
     static void Window(Transform parent, Palette p, Vector3 center, float yaw, bool lit)
     {
         var w = Geo.Box("Window", parent, center, new Vector3(1.2f, 1.3f, 0.04f), lit ? p.WindowGlow : p.DarkGlass, solid: false, yaw: yaw);
+        // Every window is on an outer wall: outward is away from the house's middle, across the wall.
+        var outward = yaw == 0 ? new Vector3(0, 0, MathF.Sign(center.Z) * 0.08f) : new Vector3(MathF.Sign(center.X) * 0.08f, 0, 0);
+        if (lit) NightSky.Glow("Window glow", parent, center + outward, 2.4f, new Color(1f, 0.65f, 0.3f, 0.3f));
+        Geo.Box("Window cross", parent, center + outward * 0.5f, new Vector3(1.2f, 0.06f, 0.05f), p.DarkWood, solid: false, yaw: yaw);
+        Geo.Box("Window mullion", parent, center + outward * 0.5f, new Vector3(0.06f, 1.3f, 0.05f), p.DarkWood, solid: false, yaw: yaw);
         Geo.Box("Window frame top", w.Transform.Parent, center + Vector3.Transform(new Vector3(0, 0.7f, 0), Math3D.Euler(0, yaw, 0)), new Vector3(1.4f, 0.1f, 0.1f), p.DarkWood, solid: false, yaw: yaw);
         Geo.Box("Window sill", w.Transform.Parent, center + Vector3.Transform(new Vector3(0, -0.7f, 0), Math3D.Euler(0, yaw, 0)), new Vector3(1.5f, 0.1f, 0.16f), p.DarkWood, solid: false, yaw: yaw);
     }
@@ -451,6 +459,7 @@ public static class WorldBuilder
         }, new Vector3(0.2f, 3f, 0.2f));
         Geo.Box("Lamp post light", g, new Vector3(-6f, 3.1f, 10f), new Vector3(0.35f, 0.35f, 0.35f), p.Lamp, solid: false);
         Geo.PointLight("Garden lamp", g, new Vector3(-6f, 3f, 10f), 0xd0e0ff, 1.2f, 10f);
+        NightSky.Glow("Garden lamp glow", g, new Vector3(-6f, 3.1f, 10f), 2f, new Color(0.8f, 0.88f, 1f, 0.5f));
         // The getaway car waits on the lane beyond the back gate.
         Geo.Prop("Car", g, new Vector3(4f, 0, 29f), 90, new Material("Car paint") { Color = Color.FromHex(0x2a4a6a), Specular = 0.8f }, mb =>
         {
@@ -469,11 +478,7 @@ public static class WorldBuilder
         l.Type = LightType.Directional;
         l.Color = Color.FromHex(0x6f86b8);
         l.Intensity = 0.8f;
-        var disc = Geo.Node("Moon", t, new Vector3(60, 70, 120));
-        disc.Transform.LocalScale = new Vector3(9, 9, 9);
-        var r = disc.AddComponent<MeshRenderer>();
-        r.Mesh = Mesh.Sphere;
-        r.Material = new Material("Moon") { Color = Color.FromHex(0xe8ecf4), Unlit = true };
+        NightSky.Add(t);
         _ = p;
     }
 }
