@@ -7,7 +7,7 @@ namespace Escape.Game.Tests.UiEffects;
 
 /// <summary>
 /// A headless run of one scene, a canvas holding one element with <see cref="GUIEffects"/>, at a chosen screen size
-/// and random seed. The element is made and configured while the scene builds, so its settings are in place when it
+/// and random seed. The element is made (with its effects, or they are added) and configured while the scene builds, so its settings are in place when it
 /// starts. <see cref="Steps"/> runs frames of exactly one fixed step each; <see cref="Seconds"/> runs 60 frames a second.
 /// </summary>
 public sealed class EffectsStage : IDisposable
@@ -27,7 +27,7 @@ public sealed class EffectsStage : IDisposable
         {
             Canvas = UiFactory.CreateCanvas();
             Element = make(Canvas.Transform);
-            Fx = Element.AddComponent<GUIEffects>();
+            Fx = Element.GetComponent<GUIEffects>() ?? Element.AddComponent<GUIEffects>();
             configure(Fx);
             more?.Invoke(Canvas.Transform);
         }));
