@@ -32,7 +32,7 @@ public sealed class CanvasLayout
     void Visit(Transform t, Matrix3x2 toScreen, Vector2 min, Vector2 size, float alpha, bool interactable, bool blocks, int depth)
     {
         var go = t.GameObject;
-        foreach (var c in go.Components)
+        foreach (var c in go.ComponentList)
         {
             if (c is not CanvasGroup g || !g.IsShown) continue;
             alpha *= g.Alpha;
@@ -41,7 +41,7 @@ public sealed class CanvasLayout
         }
         Graphic? graphic = null;
         Shadow? shadow = null;
-        foreach (var c in go.Components)
+        foreach (var c in go.ComponentList)
         {
             if (c is Graphic gr && graphic is null && gr.IsShown) graphic = gr;
             else if (c is Shadow sh && shadow is null && sh.IsShown) shadow = sh;

@@ -287,8 +287,9 @@ public sealed class EventSystem : UiBehaviour
             if (start is not null) Select(start.GameObject, fromNavigation: true);
             return;
         }
-        foreach (var c in current.GameObject.Components)
-            if (c is IMoveHandler m && c is Behaviour { IsActiveAndEnabled: true } && Guard(() => m.OnMove(direction)))
+        var components = current.GameObject.Components;
+        for (var i = 0; i < components.Count; i++)
+            if (components[i] is IMoveHandler m && components[i] is Behaviour { IsActiveAndEnabled: true } && Guard(() => m.OnMove(direction)))
             {
                 SelectionFromNavigation = true;
                 return;
@@ -395,7 +396,7 @@ public sealed class EventSystem : UiBehaviour
     static GameObject? HandlerObject<T>(GameObject? start) where T : class
     {
         for (var t = start?.Transform; t is not null; t = t.Parent)
-            foreach (var c in t.GameObject.Components)
+            foreach (var c in t.GameObject.ComponentList)
                 if (c is T && c is Behaviour { IsActiveAndEnabled: true }) return t.GameObject;
         return null;
     }

@@ -49,7 +49,7 @@ public abstract class Selectable : UiBehaviour, IPointerDownHandler, IPointerUpH
     {
         if (!Interactable || !IsShown) return false;
         for (var t = Transform; t is not null; t = t.Parent)
-            foreach (var c in t.GameObject.Components)
+            foreach (var c in t.GameObject.ComponentList)
                 if (c is CanvasGroup { Interactable: false } g && g.IsShown) return false;
         return true;
     }
