@@ -74,10 +74,17 @@ public sealed class EventSystem : UiBehaviour
     protected override void OnDisable()
     {
         Live.Remove(this);
-        ExitAll(_mouse);
-        foreach (var t in _touches.Values) ExitAll(t);
+        foreach (var p in _touches.Values) LetGo(p);
         _touches.Clear();
-        _mouse.IsPressed = _mouse.Dragging = false;
+        LetGo(_mouse);
+    }
+
+    // Ends a pointer's press and hover without a click, so no control is left looking pressed.
+    void LetGo(PointerEventData p)
+    {
+        if (p.IsPressed) Release(p, over: null);
+        ExitAll(p);
+        p.PointerEnter = null;
     }
 
     protected override void Update()
@@ -103,11 +110,8 @@ public sealed class EventSystem : UiBehaviour
     void Process()
     {
         var input = Input.System;
-        if (input.CursorLocked)
-        {
-            ExitAll(_mouse);
-            _mouse.PointerEnter = null;
-        }
+        // The release would happen unseen while the cursor is held: let go now, without a click.
+        if (input.CursorLocked) LetGo(_mouse);
         else
         {
             ProcessPointer(_mouse, input.PointerPosition,
@@ -115,7 +119,7 @@ public sealed class EventSystem : UiBehaviour
             if (input.Wheel != 0 && _mouse.PointerEnter is { } over)
             {
                 _mouse.ScrollDelta = input.Wheel;
-                Send<IScrollHandler>(HandlerObject<IScrollHandler>(over), h => h.OnScroll(_mouse));
+                Send<IScrollHandler, PointerEventData>(HandlerObject<IScrollHandler>(over), _mouse, static (h, e) => h.OnScroll(e));
             }
             _mouse.ScrollDelta = 0;
         }
@@ -168,7 +172,7 @@ public sealed class EventSystem : UiBehaviour
         if (selectable != _selected) Select(null, fromNavigation: false);
 
         var press = HandlerObject<IPointerDownHandler>(over);
-        Send<IPointerDownHandler>(press, h => h.OnPointerDown(p));
+        Send<IPointerDownHandler, PointerEventData>(press, p, static (h, e) => h.OnPointerDown(e));
         p.PointerPress = press ?? HandlerObject<IPointerClickHandler>(over);
         p.PointerDrag = HandlerObject<IDragHandler>(over);
     }
@@ -180,11 +184,11 @@ public sealed class EventSystem : UiBehaviour
         {
             if (Vector2.Distance(p.Position, p.PressPosition) < DragThreshold) return;
             p.Dragging = true;
-            Send<IBeginDragHandler>(target, h => h.OnBeginDrag(p));
-            Send<IDragHandler>(target, h => h.OnDrag(p));
+            Send<IBeginDragHandler, PointerEventData>(target, p, static (h, e) => h.OnBeginDrag(e));
+            Send<IDragHandler, PointerEventData>(target, p, static (h, e) => h.OnDrag(e));
             return;
         }
-        if (p.Delta != Vector2.Zero) Send<IDragHandler>(target, h => h.OnDrag(p));
+        if (p.Delta != Vector2.Zero) Send<IDragHandler, PointerEventData>(target, p, static (h, e) => h.OnDrag(e));
     }
 
     void Release(PointerEventData p, GameObject? over)
@@ -192,12 +196,12 @@ public sealed class EventSystem : UiBehaviour
         var press = p.PointerPress;
         if (press is not null && Alive(press))
         {
-            Send<IPointerUpHandler>(press, h => h.OnPointerUp(p));
+            Send<IPointerUpHandler, PointerEventData>(press, p, static (h, e) => h.OnPointerUp(e));
             if (HandlerObject<IPointerClickHandler>(over) == press)
-                Send<IPointerClickHandler>(press, h => h.OnPointerClick(p));
+                Send<IPointerClickHandler, PointerEventData>(press, p, static (h, e) => h.OnPointerClick(e));
         }
         if (p.Dragging && p.PointerDrag is { } drag && Alive(drag))
-            Send<IEndDragHandler>(drag, h => h.OnEndDrag(p));
+            Send<IEndDragHandler, PointerEventData>(drag, p, static (h, e) => h.OnEndDrag(e));
         p.IsPressed = p.Dragging = false;
         p.PointerPress = p.PointerDrag = null;
     }
@@ -211,21 +215,21 @@ public sealed class EventSystem : UiBehaviour
             var old = p.Hovered[i];
             if (_chain.Contains(old)) continue;
             p.Hovered.RemoveAt(i);
-            if (Alive(old)) Send<IPointerExitHandler>(old, h => h.OnPointerExit(p));
+            if (Alive(old)) Send<IPointerExitHandler, PointerEventData>(old, p, static (h, e) => h.OnPointerExit(e));
         }
         for (var i = _chain.Count - 1; i >= 0; i--)
         {
             var go = _chain[i];
             if (p.Hovered.Contains(go)) continue;
             p.Hovered.Add(go);
-            Send<IPointerEnterHandler>(go, h => h.OnPointerEnter(p));
+            Send<IPointerEnterHandler, PointerEventData>(go, p, static (h, e) => h.OnPointerEnter(e));
         }
     }
 
     void ExitAll(PointerEventData p)
     {
         for (var i = p.Hovered.Count - 1; i >= 0; i--)
-            if (Alive(p.Hovered[i])) Send<IPointerExitHandler>(p.Hovered[i], h => h.OnPointerExit(p));
+            if (Alive(p.Hovered[i])) Send<IPointerExitHandler, PointerEventData>(p.Hovered[i], p, static (h, e) => h.OnPointerExit(e));
         p.Hovered.Clear();
     }
 
@@ -402,14 +406,18 @@ public sealed class EventSystem : UiBehaviour
     }
 
     /// <summary>Calls every live handler of that kind on the object; a handler that throws is logged.</summary>
-    static void Send<T>(GameObject? go, Action<T> call) where T : class
+    static void Send<T>(GameObject? go, Action<T> call) where T : class =>
+        Send<T, Action<T>>(go, call, static (h, c) => c(h));
+
+    /// <summary>The same with the pointer handed through, so that per-frame events need no closure.</summary>
+    static void Send<T, TState>(GameObject? go, TState state, Action<T, TState> call) where T : class
     {
         if (go is null || go.IsDestroyed) return;
         var list = go.Components;
         for (var i = 0; i < list.Count; i++)
         {
             if (list[i] is not T h || list[i] is not Behaviour { IsActiveAndEnabled: true }) continue;
-            try { call(h); }
+            try { call(h, state); }
             catch (Exception e) { Log.Exception(e, $"{typeof(T).Name} on '{go.Name}' failed"); }
         }
     }

@@ -187,6 +187,31 @@ public class ClickRoutingTests
     }
 
     [Fact]
+    public void Locking_the_cursor_mid_press_lets_go_without_a_click()
+    {
+        var clicks = 0;
+        Button b = null!;
+        using var ui = new UiScene(root =>
+        {
+            b = UiFactory.CreateButton(root, "b", "B", new(300, 120));
+            b.OnClick.AddListener(() => clicks++);
+        });
+        ui.Input.MovePointer(UiLayout.ScreenCenterOf(b.GameObject));
+        ui.Input.HoldPointer();
+        ui.Frames(1);
+        Assert.True(b.IsPressed);
+        Escape.Platform.Inputs.Input.CursorLocked = true;
+        ui.Frames(1);
+        Assert.False(b.IsPressed || b.IsHovered);
+        ui.Input.ReleasePointer();
+        ui.Frames(1);
+        Escape.Platform.Inputs.Input.CursorLocked = false;
+        ui.Frames(1);
+        Assert.False(b.IsPressed);
+        Assert.Equal(0, clicks);
+    }
+
+    [Fact]
     public void Only_the_latest_event_system_delivers_so_a_second_one_does_not_double_clicks()
     {
         var clicks = 0;
