@@ -3,8 +3,10 @@ using System.Numerics;
 using Escape.Platform.Engine;
 using Escape.Platform.Raylib.Hosting;
 using Escape.Platform.Raylib.Rendering;
+using Escape.Platform.Raylib.Ui;
 using Escape.Platform.Rendering;
 using Escape.Platform.Showcase;
+using Escape.Platform.UI;
 using Raylib_cs;
 using Camera = Escape.Platform.Rendering.Camera;
 using Color = Raylib_cs.Color;
@@ -18,7 +20,7 @@ namespace Escape.Bench.Suites;
 /// the widget grid through the engine (runtime step, renderer, interface, present), against a plain Raylib loop that
 /// draws the same boxes with the same shader by instancing, one call per material, and the same widget rectangles and
 /// strings. Both run in this process, alternating in blocks so that drift of the host's speed hits both alike.
-/// Needs a display (run under xvfb-run).
+/// Then, for reference, the full showcase fly-through on its own. Needs a display (run under xvfb-run).
 /// </summary>
 public sealed unsafe class RenderFrameSuite : IBenchSuite
 {
@@ -41,11 +43,13 @@ public sealed unsafe class RenderFrameSuite : IBenchSuite
         using var host = new WindowHost(new WindowOptions { VSync = false, PauseOnFocusLoss = false, Title = "render-frame" });
         var runtime = new Runtime(ShowcaseScene.Catalog(new ShowcaseOptions { Crates = Crates, Widgets = Widgets, FixedCamera = true, BenchOnly = true }));
         runtime.AddSystem(host.Renderer);
+        using var ui = new RaylibUiRenderer(host.Renderer.Textures);
+        host.AddInterfaceDrawer(ui);
         runtime.Start();
         // Long enough for the JIT to settle, so that the bytes counted are the frame's own.
         for (var i = 0; i < 300; i++) host.Frame(runtime, 1.0 / 60);
 
-        using var plain = new PlainLoop(host.Renderer);
+        using var plain = new PlainLoop(host.Renderer, ui.Fonts);
         for (var i = 0; i < 300; i++) plain.Frame();
 
         var engine = new List<double>(Blocks * FramesPerBlock);
@@ -85,6 +89,28 @@ public sealed unsafe class RenderFrameSuite : IBenchSuite
             ["frames"] = engine.Count,
         });
         runtime.Stop();
+
+        // For reference, the whole night house flying through, as a player sees it.
+        var showcase = new Runtime(ShowcaseScene.Catalog(new ShowcaseOptions()));
+        showcase.AddSystem(host.Renderer);
+        showcase.Start();
+        for (var i = 0; i < 300; i++) host.Frame(showcase, 1.0 / 60);
+        var full = new List<double>(Blocks * FramesPerBlock);
+        for (var i = 0; i < Blocks * FramesPerBlock; i++)
+        {
+            sw.Restart();
+            host.Frame(showcase, 1.0 / 60);
+            full.Add(sw.Elapsed.TotalMilliseconds);
+        }
+        output.Print("showcase-fly-through", new Dictionary<string, object>
+        {
+            ["median_ms"] = Math.Round(Stats.Percentile(full, 50), 2),
+            ["p95_ms"] = Math.Round(Stats.Percentile(full, 95), 2),
+            ["objects"] = host.Renderer.LastDrawnObjects,
+            ["batches"] = host.Renderer.LastBatchCount,
+            ["frames"] = full.Count,
+        });
+        showcase.Stop();
     }
 
     /// <summary>
@@ -100,11 +126,15 @@ public sealed unsafe class RenderFrameSuite : IBenchSuite
         readonly BatchLights _lights = new(8);
         readonly Matrix4x4 _view, _projection;
         readonly Color _clear;
-        readonly Font _font = Raylib_cs.Raylib.GetFontDefault();
+        readonly Font _font;
+        readonly float _fontSize;
         readonly string[] _labels;
 
-        public PlainLoop(SceneRenderer renderer)
+        public PlainLoop(SceneRenderer renderer, UiFonts fonts)
         {
+            // The interface's own font at the size its labels come out at on this screen.
+            _fontSize = UiTheme.SmallSize * Raylib_cs.Raylib.GetScreenHeight() / 1080f;
+            _font = fonts.Get(fonts.AtlasFor(_fontSize), bold: false);
             _cube = Upload(Escape.Platform.Rendering.Mesh.Cube);
             _shader.Shader.Locs[(int)ShaderLocationIndex.MatrixMvp] = Raylib_cs.Raylib.GetShaderLocation(_shader.Shader, "viewProj");
             _shader.Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = _shader.InstanceLocation;
@@ -134,7 +164,7 @@ public sealed unsafe class RenderFrameSuite : IBenchSuite
             _clear = new Color(cam.BackgroundColor.R8, cam.BackgroundColor.G8, cam.BackgroundColor.B8, (byte)255);
             _lighting.ViewProjection = _view * _projection;
             _lighting.CameraPosition = cam.Transform.Position;
-            Vector3 Lin(Escape.Platform.Rendering.Color c, float k) => new Vector3(MathF.Pow(c.R, 2.2f), MathF.Pow(c.G, 2.2f), MathF.Pow(c.B, 2.2f)) * k;
+            Vector3 Lin(Escape.Platform.Rendering.Color c, float k) => new Vector3(c.R * c.R, c.G * c.G, c.B * c.B) * k;
             _lighting.AmbientSky = Lin(RenderSettings.AmbientLight, RenderSettings.AmbientIntensity);
             _lighting.AmbientGround = _lighting.AmbientSky * 0.55f;
             _lighting.Fog = new Vector4(RenderSettings.FogColor.R, RenderSettings.FogColor.G, RenderSettings.FogColor.B, RenderSettings.FogDensity);
@@ -209,7 +239,7 @@ public sealed unsafe class RenderFrameSuite : IBenchSuite
             {
                 var r = ShowcaseInterface.GridCell(i, w, h);
                 Raylib_cs.Raylib.DrawRectangleRounded(new Rectangle(r.X, r.Y, r.Z, r.W), 0.25f, 6, new Color(30, 40, 60, 220));
-                Raylib_cs.Raylib.DrawTextEx(_font, _labels[i], new Vector2(r.X + 8, r.Y + 6), 16, 1, Color.RayWhite);
+                Raylib_cs.Raylib.DrawTextEx(_font, _labels[i], new Vector2(r.X + 8, r.Y + 6), _fontSize, 0, Color.RayWhite);
             }
             Raylib_cs.Raylib.EndDrawing();
         }

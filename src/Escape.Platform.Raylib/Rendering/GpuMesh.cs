@@ -6,8 +6,10 @@ namespace Escape.Platform.Raylib.Rendering;
 
 /// <summary>
 /// One mesh on the GPU: a vertex array with position, texture coordinate, normal and colour buffers, 16-bit indices
-/// (or none for meshes past 65,535 vertices, drawn unindexed), and a dynamic buffer of per-instance model matrices
-/// that grows as batches grow. Instances are drawn in one call per batch.
+/// (or none for meshes past 65,535 vertices, drawn unindexed), and dynamic buffers of per-instance model matrices.
+/// Instances are drawn in one call per batch. A mesh drawn by several batches in a frame (one per material) fills a
+/// separate instance buffer for each: rewriting a buffer that an earlier draw of the same frame still reads would make
+/// a software rasteriser finish all queued drawing first.
 /// </summary>
 internal sealed unsafe class GpuMesh : IDisposable
 {
@@ -16,8 +18,9 @@ internal sealed unsafe class GpuMesh : IDisposable
     readonly uint _vao;
     readonly uint[] _buffers;
     readonly int _instanceLocation;
-    uint _instanceVbo;
-    int _instanceCapacity;
+    readonly List<(uint Vbo, int Capacity)> _instanceBuffers = new();
+    int _nextBuffer;
+    long _bufferFrame = -1;
 
     public GpuMesh(Mesh mesh, int instanceLocation)
     {
@@ -70,7 +73,6 @@ internal sealed unsafe class GpuMesh : IDisposable
             VertexCount = count;
         }
         _buffers = list.ToArray();
-        EnsureInstanceCapacity(16);
         Rlgl.DisableVertexArray();
     }
 
@@ -94,16 +96,41 @@ internal sealed unsafe class GpuMesh : IDisposable
         }
     }
 
-    void EnsureInstanceCapacity(int instances)
+    /// <summary>An instance buffer not yet used in <paramref name="frame"/>, holding at least <paramref name="instances"/> matrices.</summary>
+    uint InstanceBuffer(long frame, int instances)
     {
-        if (instances <= _instanceCapacity) return;
-        var capacity = Math.Max(instances, _instanceCapacity * 2);
+        if (frame != _bufferFrame)
+        {
+            _bufferFrame = frame;
+            _nextBuffer = 0;
+        }
+        var index = _nextBuffer++;
+        if (index == _instanceBuffers.Count) _instanceBuffers.Add((0, 0));
+        var (vbo, capacity) = _instanceBuffers[index];
+        if (instances > capacity)
+        {
+            if (vbo != 0) Rlgl.UnloadVertexBuffer(vbo);
+            capacity = Math.Max(16, Math.Max(instances, capacity * 2));
+            vbo = Rlgl.LoadVertexBuffer(null, capacity * MatrixBytes, true);
+            _instanceBuffers[index] = (vbo, capacity);
+        }
+        return vbo;
+    }
+
+    /// <summary>
+    /// Draws <paramref name="count"/> instances with the bound shader. The engine's row-vector matrices are
+    /// uploaded as they are: read as columns by the shader, they are the column-vector transforms it expects.
+    /// </summary>
+    public void DrawInstanced(Matrix4x4[] transforms, int count, long frame)
+    {
+        if (count <= 0) return;
+        var vbo = InstanceBuffer(frame, count);
+        fixed (Matrix4x4* p = transforms) Rlgl.UpdateVertexBuffer(vbo, p, count * MatrixBytes, 0);
         Rlgl.EnableVertexArray(_vao);
-        if (_instanceVbo != 0) Rlgl.UnloadVertexBuffer(_instanceVbo);
-        _instanceVbo = Rlgl.LoadVertexBuffer(null, capacity * MatrixBytes, true);
         if (_instanceLocation >= 0)
         {
-            // A mat4 attribute takes four consecutive locations, one column each.
+            // A mat4 attribute takes four consecutive locations, one column each, read once per instance.
+            Rlgl.EnableVertexBuffer(vbo);
             for (var c = 0; c < 4; c++)
             {
                 var loc = (uint)(_instanceLocation + c);
@@ -112,19 +139,6 @@ internal sealed unsafe class GpuMesh : IDisposable
                 Rlgl.SetVertexAttributeDivisor(loc, 1);
             }
         }
-        _instanceCapacity = capacity;
-    }
-
-    /// <summary>
-    /// Draws <paramref name="count"/> instances with the bound shader. The engine's row-vector matrices are
-    /// uploaded as they are: read as columns by the shader, they are the column-vector transforms it expects.
-    /// </summary>
-    public void DrawInstanced(Matrix4x4[] transforms, int count)
-    {
-        if (count <= 0) return;
-        EnsureInstanceCapacity(count);
-        fixed (Matrix4x4* p = transforms) Rlgl.UpdateVertexBuffer(_instanceVbo, p, count * MatrixBytes, 0);
-        Rlgl.EnableVertexArray(_vao);
         if (IndexCount > 0) Rlgl.DrawVertexArrayElementsInstanced(0, IndexCount, null, count);
         else Rlgl.DrawVertexArrayInstanced(0, VertexCount, count);
         Rlgl.DisableVertexArray();
@@ -133,7 +147,7 @@ internal sealed unsafe class GpuMesh : IDisposable
     public void Dispose()
     {
         foreach (var b in _buffers) Rlgl.UnloadVertexBuffer(b);
-        if (_instanceVbo != 0) Rlgl.UnloadVertexBuffer(_instanceVbo);
+        foreach (var (vbo, _) in _instanceBuffers) if (vbo != 0) Rlgl.UnloadVertexBuffer(vbo);
         Rlgl.UnloadVertexArray(_vao);
     }
 }

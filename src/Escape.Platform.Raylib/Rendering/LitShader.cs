@@ -6,7 +6,7 @@ namespace Escape.Platform.Raylib.Rendering;
 /// <summary>
 /// The one shader every mesh is drawn with: per-pixel diffuse and Blinn-Phong specular from the ambient light, one
 /// directional light and up to eight point or spot lights, an emissive term and exponential fog. Colours come in
-/// display space and are lit in linear light. Instances carry their model matrix as a vertex attribute.
+/// display space and are lit in (nearly) linear light, taking display gamma as 2. Instances carry their model matrix as a vertex attribute.
 /// </summary>
 internal sealed unsafe class LitShader : IDisposable
 {
@@ -28,7 +28,10 @@ internal sealed unsafe class LitShader : IDisposable
         {
             vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
             fragPosition = world.xyz;
-            fragNormal = transpose(inverse(mat3(instanceTransform))) * vertexNormal;
+            // For a turn times a scale, the inverse transpose is the model matrix over the squared scale: no inverse per vertex.
+            mat3 m = mat3(instanceTransform);
+            vec3 scale2 = vec3(dot(m[0], m[0]), dot(m[1], m[1]), dot(m[2], m[2]));
+            fragNormal = m * (vertexNormal / max(scale2, vec3(1e-8)));
             fragTexCoord = vertexTexCoord;
             fragColor = vertexColor;
             gl_Position = viewProj * world;
@@ -60,7 +63,8 @@ internal sealed unsafe class LitShader : IDisposable
         uniform vec4 fogColorDensity;
         out vec4 finalColor;
 
-        vec3 toLinear(vec3 c) { return pow(max(c, vec3(0.0)), vec3(2.2)); }
+        // Gamma 2 instead of 2.2: a square and a square root cost far less than pow on a software rasteriser.
+        vec3 toLinear(vec3 c) { return c * c; }
 
         void main()
         {
@@ -114,7 +118,7 @@ internal sealed unsafe class LitShader : IDisposable
             }
             // A soft shoulder keeps hot spots under a torch from clipping flat.
             color = color / (1.0 + 0.12 * max(max(color.r, color.g), color.b));
-            finalColor = vec4(pow(color, vec3(1.0 / 2.2)), surface.a);
+            finalColor = vec4(sqrt(max(color, vec3(0.0))), surface.a);
         }
         """;
 

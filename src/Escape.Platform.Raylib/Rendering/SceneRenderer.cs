@@ -11,13 +11,14 @@ namespace Escape.Platform.Raylib.Rendering;
 
 /// <summary>
 /// Draws the 3D scene through the current camera into the frame the window host has begun. It only reads the scene:
-/// visible mesh renderers are gathered into batches by mesh and material and each batch is drawn instanced with the
-/// lit shader; opaque batches first, then see-through ones far to near, then sprites. After the first frames of a
+/// visible mesh renderers are gathered into batches by mesh, material and 20-unit square of the ground plan, and each
+/// batch is drawn instanced with the lit shader and the up to eight lights that reach it; opaque batches first, then see-through ones far to near, then sprites. After the first frames of a
 /// scene it allocates nothing per frame. GPU meshes unused for a while are released.
 /// </summary>
 public sealed unsafe class SceneRenderer : IRenderSystem, IDisposable
 {
     const int EvictAfterFrames = 600;
+    const float LightCellSize = 20f;
 
     readonly LitShader _shader;
     readonly TextureCache _textures;
@@ -123,28 +124,40 @@ public sealed unsafe class SceneRenderer : IRenderSystem, IDisposable
         {
             var r = renderers[i];
             if (r.Mesh is not { } mesh || !r.IsVisible || !cam.DrawsLayer(r.GameObject.Layer)) continue;
-            var m = r.Transform.LocalToWorldMatrix;
-            var b = mesh.Bounds;
-            var centre = Vector3.Transform(b.Center, m);
-            var scale = MathF.Max(new Vector3(m.M11, m.M12, m.M13).Length(), MathF.Max(new Vector3(m.M21, m.M22, m.M23).Length(), new Vector3(m.M31, m.M32, m.M33).Length()));
-            if (!frustum.SphereVisible(centre, b.Extents.Length() * scale)) continue;
+            var version = r.Transform.Version;
+            if (r.CachedVersion != version || !ReferenceEquals(r.CachedMesh, mesh))
+            {
+                var world = r.Transform.LocalToWorldMatrix;
+                var b = mesh.Bounds;
+                var scale = MathF.Max(new Vector3(world.M11, world.M12, world.M13).Length(),
+                    MathF.Max(new Vector3(world.M21, world.M22, world.M23).Length(), new Vector3(world.M31, world.M32, world.M33).Length()));
+                r.CachedWorld = world;
+                r.CachedCentre = Vector3.Transform(b.Center, world);
+                r.CachedRadius = b.Extents.Length() * scale;
+                r.CachedMesh = mesh;
+                r.CachedVersion = version;
+            }
+            var centre = r.CachedCentre;
+            var radius = r.CachedRadius;
+            if (!frustum.SphereVisible(centre, radius)) continue;
 
 
             var material = r.Material;
-            var key = ((long)mesh.Id << 32) | (uint)material.Id;
+            // Batches are split by area as well, so that each draws with the lights near it rather than all of them.
+            var cell = (((int)MathF.Floor(centre.X / LightCellSize) & 0x3FF) << 10) | ((int)MathF.Floor(centre.Z / LightCellSize) & 0x3FF);
+            var key = ((long)(mesh.Id & 0xFFFFF) << 40) | ((long)(material.Id & 0xFFFFF) << 20) | (uint)cell;
             if (!_batches.TryGetValue(key, out var batch))
             {
                 batch = new MeshBatch(mesh, material);
                 _batches[key] = batch;
             }
-            var radius = b.Extents.Length() * scale;
             if (batch.Count == 0)
             {
                 (material.IsTransparent ? _transparent : _opaque).Add(batch);
                 batch.SortDistance = float.MaxValue;
             }
             batch.SortDistance = MathF.Min(batch.SortDistance, Vector3.Distance(centre, camPos));
-            batch.Add(m, centre, radius);
+            batch.Add(r.CachedWorld, centre, radius);
             drawn++;
         }
         LastDrawnObjects = drawn;
@@ -179,11 +192,11 @@ public sealed unsafe class SceneRenderer : IRenderSystem, IDisposable
             _uploadedLights.Count = 0;
             for (var i = 0; i < _batchLights.Count; i++) _uploadedLights.CopyFrom(_batchLights, i);
         }
-        gpu.DrawInstanced(b.Transforms, b.Count);
+        gpu.DrawInstanced(b.Transforms, b.Count, _frameNumber);
     }
 
-    static Vector3 Linear(Color c, float intensity) =>
-        new Vector3(MathF.Pow(Math.Max(c.R, 0), 2.2f), MathF.Pow(Math.Max(c.G, 0), 2.2f), MathF.Pow(Math.Max(c.B, 0), 2.2f)) * intensity;
+    // The shader's display gamma is 2, so linear light is the square of the colour.
+    static Vector3 Linear(Color c, float intensity) => new Vector3(c.R * c.R, c.G * c.G, c.B * c.B) * intensity;
 
     void PrepareLighting(Matrix4x4 viewProj, Vector3 camPos)
     {

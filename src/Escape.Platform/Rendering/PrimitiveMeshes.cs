@@ -5,8 +5,8 @@ namespace Escape.Platform.Rendering;
 /// <summary>Generators of the built-in meshes (see <see cref="PrimitiveType"/> for their sizes).</summary>
 internal static class PrimitiveMeshes
 {
-    const int Segments = 32;
-    const int Stacks = 16;
+    const int Segments = 24;
+    const int Stacks = 12;
 
     public static Mesh Cube()
     {

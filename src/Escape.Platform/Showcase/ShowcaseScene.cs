@@ -38,7 +38,7 @@ public static class ShowcaseScene
             rig.Transform.Position = new Vector3(-21, 10, -9);
             rig.Transform.LookAt(new Vector3(-21, 0, 8));
         }
-        ShowcaseInterface.Build(options.Widgets);
+        ShowcaseInterface.Build(options.Widgets, gridOnly: options.BenchOnly);
     }
 
     sealed class Palette
@@ -181,7 +181,12 @@ public static class ShowcaseScene
 
     static void Ground(Palette m)
     {
-        Solid("Ground", Mesh.Plane, m.Grass, new Vector3(0, 0, 10), new Vector3(12, 1, 12));
+        // Tiles rather than one sheet, so that each part of the lawn is lit only by the lamps near it.
+        var grass = m.Grass.Clone("Grass tile");
+        grass.Tiling = new Vector2(6, 6);
+        for (var x = -2; x <= 3; x++)
+        for (var z = -2; z <= 3; z++)
+            Solid("Ground", Mesh.Plane, grass, new Vector3(x * 20 - 10, 0, z * 20), new Vector3(2, 1, 2));
         // The path from the gate to the door, and the lane beyond the gate into the dark.
         Box("Path", m.Path, new Vector3(-0.8f, 0, -8f), new Vector3(0.8f, 0.04f, 4f));
         var lane = Box("Lane", m.Dirt, new Vector3(-1.6f, 0, -60f), new Vector3(1.6f, 0.03f, -8f));

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Escape.Platform.Engine;
 using Escape.Platform.Raylib.Hosting;
+using Escape.Platform.Raylib.Ui;
 using Escape.Platform.Rendering;
 using Escape.Platform.Showcase;
 using Raylib_cs;
@@ -25,6 +26,8 @@ public sealed class ShowcaseWindow : IDisposable
         Host = new WindowHost(new WindowOptions { VSync = false, PauseOnFocusLoss = false, Title = "window test" });
         Runtime = new Runtime(ShowcaseScene.Catalog());
         Runtime.AddSystem(Host.Renderer);
+        Ui = new RaylibUiRenderer(Host.Renderer.Textures);
+        Host.AddInterfaceDrawer(Ui);
         Runtime.Start();
         Host.Frame(Runtime, 1.0 / 60);
         var probe = new GameObject("Probe camera");
@@ -37,24 +40,44 @@ public sealed class ShowcaseWindow : IDisposable
     }
 
     public WindowHost? Host { get; }
+    public RaylibUiRenderer? Ui { get; }
     public Runtime? Runtime { get; }
     public Camera? ProbeCamera { get; }
 
-    /// <summary>Points the probe camera, runs a few frames, saves a screenshot and loads it back.</summary>
-    public Shot Look(Vector3 from, Vector3 at)
+    /// <summary>Runs a frame, saves it and loads it back, the camera left where it is.</summary>
+    public Shot Capture()
     {
-        ProbeCamera!.Transform.Position = from;
-        ProbeCamera.Transform.LookAt(at);
-        for (var i = 0; i < 3; i++) Host!.Frame(Runtime!, 1.0 / 60);
         var path = Path.Combine(_folder, $"shot{++_shots}.png");
         Host!.RequestScreenshot(path);
         Host.Frame(Runtime!, 1.0 / 60);
-        return new Shot(path, ProbeCamera);
+        return new Shot(path, ProbeCamera!);
+    }
+
+    /// <summary>
+    /// Points the probe camera, runs a few frames, saves a screenshot and loads it back. The interface is hidden for
+    /// the shot unless asked for, so that the panel does not cover the scene being probed.
+    /// </summary>
+    public Shot Look(Vector3 from, Vector3 at, bool withInterface = false)
+    {
+        ProbeCamera!.Transform.Position = from;
+        ProbeCamera.Transform.LookAt(at);
+        var ui = GameObject.Find("Showcase UI");
+        ui?.SetActive(withInterface);
+        try
+        {
+            for (var i = 0; i < 3; i++) Host!.Frame(Runtime!, 1.0 / 60);
+            return Capture();
+        }
+        finally
+        {
+            ui?.SetActive(true);
+        }
     }
 
     public void Dispose()
     {
         Runtime?.Stop();
+        Ui?.Dispose();
         Host?.Dispose();
         try { Directory.Delete(_folder, recursive: true); } catch (IOException) { }
     }

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Escape.Platform.Engine;
 using Escape.Platform.Rendering;
+using Escape.Platform.Raylib.Hosting;
 using Escape.Platform.Showcase;
+using Escape.Platform.UI;
 
 namespace Escape.Desktop.Tests.Window;
 
@@ -48,13 +50,12 @@ public sealed class ShowcaseWindowTests(ShowcaseWindow window) : IClassFixture<S
         Assert.True(Vector3.Distance(f, Fog) < Vector3.Distance(n, Fog), $"far {f} should sit nearer the fog {Fog} than near {n}");
         Assert.True(Luma(f) < Luma(fClear) * 0.8f, $"fog should darken the far lantern: {f} against {fClear} without fog");
 
-        // What exponential fog mixed in linear light predicts from the unfogged colours.
+        // What exponential fog mixed in linear light (display gamma 2) predicts from the unfogged colours.
         Vector3 Expected(Vector3 clearColour, Vector3 at)
         {
             var keep = RenderSettings.FogFactor(Vector3.Distance(eye, at));
-            static Vector3 Lin(Vector3 c) => new(MathF.Pow(c.X, 2.2f), MathF.Pow(c.Y, 2.2f), MathF.Pow(c.Z, 2.2f));
-            var mixed = Lin(Fog) * (1 - keep) + Lin(clearColour) * keep;
-            return new Vector3(MathF.Pow(mixed.X, 1 / 2.2f), MathF.Pow(mixed.Y, 1 / 2.2f), MathF.Pow(mixed.Z, 1 / 2.2f));
+            var mixed = Fog * Fog * (1 - keep) + clearColour * clearColour * keep;
+            return new Vector3(MathF.Sqrt(mixed.X), MathF.Sqrt(mixed.Y), MathF.Sqrt(mixed.Z));
         }
         Assert.True(Vector3.Distance(f, Expected(fClear, far)) < 0.08f, $"far {f}, expected {Expected(fClear, far)}");
         Assert.True(Vector3.Distance(n, Expected(nClear, near)) < 0.08f, $"near {n}, expected {Expected(nClear, near)}");
@@ -73,5 +74,88 @@ public sealed class ShowcaseWindowTests(ShowcaseWindow window) : IClassFixture<S
         Assert.True(glow.X > 0.6f && glow.X > glow.Z + 0.2f, $"window pane {glow} should glow warm");
         // The sky is the fog colour.
         Assert.True(Vector3.Distance(shot.Mean(shot.Width / 2, 4), Fog) < 0.05f);
+    }
+
+    /// <summary>The element's rectangle in image pixels (Y down): left, top, right, bottom.</summary>
+    static (int X0, int Y0, int X1, int Y1) ImageRect(Shot shot, string name)
+    {
+        var rt = (RectTransform)GameObject.Find(name)!.Transform;
+        Assert.True(UiLayout.TryGetScreenRect(rt, out var min, out var size), name + " has no rectangle on screen");
+        float kx = shot.Width / (float)Screen.Width, ky = shot.Height / (float)Screen.Height;
+        return ((int)(min.X * kx), (int)((Screen.Height - min.Y - size.Y) * ky), (int)((min.X + size.X) * kx), (int)((Screen.Height - min.Y) * ky));
+    }
+
+    [WindowFact]
+    public void A_text_string_puts_its_pixels_on_screen_and_hiding_it_takes_them_away()
+    {
+        var shot = window.Look(new Vector3(0, 2.5f, -9f), new Vector3(0, 1.5f, 4f), withInterface: true);
+        var (x0, y0, x1, y1) = ImageRect(shot, ShowcaseInterface.TitleName);
+        static bool Ink(Vector3 c) => Luma(c) > 0.6f;
+        var shown = shot.CountPixels(x0, y0, x1, y1, Ink);
+        var title = GameObject.Find(ShowcaseInterface.TitleName)!;
+        title.SetActive(false);
+        try
+        {
+            var hidden = window.Capture().CountPixels(x0, y0, x1, y1, Ink);
+            Assert.True(shown > 150, $"the title should light up pixels; {shown} found");
+            Assert.True(hidden < shown / 20, $"with the title hidden {hidden} bright pixels remain of {shown}");
+        }
+        finally
+        {
+            title.SetActive(true);
+        }
+    }
+
+    [WindowFact]
+    public void An_image_filled_to_one_half_covers_the_left_half_of_its_rectangle()
+    {
+        var shot = window.Capture();
+        var (x0, y0, x1, y1) = ImageRect(shot, ShowcaseInterface.HalfFillName);
+        var y = (y0 + y1) / 2;
+        var accent = UiTheme.Accent.ToVector3();
+        bool Filled(Vector3 c) => Vector3.Distance(c, accent) < 0.15f;
+        var filled = shot.CountPixels(x0 + 2, y, x1 - 2, y + 1, Filled);
+        var width = x1 - x0 - 4;
+        Assert.InRange(filled / (float)width, 0.44f, 0.56f);
+        Assert.True(Filled(shot.Mean(x0 + (x1 - x0) / 4, y, 0)), "the left quarter should be filled");
+        Assert.False(Filled(shot.Mean(x0 + (x1 - x0) * 3 / 4, y, 0)), "the right quarter should be empty");
+    }
+
+    sealed class Hold : IGameSuspender, IOverlayDrawer, IFrameBeginSystem
+    {
+        public bool On;
+        public int Drawn, Polled;
+        public bool SuspendsGame => On;
+        public void DrawOverlay(int screenWidth, int screenHeight) => Drawn++;
+        public void BeginFrame() => Polled++;
+    }
+
+    [WindowFact]
+    public void A_suspended_game_does_not_step_but_keeps_drawing_and_polling_for_the_overlay()
+    {
+        var hold = new Hold();
+        window.Host!.AddSuspender(hold);
+        window.Host.AddOverlay(hold);
+        window.Host.AddSuspendedPoller(hold);
+        var frames = Time.FrameCount;
+        window.Host.Frame(window.Runtime!, 1.0 / 60);
+        Assert.Equal(frames + 1, Time.FrameCount);
+        Assert.Equal(0, hold.Polled);
+
+        hold.On = true;
+        Assert.True(window.Host.Suspended);
+        var before = window.Capture();
+        for (var i = 0; i < 5; i++) window.Host.Frame(window.Runtime!, 1.0 / 60);
+        var during = window.Capture();
+        Assert.Equal(frames + 1, Time.FrameCount);
+        Assert.Equal(7, hold.Polled);
+        Assert.Equal(8, hold.Drawn);
+        // The last scene is still on screen, not a cleared window.
+        Assert.True(Vector3.Distance(before.Mean(640, 400, 6), during.Mean(640, 400, 6)) < 0.02f);
+        Assert.Same(window.ProbeCamera, window.Host.Renderer.LastCamera);
+
+        hold.On = false;
+        window.Host.Frame(window.Runtime!, 1.0 / 60);
+        Assert.Equal(frames + 2, Time.FrameCount);
     }
 }
