@@ -435,8 +435,8 @@ public static class ShowcaseScene
     [
         (0, new Vector3(-5.5f, 2.3f, -13.5f), new Vector3(0f, 1.7f, 4f), 55f),
         (6, new Vector3(-2.2f, 1.9f, -5.5f), new Vector3(0.5f, 1.5f, 4f), null),
-        (11, new Vector3(4f, 2.2f, -6.5f), new Vector3(7.8f, 1f, -1.8f), 50f),
-        (16, new Vector3(12.5f, 3.6f, 0f), new Vector3(1f, 2f, 7f), null),
+        (11, new Vector3(3.5f, 2.4f, -7.5f), new Vector3(7.8f, 1f, -2f), 50f),
+        (16, new Vector3(15f, 4f, -3f), new Vector3(1f, 2f, 7f), null),
         (21, new Vector3(3f, 6.5f, -14f), new Vector3(0f, 1.5f, -22f), 60f),
         (27, new Vector3(-5.5f, 2.3f, -13.5f), new Vector3(0f, 1.7f, 4f), 55f),
     ];
