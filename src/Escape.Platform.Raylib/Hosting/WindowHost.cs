@@ -35,6 +35,7 @@ public sealed class WindowHost : IDisposable
     bool _disposed;
     bool _resumeWithNominalDelta;
     string? _requestedPath;
+    bool _mutedBeforeFocusLoss;
 
     public WindowHost(WindowOptions options)
     {
@@ -63,7 +64,12 @@ public sealed class WindowHost : IDisposable
     /// <summary>True while the game is held still; see <see cref="IGameSuspender"/>.</summary>
     public bool Suspended => _focusPaused || AnySuspender();
 
-    public bool Muted { get; set; }
+    /// <summary>The player's mute switch (the command line's --mute); the same flag the game's sound settings use.</summary>
+    public bool Muted
+    {
+        get => AudioSystem.Muted;
+        set => AudioSystem.Muted = value;
+    }
 
     /// <summary>The interface layer (canvases), drawn right after the 3D scene.</summary>
     public void AddInterfaceDrawer(IOverlayDrawer drawer) => _interface.Add(drawer);
@@ -107,8 +113,6 @@ public sealed class WindowHost : IDisposable
         HandleHostKeys();
         Screen.SetSize(Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
         TrackFocus();
-        var mute = Muted || _focusPaused;
-        if (mute != AudioSystem.Muted) AudioSystem.Muted = mute;
 
         Raylib_cs.Raylib.BeginDrawing();
         if (Suspended)
@@ -157,8 +161,19 @@ public sealed class WindowHost : IDisposable
         var focused = Raylib_cs.Raylib.IsWindowFocused();
         if (focused) _everFocused = true;
         var paused = _options.PauseOnFocusLoss && _everFocused && !focused;
-        if (paused != _focusPaused) Log.Info(paused ? "window lost focus: game paused" : "window has focus again: game resumed");
+        if (paused == _focusPaused) return;
         _focusPaused = paused;
+        // Muted for the time away; whatever the player had chosen comes back with the focus.
+        if (paused)
+        {
+            _mutedBeforeFocusLoss = AudioSystem.Muted;
+            AudioSystem.Muted = true;
+        }
+        else
+        {
+            AudioSystem.Muted = _mutedBeforeFocusLoss;
+        }
+        Log.Info(paused ? "window lost focus: game paused and muted" : "window has focus again: game resumed");
     }
 
     void TakeDueScreenshots()

@@ -1,0 +1,84 @@
+using System.Diagnostics;
+
+namespace Escape.Desktop.Tests;
+
+/// <summary>The program as a player or a script starts it: a child process with a command line and an environment.</summary>
+public sealed class ProgramTests : IDisposable
+{
+    readonly string _data = Path.Combine(Path.GetTempPath(), "escape-desktop-" + Guid.NewGuid().ToString("N"));
+
+    static (int Code, string Out, string Err) Run(IReadOnlyDictionary<string, string>? env, params string[] args)
+    {
+        var dll = Path.Combine(AppContext.BaseDirectory, "Escape.Desktop.dll");
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        psi.ArgumentList.Add(dll);
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        // Headless runs must not depend on a display being there.
+        psi.Environment.Remove("DISPLAY");
+        psi.Environment.Remove("ESCAPE_DATA_DIR");
+        if (env is not null) foreach (var (k, v) in env) psi.Environment[k] = v;
+        using var p = Process.Start(psi)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(120_000)) { p.Kill(true); throw new TimeoutException("Escape.Desktop did not finish"); }
+        return (p.ExitCode, stdout.Result, stderr.Result);
+    }
+
+    [Fact]
+    public void Help_and_version_print_and_exit_at_once()
+    {
+        var help = Run(null, "--help");
+        Assert.Equal(0, help.Code);
+        Assert.Contains("--data-dir", help.Out);
+        Assert.Contains("--headless", help.Out);
+        var version = Run(null, "--version");
+        Assert.Equal(0, version.Code);
+        Assert.Matches(@"^Escape \d+\.\d+\.\d+", version.Out.Trim());
+    }
+
+    [Fact]
+    public void A_headless_run_plays_its_frames_warns_about_unknown_options_and_logs_into_the_data_folder()
+    {
+        var r = Run(null, "--headless", "--frames", "20", "--scene", "showcase", "--data-dir", _data, "--seed", "7", "--bogus");
+        Assert.True(r.Code == 0, r.Err);
+        var log = File.ReadAllText(Path.Combine(_data, "escape.log"));
+        Assert.Contains("unknown option '--bogus' ignored", log);
+        Assert.Contains("seed 7", log);
+        Assert.Contains("headless run done: 20 frames", log);
+        Assert.Contains("unknown option '--bogus' ignored", r.Err); // and on the console
+    }
+
+    [Fact]
+    public void The_data_folder_comes_from_the_environment_when_not_given()
+    {
+        var r = Run(new Dictionary<string, string> { ["ESCAPE_DATA_DIR"] = _data }, "--headless", "--seconds", "0.2", "--scene", "showcase");
+        Assert.True(r.Code == 0, r.Err);
+        Assert.Contains("headless run done: 12 frames", File.ReadAllText(Path.Combine(_data, "escape.log")));
+    }
+
+    [Theory]
+    [InlineData("--width", "nope")]
+    [InlineData("--headless")]
+    [InlineData("--headless", "--frames", "3", "--screenshot", "x.png")]
+    public void A_command_line_that_cannot_run_exits_with_code_2_and_says_why(params string[] args)
+    {
+        var r = Run(null, [.. args, "--data-dir", _data]);
+        Assert.Equal(2, r.Code);
+        Assert.Contains("escape: ", r.Err);
+        Assert.Contains("--help", r.Err);
+    }
+
+    [Fact]
+    public void An_unknown_scene_is_refused_with_the_list_of_scenes()
+    {
+        var r = Run(null, "--headless", "--frames", "1", "--scene", "nowhere", "--data-dir", _data);
+        Assert.Equal(2, r.Code);
+        Assert.Contains("no scene named 'nowhere'", r.Err);
+        Assert.Contains("showcase", r.Err);
+    }
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_data, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
+}
