@@ -11,6 +11,9 @@ internal sealed class MeshBatch(Mesh mesh, Material material)
     public Matrix4x4[] Transforms = new Matrix4x4[16];
     public int Count;
 
+    /// <summary>The last frame the batch drew in; batches of materials gone with their scene are dropped after a while.</summary>
+    public long LastUsedFrame;
+
     /// <summary>Distance from the camera to the nearest instance: opaque batches draw near to far, see-through ones far to near.</summary>
     public float SortDistance;
 

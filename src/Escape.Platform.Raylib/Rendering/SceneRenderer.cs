@@ -17,7 +17,8 @@ namespace Escape.Platform.Raylib.Rendering;
 /// </summary>
 public sealed unsafe class SceneRenderer : IRenderSystem, IDisposable
 {
-    const int EvictAfterFrames = 600;
+    /// <summary>How many frames something may go undrawn before it is released; tests shorten it.</summary>
+    internal int EvictAfterFrames { get; set; } = 600;
     const float LightCellSize = 20f;
 
     readonly LitShader _shader;
@@ -64,6 +65,7 @@ public sealed unsafe class SceneRenderer : IRenderSystem, IDisposable
     public void Draw()
     {
         _frameNumber++;
+        _textures.FrameNumber = _frameNumber;
         var cam = Camera.Current;
         LastCamera = cam;
         if (cam is null)
@@ -155,6 +157,7 @@ public sealed unsafe class SceneRenderer : IRenderSystem, IDisposable
             {
                 (material.IsTransparent ? _transparent : _opaque).Add(batch);
                 batch.SortDistance = float.MaxValue;
+                batch.LastUsedFrame = _frameNumber;
             }
             batch.SortDistance = MathF.Min(batch.SortDistance, Vector3.Distance(centre, camPos));
             batch.Add(r.CachedWorld, centre, radius);
@@ -266,28 +269,39 @@ public sealed unsafe class SceneRenderer : IRenderSystem, IDisposable
         for (var k = 0; k < picked; k++) _batchLights.CopyFrom(all, _pick[k]);
     }
 
+    /// <summary>
+    /// Every so often, lets go of what the last frames did not draw: GPU meshes, batches (which hold their mesh and
+    /// material) and sprite textures. Scenes make new meshes, materials and sprites each time they load, so without
+    /// this every reload would leave the previous one's behind.
+    /// </summary>
     void EvictUnused()
     {
         if (_frameNumber % EvictAfterFrames != 0) return;
+        var oldest = _frameNumber - EvictAfterFrames;
+        foreach (var (key, batch) in _batches)
+            if (batch.LastUsedFrame < oldest) _evictKeys.Add(key);
+        foreach (var key in _evictKeys) _batches.Remove(key);
+        _evictKeys.Clear();
         foreach (var (mesh, gpu) in _gpu)
-            if (_frameNumber - gpu.LastUsedFrame > EvictAfterFrames) _evict.Add(mesh);
+            if (gpu.LastUsedFrame < oldest) _evict.Add(mesh);
         foreach (var mesh in _evict)
         {
             _gpu[mesh].Dispose();
             _gpu.Remove(mesh);
         }
-        if (_evict.Count > 0)
-        {
-            // Batches keyed by meshes that are gone would keep them alive.
-            foreach (var (key, batch) in _batches)
-                if (!_gpu.ContainsKey(batch.Mesh) && batch.Count == 0) _evictKeys.Add(key);
-            foreach (var key in _evictKeys) _batches.Remove(key);
-            _evictKeys.Clear();
-        }
         _evict.Clear();
+        _textures.EvictSpritesUnusedSince(oldest);
     }
 
     readonly List<long> _evictKeys = new();
+
+    internal bool Holds(Mesh mesh) => _gpu.ContainsKey(mesh);
+
+    internal bool HoldsBatchOf(Material material)
+    {
+        foreach (var b in _batches.Values) if (ReferenceEquals(b.Material, material)) return true;
+        return false;
+    }
 
     internal static Raylib_cs.Color ToRl(Color c) => new(c.R8, c.G8, c.B8, c.A8);
 

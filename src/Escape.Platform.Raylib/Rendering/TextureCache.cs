@@ -10,7 +10,11 @@ namespace Escape.Platform.Raylib.Rendering;
 public sealed unsafe class TextureCache : IDisposable
 {
     readonly Dictionary<SurfaceTexture, Texture2D> _surfaces = new();
-    readonly Dictionary<int, Texture2D> _sprites = new();
+    readonly Dictionary<int, (Texture2D Texture, long LastUsed)> _sprites = new();
+    readonly List<int> _stale = new();
+
+    /// <summary>The renderer's frame counter; sprite textures remember the frame they were last asked for.</summary>
+    internal long FrameNumber { get; set; }
 
     internal Texture2D Surface(SurfaceTexture kind)
     {
@@ -25,12 +29,31 @@ public sealed unsafe class TextureCache : IDisposable
     /// <summary>The texture of a sprite, uploaded the first time it is asked for; linear filtering, clamped edges.</summary>
     public Texture2D Sprite(Sprite sprite)
     {
-        if (_sprites.TryGetValue(sprite.Id, out var t)) return t;
-        t = Upload(sprite.GetPixels(), sprite.Width, sprite.Height, mipmaps: false);
+        if (_sprites.TryGetValue(sprite.Id, out var entry))
+        {
+            if (entry.LastUsed != FrameNumber) _sprites[sprite.Id] = (entry.Texture, FrameNumber);
+            return entry.Texture;
+        }
+        var t = Upload(sprite.GetPixels(), sprite.Width, sprite.Height, mipmaps: false);
         Raylib_cs.Raylib.SetTextureWrap(t, TextureWrap.Clamp);
-        _sprites[sprite.Id] = t;
+        _sprites[sprite.Id] = (t, FrameNumber);
         return t;
     }
+
+    /// <summary>Unloads sprite textures not asked for since <paramref name="frame"/>; they are uploaded again if needed.</summary>
+    internal void EvictSpritesUnusedSince(long frame)
+    {
+        foreach (var (id, entry) in _sprites)
+            if (entry.LastUsed < frame) _stale.Add(id);
+        foreach (var id in _stale)
+        {
+            Raylib_cs.Raylib.UnloadTexture(_sprites[id].Texture);
+            _sprites.Remove(id);
+        }
+        _stale.Clear();
+    }
+
+    internal bool Holds(Sprite sprite) => _sprites.ContainsKey(sprite.Id);
 
     static Texture2D Upload(ReadOnlySpan<byte> rgba, int width, int height, bool mipmaps)
     {
@@ -54,7 +77,7 @@ public sealed unsafe class TextureCache : IDisposable
     public void Dispose()
     {
         foreach (var t in _surfaces.Values) Raylib_cs.Raylib.UnloadTexture(t);
-        foreach (var t in _sprites.Values) Raylib_cs.Raylib.UnloadTexture(t);
+        foreach (var (t, _) in _sprites.Values) Raylib_cs.Raylib.UnloadTexture(t);
         _surfaces.Clear();
         _sprites.Clear();
     }

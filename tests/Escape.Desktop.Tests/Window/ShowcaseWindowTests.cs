@@ -158,4 +158,45 @@ public sealed class ShowcaseWindowTests(ShowcaseWindow window) : IClassFixture<S
         window.Host.Frame(window.Runtime!, 1.0 / 60);
         Assert.Equal(frames + 2, Time.FrameCount);
     }
+
+    [WindowFact]
+    public void What_is_left_undrawn_is_released_and_comes_back_when_drawn_again()
+    {
+        var renderer = window.Host!.Renderer;
+        renderer.EvictAfterFrames = 8;
+        try
+        {
+            var box = new GameObject("Temporary box");
+            box.Transform.Position = new Vector3(0, 1, -4);
+            var mr = box.AddComponent<MeshRenderer>();
+            mr.Mesh = new MeshBuilder().AddBox(Vector3.Zero, Vector3.One).AddBox(Vector3.UnitY, new Vector3(0.5f)).Build("Temporary");
+            mr.Material = new Material("Temporary") { Color = Color.Red };
+            var badge = new GameObject("Temporary badge");
+            badge.Transform.Position = new Vector3(1.5f, 1, -4);
+            var sr = badge.AddComponent<SpriteRenderer>();
+            sr.Sprite = Sprite.Circle(16, Color.White);
+
+            window.Look(new Vector3(0, 1.5f, -9f), new Vector3(0, 1f, -4f));
+            Assert.True(renderer.Holds(mr.Mesh) && renderer.HoldsBatchOf(mr.Material) && renderer.Textures.Holds(sr.Sprite));
+
+            box.SetActive(false);
+            badge.SetActive(false);
+            for (var i = 0; i < 20; i++) window.Host.Frame(window.Runtime!, 1.0 / 60);
+            Assert.False(renderer.Holds(mr.Mesh), "the unused mesh should be released");
+            Assert.False(renderer.HoldsBatchOf(mr.Material), "the unused material's batch should be dropped");
+            Assert.False(renderer.Textures.Holds(sr.Sprite), "the unused sprite texture should be released");
+
+            box.SetActive(true);
+            var shot = window.Look(new Vector3(0, 1.5f, -9f), new Vector3(0, 1f, -4f));
+            Assert.True(renderer.Holds(mr.Mesh));
+            var c = shot.MeanAt(new Vector3(0, 1, -4.5f), 2);
+            Assert.True(c.X > c.Y + 0.15f && c.X > c.Z + 0.15f, $"the box is drawn red again: {c}");
+            EngineObject.Destroy(box);
+            EngineObject.Destroy(badge);
+        }
+        finally
+        {
+            renderer.EvictAfterFrames = 600;
+        }
+    }
 }
