@@ -54,8 +54,10 @@ public class Singleton<T> : Behaviour where T : Behaviour
 
                     if (_instance is null)
                     {
-                        var singleton = new GameObject("(singleton) " + typeof(T).Name);
+                        // Named only once the component is attached, so the name holds whatever its Awake did.
+                        var singleton = new GameObject();
                         _instance = (T)singleton.AddComponent(typeof(T));
+                        singleton.Name = "(singleton) " + typeof(T).Name;
                         EngineObject.DontDestroyOnLoad(singleton);
                         Log.Info("[Singleton] An instance of " + typeof(T).Name + " is needed in the scene, so '" +
                                  singleton.Name + "' was created to persist across scene loads.");

@@ -8,6 +8,12 @@ public sealed class Probe : Singleton<Probe>
 {
 }
 
+/// <summary>Names its own object when created, as a component setting itself up might.</summary>
+public sealed class SelfNamingProbe : Singleton<SelfNamingProbe>
+{
+    protected override void Awake() => GameObject.Name = "named in Awake";
+}
+
 public sealed class SingletonTests
 {
     const string Destroyed = "[Singleton] Instance 'Probe' already destroyed on application quit. Won't create again - returning null.";
@@ -39,6 +45,18 @@ public sealed class SingletonTests
         Assert.True(EngineObject.IsAlive(first));
         Assert.Same(first, Probe.Instance);
         Assert.Single(EngineObject.FindObjectsOfType<Probe>());
+    }
+
+    [Fact]
+    public void The_created_object_is_named_after_its_creation_has_run()
+    {
+        using var run = new GameRun(("Start", () => { }));
+        run.Frames(1);
+
+        var made = SelfNamingProbe.Instance!;
+
+        Assert.Equal("(singleton) SelfNamingProbe", made.GameObject.Name);
+        Assert.Contains(run.Lines(LogLevel.Info), l => l.StartsWith("[Singleton] An instance of SelfNamingProbe is needed in the scene, so '(singleton) SelfNamingProbe'"));
     }
 
     [Fact]
