@@ -29,6 +29,9 @@ public sealed record LaunchOptions
     /// <summary>The data folder in use (settings, analytics events, logs, screenshots).</summary>
     public string DataFolder { get; init; } = "";
 
+    /// <summary>The level to play when the run starts in the gameplay scene itself; null for the first.</summary>
+    public int? Level { get; init; }
+
     /// <summary>True when running without a window.</summary>
     public bool Headless { get; init; }
 }

@@ -30,10 +30,12 @@ public static class WorldBuilder
         Garden(t, p);
         Sky(t, p);
 
+        // A loop of the ground floor that never needs a door opened: front hall, hall, living room, study (index 3),
+        // living room, hall, kitchen, hall. Each leg runs straight through a doorway.
         var vesker = Geo.Node("VeskerWaypoints", t);
         var veskerPoints = Waypoints(vesker.Transform,
-            new(0, 0, -9.5f), new(0, 0, -4), new(-5, 0, -3), new(-6, 0, 3.5f), new(-5, 0, -3), new(0, 0, -1),
-            new(5, 0, -3), new(0, 0, -9.5f), new(-14, 0, -16), new(0, 0, -24), new(14, 0, -16));
+            new(0, 0, -4.5f), new(0, 0, -2), new(-5, 0, -1), new(-5, 0, 3.4f), new(-5, 0, -1), new(0, 0, -2),
+            new(4.5f, 0, -2), new(0, 0, -2));
         var enemy = Geo.Node("EnemyWaypoints", t);
         var enemyPoints = Waypoints(enemy.Transform,
             new(-16, 0, -20), new(-16, 0, 8), new(-4, 0, 18), new(10, 0, 8), new(16, 0, -20), new(0, 0, -12));

@@ -1,0 +1,201 @@
+using System.Numerics;
+using Escape.Platform.Rendering;
+
+namespace Escape.Game.Scenes.GamePlay;
+
+/// <summary>
+/// The icons of the player interface, painted once per process as white shapes on transparency (tinted by the
+/// image that shows them). Each is drawn from signed distances on a 128-pixel square, so edges stay smooth when
+/// scaled; coordinates below are in that square, origin bottom-left.
+/// </summary>
+public static class GameplayIcons
+{
+    const int Size = 128;
+
+    static readonly Lazy<Sprite> PauseIcon = Icon("icon-pause", p => Min(
+        Capsule(p, new(46, 36), new(46, 92), 11),
+        Capsule(p, new(82, 36), new(82, 92), 11)));
+
+    static readonly Lazy<Sprite> ObjectiveIcon = Icon("icon-objective", p => Min(
+        Min(Circle(p, new(32, 88), 8), Capsule(p, new(54, 88), new(100, 88), 6)),
+        Min(Min(Circle(p, new(32, 64), 8), Capsule(p, new(54, 64), new(100, 64), 6)),
+            Min(Circle(p, new(32, 40), 8), Capsule(p, new(54, 40), new(88, 40), 6)))));
+
+    static readonly Lazy<Sprite> KeyIcon = Icon("icon-key", p => Min(
+        Ring(p, new(40, 84), 20, 8),
+        Min(Capsule(p, new(54, 70), new(102, 22), 7),
+            Min(Capsule(p, new(86, 38), new(96, 48), 6), Capsule(p, new(74, 50), new(82, 58), 6)))));
+
+    static readonly Lazy<Sprite> LookIcon = Icon("icon-look", p => Min(
+        Ring(p, new(54, 74), 28, 8),
+        Capsule(p, new(76, 52), new(102, 26), 10)));
+
+    static readonly Lazy<Sprite> SwordIcon = Icon("icon-sword", p => Min(
+        Min(Capsule(p, new(40, 40), new(104, 104), 8), Capsule(p, new(30, 62), new(62, 30), 7)),
+        Capsule(p, new(24, 24), new(38, 38), 9)));
+
+    static readonly Lazy<Sprite> ClockIcon = Icon("icon-clock", p => Min(
+        Ring(p, new(64, 64), 44, 8),
+        Min(Capsule(p, new(64, 64), new(64, 94), 6), Capsule(p, new(64, 64), new(86, 56), 6))));
+
+    static readonly Lazy<Sprite> HandIcon = Icon("icon-hand", p => Min(
+        RoundBox(p, new(64, 50), new(26, 26), 14),
+        Min(Min(Capsule(p, new(44, 62), new(44, 98), 8), Capsule(p, new(60, 66), new(60, 106), 8)),
+            Min(Capsule(p, new(76, 64), new(76, 102), 8), Capsule(p, new(90, 58), new(92, 90), 7)))));
+
+    static readonly Lazy<Sprite> DoorIcon = Icon("icon-door", p => Min(
+        MathF.Max(RoundBox(p, new(60, 64), new(30, 46), 6), -RoundBox(p, new(60, 64), new(20, 36), 3)),
+        Circle(p, new(70, 62), 6)));
+
+    static readonly Lazy<Sprite> GearIcon = Icon("icon-use", p =>
+    {
+        var d = Ring(p, new(64, 64), 28, 10);
+        for (var i = 0; i < 8; i++)
+        {
+            var a = i * MathF.Tau / 8;
+            var dir = new Vector2(MathF.Cos(a), MathF.Sin(a));
+            d = Min(d, Capsule(p, new Vector2(64, 64) + dir * 36, new Vector2(64, 64) + dir * 46, 8));
+        }
+        return d;
+    });
+
+    static readonly Lazy<Sprite> RestartIcon = Icon("icon-restart", p =>
+    {
+        var c = new Vector2(64, 64);
+        var v = p - c;
+        var angle = MathF.Atan2(v.Y, v.X) * 180f / MathF.PI;
+        var arc = MathF.Abs(v.Length() - 36) - 7;
+        if (angle > 40 && angle < 100) arc = MathF.Max(arc, 4);
+        var tip = Triangle(p, new(86, 104), new(104, 76), new(74, 76));
+        return Min(arc, tip);
+    });
+
+    static readonly Lazy<Sprite> HomeIcon = Icon("icon-home", p => Min(
+        Triangle(p, new(64, 106), new(108, 64), new(20, 64)),
+        MathF.Max(RoundBox(p, new(64, 46), new(32, 26), 3), -RoundBox(p, new(64, 38), new(10, 18), 2))));
+
+    static readonly Lazy<Sprite> NextIcon = Icon("icon-next", p => Min(
+        Triangle(p, new(40, 104), new(40, 24), new(94, 64)),
+        Capsule(p, new(100, 28), new(100, 100), 7)));
+
+    static readonly Lazy<Sprite> VideoIcon = Icon("icon-video", p => MathF.Max(
+        RoundBox(p, new(64, 64), new(50, 36), 12),
+        -Triangle(p, new(52, 84), new(52, 44), new(84, 64))));
+
+    static readonly Lazy<Sprite> StarIcon = Icon("icon-star", p =>
+    {
+        Span<Vector2> pts = stackalloc Vector2[10];
+        for (var i = 0; i < 10; i++)
+        {
+            var a = MathF.PI / 2 + i * MathF.PI / 5;
+            var r = i % 2 == 0 ? 54f : 23f;
+            pts[i] = new Vector2(64 + MathF.Cos(a) * r, 60 + MathF.Sin(a) * r);
+        }
+        return Polygon(p, pts);
+    });
+
+    static readonly Lazy<Sprite> StickRing = Icon("stick-ring", p => Ring(p, new(64, 64), 60, 2.5f));
+
+    static readonly Lazy<Sprite> Vignette = new(() =>
+    {
+        const int n = 128;
+        var px = new byte[n * n * 4];
+        for (var y = 0; y < n; y++)
+        for (var x = 0; x < n; x++)
+        {
+            var u = (x + 0.5f) / n * 2 - 1;
+            var v = (y + 0.5f) / n * 2 - 1;
+            var r = MathF.Sqrt(u * u + v * v) / MathF.Sqrt(2);
+            var a = Math.Clamp((r - 0.25f) / 0.75f, 0f, 1f);
+            var i = (y * n + x) * 4;
+            px[i] = px[i + 1] = px[i + 2] = 255;
+            px[i + 3] = (byte)MathF.Round(a * a * 255);
+        }
+        var s = Sprite.FromPixels(n, n, px);
+        s.Name = "vignette";
+        return s;
+    });
+
+    public static Sprite Pause => PauseIcon.Value;
+    public static Sprite Objective => ObjectiveIcon.Value;
+    public static Sprite Key => KeyIcon.Value;
+    public static Sprite Look => LookIcon.Value;
+    public static Sprite Sword => SwordIcon.Value;
+    public static Sprite Clock => ClockIcon.Value;
+    public static Sprite Hand => HandIcon.Value;
+    public static Sprite Door => DoorIcon.Value;
+    public static Sprite Use => GearIcon.Value;
+    public static Sprite Restart => RestartIcon.Value;
+    public static Sprite Home => HomeIcon.Value;
+    public static Sprite Next => NextIcon.Value;
+    public static Sprite Video => VideoIcon.Value;
+    public static Sprite Star => StarIcon.Value;
+
+    /// <summary>A thin circle: the edge of the move stick.</summary>
+    public static Sprite StickEdge => StickRing.Value;
+
+    /// <summary>Clear in the middle, darkening to the edges: tinted red, the caught player's view.</summary>
+    public static Sprite EdgeShade => Vignette.Value;
+
+    static Lazy<Sprite> Icon(string name, Func<Vector2, float> distance) => new(() =>
+    {
+        var px = new byte[Size * Size * 4];
+        for (var y = 0; y < Size; y++)
+        for (var x = 0; x < Size; x++)
+        {
+            var d = distance(new Vector2(x + 0.5f, y + 0.5f));
+            var a = Math.Clamp(0.5f - d, 0f, 1f);
+            // Rows are stored top first.
+            var i = ((Size - 1 - y) * Size + x) * 4;
+            px[i] = px[i + 1] = px[i + 2] = 255;
+            px[i + 3] = (byte)MathF.Round(a * 255);
+        }
+        var s = Sprite.FromPixels(Size, Size, px);
+        s.Name = name;
+        return s;
+    });
+
+    static float Min(float a, float b) => MathF.Min(a, b);
+
+    static float Circle(Vector2 p, Vector2 c, float r) => Vector2.Distance(p, c) - r;
+
+    static float Ring(Vector2 p, Vector2 c, float r, float halfWidth) => MathF.Abs(Vector2.Distance(p, c) - r) - halfWidth;
+
+    static float Capsule(Vector2 p, Vector2 a, Vector2 b, float r)
+    {
+        var ab = b - a;
+        var t = Math.Clamp(Vector2.Dot(p - a, ab) / ab.LengthSquared(), 0f, 1f);
+        return Vector2.Distance(p, a + ab * t) - r;
+    }
+
+    static float RoundBox(Vector2 p, Vector2 c, Vector2 half, float r)
+    {
+        var q = Vector2.Abs(p - c) - half + new Vector2(r, r);
+        return Vector2.Max(q, Vector2.Zero).Length() + MathF.Min(MathF.Max(q.X, q.Y), 0f) - r;
+    }
+
+    static float Triangle(Vector2 p, Vector2 a, Vector2 b, Vector2 c)
+    {
+        Span<Vector2> pts = [a, b, c];
+        return Polygon(p, pts);
+    }
+
+    /// <summary>Signed distance to a simple polygon (negative inside).</summary>
+    static float Polygon(Vector2 p, ReadOnlySpan<Vector2> v)
+    {
+        var d = Vector2.DistanceSquared(p, v[0]);
+        var sign = 1f;
+        for (int i = 0, j = v.Length - 1; i < v.Length; j = i, i++)
+        {
+            var e = v[j] - v[i];
+            var w = p - v[i];
+            var b = w - e * Math.Clamp(Vector2.Dot(w, e) / e.LengthSquared(), 0f, 1f);
+            d = MathF.Min(d, b.LengthSquared());
+            var c1 = p.Y >= v[i].Y;
+            var c2 = p.Y < v[j].Y;
+            var c3 = e.X * w.Y > e.Y * w.X;
+            if ((c1 && c2 && c3) || (!c1 && !c2 && !c3)) sign = -sign;
+        }
+        return sign * MathF.Sqrt(d);
+    }
+}

@@ -1,0 +1,68 @@
+using Escape.Game.Gameplay;
+using Escape.Platform.Engine;
+using Escape.Platform.Inputs;
+using Escape.Platform.UI;
+
+namespace Escape.Game.Scenes.GamePlay;
+
+/// <summary>
+/// Keyboard and gamepad reach for the on-screen buttons, so a player without a pointer can do everything a tap does:
+/// "Interact" (E, gamepad West) presses the interact button that is showing; "Pause" (Esc, Start) pauses and, on the
+/// pause panel, resumes; "Cancel" (Esc, gamepad East) closes the keypad; "Submit" (Enter) confirms the code typed
+/// into the keypad; F or gamepad North is the pick button and Tab or gamepad Select the objective. Each shortcut
+/// presses the button itself, so it does exactly what the button does and only while the button is showing.
+/// Runs on real input every frame, paused or not; sits on an object that is never switched off.
+/// </summary>
+public sealed class GameplayShortcuts : Behaviour
+{
+    public Button[] interactButtons = [];
+    public Button pauseButton = null!;
+    public Button resumeButton = null!;
+    public Button pickButton = null!;
+    public Button objectiveButton = null!;
+    public Button objectiveCloseButton = null!;
+    public GameObject objectivePanel = null!;
+    public GameObject keypadPanel = null!;
+    public Button keypadConfirm = null!;
+    public Button keypadClose = null!;
+    public InputField keypadField = null!;
+
+    protected override void Update()
+    {
+        if (keypadPanel.ActiveInHierarchy)
+        {
+            if (Input.GetButtonDown(InputBindings.Cancel)) Press(keypadClose);
+            else if (Input.GetButtonDown(InputBindings.Submit) && TypingCode()) Press(keypadConfirm);
+            return;
+        }
+
+        if (Input.GetButtonDown(InputBindings.Pause))
+        {
+            if (Showing(pauseButton)) Press(pauseButton);
+            else if (Showing(resumeButton)) Press(resumeButton);
+            return;
+        }
+        if (Input.GetButtonDown(InputBindings.Interact))
+        {
+            foreach (var b in interactButtons)
+                if (Showing(b)) { Press(b); break; }
+        }
+        if (Input.GetKeyDown(Key.F) || Input.Gamepad.GetButtonDown(GamepadButton.North)) Press(pickButton);
+        if (Input.GetKeyDown(Key.Tab) || Input.Gamepad.GetButtonDown(GamepadButton.Select))
+            Press(objectivePanel.ActiveInHierarchy ? objectiveCloseButton : objectiveButton);
+    }
+
+    // Enter on the field or with nothing selected; with the confirm button selected the event system presses it.
+    bool TypingCode()
+    {
+        var selected = EventSystem.Current?.CurrentSelectedGameObject;
+        return selected is null || selected == keypadField.GameObject;
+    }
+
+    static bool Showing(Button b) => IsAlive(b) && b.GameObject.ActiveInHierarchy && b.IsInteractable();
+
+    static void Press(Button b)
+    {
+        if (Showing(b)) b.Press();
+    }
+}

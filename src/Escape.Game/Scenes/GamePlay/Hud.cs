@@ -1,0 +1,91 @@
+using System.Numerics;
+using Escape.Platform.Engine;
+using Escape.Platform.Rendering;
+using Escape.Platform.UI;
+
+namespace Escape.Game.Scenes.GamePlay;
+
+/// <summary>Layout helpers for the gameplay interface, in the theme's look: placing elements by anchor and the recurring button shapes.</summary>
+public static class Hud
+{
+    /// <summary>Anchors an element at one point of its parent (pivot there too unless given) at an offset and size.</summary>
+    public static RectTransform Place(RectTransform rt, Vector2 anchor, Vector2 position, Vector2 size, Vector2? pivot = null)
+    {
+        rt.AnchorMin = rt.AnchorMax = anchor;
+        rt.Pivot = pivot ?? anchor;
+        rt.SizeDelta = size;
+        rt.AnchoredPosition = position;
+        return rt;
+    }
+
+    public static RectTransform Rect(Transform parent, string name) => UiFactory.CreateRect(parent, name, Vector2.Zero);
+
+    /// <summary>A full-size element over its parent.</summary>
+    public static RectTransform Fill(Transform parent, string name)
+    {
+        var rt = Rect(parent, name);
+        rt.Stretch();
+        return rt;
+    }
+
+    public static Image Icon(Transform parent, string name, Sprite sprite, float size, Color color)
+    {
+        var image = UiFactory.CreateImage(parent, name, new Vector2(size, size), color, sprite);
+        image.RaycastTarget = false;
+        return image;
+    }
+
+    /// <summary>A round button with an icon: the on-screen controls' shape.</summary>
+    public static Button RoundButton(Transform parent, string name, Sprite icon, float size, Color face, Color ink)
+    {
+        var image = UiFactory.CreateImage(parent, name, new Vector2(size, size), face, UiTheme.CircleSprite);
+        var shadow = image.GameObject.AddComponent<Shadow>();
+        shadow.CornerRadius = size / 2;
+        shadow.Softness = 16;
+        shadow.Offset = new Vector2(0, -5);
+        var button = image.GameObject.AddComponent<Button>();
+        button.Colors = UiTheme.ControlColors;
+        button.TargetGraphic = image;
+        Icon(image.Transform, "Icon", icon, size * 0.52f, ink);
+        return button;
+    }
+
+    /// <summary>
+    /// A wide button with an icon on the left, its label (the text on its first child, as for every button) and,
+    /// when given, the key that also presses it in a small badge on the right.
+    /// </summary>
+    public static Button LabelButton(Transform parent, string name, string label, Sprite? icon, Vector2 size, Color face, Color ink, string? key = null)
+    {
+        var button = UiFactory.CreateButton(parent, name, label, size, face, ink);
+        var text = button.Transform.GetChild(0).GetComponent<Text>()!;
+        var left = icon is null ? 0f : size.Y * 0.85f;
+        var right = key is null ? 0f : size.Y * 0.8f;
+        var textRect = text.RectTransform!;
+        textRect.SizeDelta = new Vector2(-32 - left - right, -16);
+        textRect.AnchoredPosition = new Vector2((left - right) / 2, 0);
+        if (icon is not null)
+        {
+            var i = Icon(button.Transform, "Icon", icon, size.Y * 0.5f, ink);
+            Place(i.RectTransform!, new Vector2(0, 0.5f), new Vector2(size.Y * 0.28f + 12, 0), new Vector2(size.Y * 0.5f, size.Y * 0.5f), new Vector2(0, 0.5f));
+        }
+        if (key is not null) KeyBadge(button.Transform, key, size.Y * 0.56f, ink);
+        return button;
+    }
+
+    /// <summary>A small rounded badge naming a key, at the right end of its parent.</summary>
+    public static void KeyBadge(Transform parent, string key, float height, Color ink)
+    {
+        var width = Math.Max(height, 22 + key.Length * height * 0.34f);
+        var badge = UiFactory.CreateImage(parent, "Key hint", new Vector2(width, height), ink.WithAlpha(0.16f), UiTheme.ControlSprite);
+        badge.RaycastTarget = false;
+        Place(badge.RectTransform!, new Vector2(1, 0.5f), new Vector2(-14, 0), new Vector2(width, height), new Vector2(1, 0.5f));
+        var t = UiFactory.CreateText(badge.Transform, "Key", key, new Vector2(width, height), UiTheme.SmallSize, TextAnchor.MiddleCenter, ink, bold: true);
+        t.RectTransform!.Stretch();
+    }
+
+    public static Text Label(Transform parent, string name, string content, int size, Color color, TextAnchor alignment = TextAnchor.MiddleCenter, bool bold = false)
+    {
+        var t = UiFactory.CreateText(parent, name, content, Vector2.Zero, size, alignment, color, bold);
+        return t;
+    }
+}

@@ -1,0 +1,112 @@
+using System.Numerics;
+using Escape.Platform.Characters;
+using Escape.Platform.Engine;
+using Escape.Platform.Inputs;
+using Escape.Platform.Rendering;
+using Escape.Platform.UI;
+
+namespace Escape.Game.Scenes.GamePlay;
+
+/// <summary>
+/// Builds `PlayerUI`, the in-play interface, on its own canvas: pause and objective buttons top left, the countdown
+/// top centre, the key badge top right, a centre dot to aim the pointer highlight, the move stick bottom left, the
+/// look pad over the rest of the screen, and bottom right the attack button (hidden until the dig site shows it),
+/// the pick button and the three interact buttons, which appear while something is in reach. Layout is in canvas
+/// units of the 1920x1080 reference.
+/// </summary>
+public static class PlayerUiBuilder
+{
+    static readonly Color Glass = Color.FromHex(0x0E1420).WithAlpha(0.62f);
+    static readonly Color GlassLine = Color.FromHex(0xF4F1EA).WithAlpha(0.85f);
+
+    public static HudParts Build()
+    {
+        var canvas = UiFactory.CreateCanvas("PlayerUI canvas", sortOrder: 0);
+        var root = Hud.Fill(canvas.Transform, "PlayerUI").GameObject;
+        var t = root.Transform;
+
+        // The look pad listens right of the stick; fingers that land on a button are the button's. It sits on an
+        // element of its own, not over the buttons, so it never counts them as part of itself.
+        var look = Hud.Fill(t, "LookPad").GameObject.AddComponent<TouchLookPad>();
+        look.Area = new ScreenArea(0.4f, 0f, 1f, 1f);
+        look.Sensitivity = 0.22f;
+
+        var pause = Hud.RoundButton(t, "PauseButton", GameplayIcons.Pause, 104, Glass, GlassLine);
+        Hud.Place(pause.RectTransform!, new Vector2(0, 1), new Vector2(44, -40), new Vector2(104, 104));
+        var objective = Hud.RoundButton(t, "ObjectiveButton", GameplayIcons.Objective, 104, Glass, GlassLine);
+        Hud.Place(objective.RectTransform!, new Vector2(0, 1), new Vector2(168, -40), new Vector2(104, 104));
+
+        var clock = UiFactory.CreateImage(t, "Countdown", new Vector2(300, 96), Glass, UiTheme.PillSprite);
+        clock.Type = ImageType.Sliced;
+        Hud.Place(clock.RectTransform!, new Vector2(0.5f, 1), new Vector2(0, -40), new Vector2(300, 96), new Vector2(0.5f, 1));
+        var clockIcon = Hud.Icon(clock.Transform, "Clock", GameplayIcons.Clock, 52, UiTheme.Accent);
+        Hud.Place(clockIcon.RectTransform!, new Vector2(0, 0.5f), new Vector2(30, 0), new Vector2(52, 52), new Vector2(0, 0.5f));
+        var countdown = Hud.Label(clock.Transform, "CountdownText", "00:00", UiTheme.HeadingSize, UiTheme.TextPrimary, TextAnchor.MiddleCenter, bold: true);
+        Hud.Place(countdown.RectTransform!, new Vector2(0.5f, 0.5f), new Vector2(30, 0), new Vector2(200, 80));
+
+        var key = UiFactory.CreateImage(t, "KeyIcon", new Vector2(104, 104), UiTheme.Accent, UiTheme.CircleSprite);
+        key.RaycastTarget = false;
+        key.GameObject.AddComponent<Shadow>().CornerRadius = 52;
+        Hud.Place(key.RectTransform!, new Vector2(1, 1), new Vector2(-44, -40), new Vector2(104, 104));
+        Hud.Icon(key.Transform, "Icon", GameplayIcons.Key, 60, UiTheme.TextOnAccent);
+        key.GameObject.SetActive(false);
+
+        var dot = Hud.Icon(t, "Aim", UiTheme.CircleSprite, 12, Color.White.WithAlpha(0.7f));
+        Hud.Place(dot.RectTransform!, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(12, 12));
+
+        var joystick = Stick(t);
+
+        var attack = UiFactory.CreateImage(t, "AttackButton", new Vector2(190, 190), UiTheme.Danger.WithAlpha(0.92f), UiTheme.CircleSprite);
+        attack.GameObject.AddComponent<Shadow>().CornerRadius = 95;
+        Hud.Place(attack.RectTransform!, new Vector2(1, 0), new Vector2(-70, 70), new Vector2(190, 190));
+        Hud.Icon(attack.Transform, "Icon", GameplayIcons.Sword, 104, UiTheme.TextPrimary);
+        var attackHint = Hud.Label(attack.Transform, "Hint", "Space", UiTheme.SmallSize, UiTheme.TextPrimary, bold: true);
+        Hud.Place(attackHint.RectTransform!, new Vector2(0.5f, 0), new Vector2(0, -34), new Vector2(190, 30), new Vector2(0.5f, 0));
+        attack.GameObject.AddComponent<TouchButton>().Button = InputBindings.Attack;
+        attack.GameObject.SetActive(false);
+
+        var pick = Hud.RoundButton(t, "PickButton", GameplayIcons.Look, 120, Glass, GlassLine);
+        Hud.Place(pick.RectTransform!, new Vector2(1, 0), new Vector2(-290, 80), new Vector2(120, 120));
+        Hud.KeyBadge(pick.Transform, "F", 36, GlassLine);
+        var pickBadge = pick.Transform.GetChild(pick.Transform.ChildCount - 1) as RectTransform;
+        Hud.Place(pickBadge!, new Vector2(1, 1), new Vector2(6, 6), pickBadge!.SizeDelta, new Vector2(1, 1));
+
+        var interact = new[]
+        {
+            InteractButton(t, "InteractButton", "Pick up", GameplayIcons.Hand, 0),
+            InteractButton(t, "InteractButtonTwo", "Open", GameplayIcons.Door, 1),
+            InteractButton(t, "InteractButtonThree", "Use", GameplayIcons.Use, 2),
+        };
+
+        root.SetActive(false);
+        return new HudParts(root, interact, pick, pause, objective, attack.GameObject, countdown, key.GameObject, joystick, look);
+    }
+
+    static Button InteractButton(Transform parent, string name, string label, Sprite icon, int slot)
+    {
+        var b = Hud.LabelButton(parent, name, label, icon, new Vector2(340, 104), UiTheme.Accent, UiTheme.TextOnAccent, key: "E");
+        Hud.Place(b.RectTransform!, new Vector2(1, 0), new Vector2(-70, 300 + slot * 124), new Vector2(340, 104));
+        b.GameObject.SetActive(false);
+        return b;
+    }
+
+    /// <summary>The move stick: a ring that stays put and a knob that follows the push.</summary>
+    static TouchJoystick Stick(Transform parent)
+    {
+        var ring = UiFactory.CreateImage(parent, "Joystick", new Vector2(280, 280), Color.FromHex(0x0E1420).WithAlpha(0.4f), UiTheme.CircleSprite);
+        ring.RaycastTarget = false;
+        Hud.Place(ring.RectTransform!, new Vector2(0, 0), new Vector2(90, 90), new Vector2(280, 280));
+        var edge = UiFactory.CreateImage(ring.Transform, "Edge", new Vector2(280, 280), Color.White.WithAlpha(0.3f), GameplayIcons.StickEdge);
+        edge.RaycastTarget = false;
+        edge.RectTransform!.Stretch();
+        var knob = UiFactory.CreateImage(ring.Transform, "Knob", new Vector2(120, 120), Color.White.WithAlpha(0.78f), UiTheme.CircleSprite);
+        knob.RaycastTarget = false;
+        knob.GameObject.AddComponent<Shadow>().CornerRadius = 60;
+        var stick = ring.GameObject.AddComponent<TouchJoystick>();
+        stick.Area = new ScreenArea(0f, 0f, 0.4f, 0.62f);
+        stick.Radius = 120f;
+        stick.KnobTravel = 80f;
+        stick.Knob = knob.Transform;
+        return stick;
+    }
+}

@@ -1,0 +1,24 @@
+using Escape.Platform.Characters;
+using Escape.Platform.Engine;
+
+namespace Escape.Game.Scenes.GamePlay;
+
+/// <summary>
+/// A level item that sends the pursuer to hunt elsewhere than the house: when the level switches it on, the pursuer
+/// is put at the first waypoint of <see cref="route"/> and patrols that route from its second waypoint. Levels
+/// without one keep the house patrol the scene gives the pursuer.
+/// </summary>
+public sealed class PursuerPost : Behaviour
+{
+    public MeleeAI pursuer = null!;
+    public Transform[] route = [];
+
+    protected override void OnEnable()
+    {
+        if (!IsAlive(pursuer) || route.Length == 0) return;
+        pursuer.Transform.Position = route[0].Position;
+        pursuer.Waypoints.Clear();
+        pursuer.Waypoints.AddRange(route);
+        pursuer.SetPatrol(reversed: false, startIndex: 1);
+    }
+}
