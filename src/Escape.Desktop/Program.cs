@@ -61,6 +61,7 @@ LaunchOptions.Current = new LaunchOptions
     DataFolder = dataDir,
     Headless = options.Headless,
 };
+using var game = GameWiring.Open(dataDir, options.AnalyticsUrl);
 
 var catalog = Scenes.Choose();
 if (catalog.IndexOf(ShowcaseScene.SceneName) < 0)

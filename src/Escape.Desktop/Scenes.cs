@@ -1,10 +1,11 @@
+using Escape.Game.Scenes;
 using Escape.Platform.Engine;
-using Escape.Platform.Showcase;
 
 namespace Escape.Desktop;
 
-/// <summary>The scenes the program plays, in build order: the one place where the game's catalog is chosen.</summary>
+/// <summary>The scenes the program plays, in build order: the game's own, then the look-only scenes reached with
+/// --scene (the world fly-through; the program adds the renderer's showcase).</summary>
 internal static class Scenes
 {
-    public static SceneCatalog Choose() => ShowcaseScene.Catalog().Add(Escape.Game.Scenes.WorldPreviewScene.SceneName, Escape.Game.Scenes.WorldPreviewScene.Build);
+    public static SceneCatalog Choose() => GameScenes.Catalog().Add(WorldPreviewScene.SceneName, WorldPreviewScene.Build);
 }

@@ -17,16 +17,24 @@ public sealed class GameRun : IDisposable
 
     public GameRun(params (string Name, Action Build)[] scenes) : this(SettingsStore.InMemory(), scenes) { }
 
-    public GameRun(SettingsStore store, params (string Name, Action Build)[] scenes)
+    public GameRun(SettingsStore store, params (string Name, Action Build)[] scenes) : this(Catalog(scenes), store) { }
+
+    /// <summary>A run of a whole catalog (the game's own, say), first scene first.</summary>
+    public GameRun(SceneCatalog catalog, SettingsStore? store = null)
     {
-        Store = store;
-        Settings.Current = store;
+        Store = store ?? SettingsStore.InMemory();
+        Settings.Current = Store;
         AnalyticsService.Current = Analytics;
+        Runtime = new Runtime(catalog);
+        Runtime.Start();
+    }
+
+    static SceneCatalog Catalog((string Name, Action Build)[] scenes)
+    {
         var catalog = new SceneCatalog();
         foreach (var (name, build) in scenes) catalog.Add(name, build);
         if (catalog.Count == 0) catalog.Add("Empty", () => { });
-        Runtime = new Runtime(catalog);
-        Runtime.Start();
+        return catalog;
     }
 
     public void Frames(int n = 1) => Runtime.RunFrames(n, 1.0 / 60);

@@ -1,0 +1,39 @@
+using Escape.Platform.Analytics;
+using Escape.Platform.Engine;
+using Escape.Platform.Storage;
+
+namespace Escape.Desktop;
+
+/// <summary>
+/// What the game keeps in the data folder, opened before the first scene builds and closed after the last frame:
+/// the settings store (saved progress and the sound setting) and the analytics client with its events file.
+/// </summary>
+internal sealed class GameWiring : IDisposable
+{
+    readonly SettingsStore _store;
+    readonly AnalyticsClient _analytics;
+
+    GameWiring(SettingsStore store, AnalyticsClient analytics)
+    {
+        _store = store;
+        _analytics = analytics;
+    }
+
+    public static GameWiring Open(string dataDir, string? analyticsUrl)
+    {
+        var store = SettingsStore.Open(Path.Combine(dataDir, SettingsStore.DefaultFileName));
+        Settings.Current = store;
+        var analytics = new AnalyticsClient(AnalyticsOptions.FromEnvironmentAndSettings(store, dataDir, analyticsUrl));
+        AnalyticsService.Current = analytics;
+        return new GameWiring(store, analytics);
+    }
+
+    /// <summary>Writes what the run changed (the quit already saved the progress; this catches a window closed any
+    /// other way) and lets the analytics client deliver what it still holds.</summary>
+    public void Dispose()
+    {
+        if (!_store.Save()) Log.Warning("The settings could not be written to " + _store.DisplayName);
+        AnalyticsService.Reset();
+        _analytics.Dispose();
+    }
+}

@@ -1,0 +1,168 @@
+using System.Numerics;
+using Escape.Game.Audio;
+using Escape.Game.Content;
+using Escape.Game.Content.Audio;
+using Escape.Game.Content.Sprites;
+using Escape.Game.Core;
+using Escape.Game.Scenes.Screens;
+using Escape.Platform.Engine;
+using Escape.Platform.Rendering;
+using Escape.Platform.UI;
+
+namespace Escape.Game.Scenes;
+
+/// <summary>
+/// The main menu over the painted night: title, Play, the settings, information and exit panels with their
+/// pictures, the effects and music switches, and the coin balance. The panels sit right of centre, clear of the
+/// large banner that opens with them at the bottom left.
+/// </summary>
+public static class MainMenuScene
+{
+    public const string SceneName = SceneNames.MainMenu;
+
+    /// <summary>Where the panels and their pictures stand, right of centre.</summary>
+    static readonly Vector2 PanelCentre = new(190, -40);
+
+    /// <summary>The keys the information panel lists, with what they do.</summary>
+    static readonly (string Key, string Action)[] Controls =
+    [
+        ("WASD", "Move"), ("Mouse", "Look around"),
+        ("E", "Use, pick up"), ("Space", "Attack, dig"),
+        ("Esc", "Pause"), ("F11", "Full screen"),
+    ];
+
+    /// <summary>How far below a panel's top edge its heading sits, under the emblem that crowns it.</summary>
+    const float EmblemClearance = 128;
+
+    public static void Build()
+    {
+        GameAudioClips.Fill(new GameObject("AudioClipsSource").AddComponent<AudioClipsSource>());
+        NightBackdrop.Build(new NightBackdrop.Layout(HouseX: 5.6f, MoonX: -6.8f, MoonY: 3.2f, PursuerX: -6.1f, Dim: 0.12f));
+
+        var handler = new GameObject("MainmenuHandler").AddComponent<MainmenuHandler>();
+        handler.Gdata = GameDataAsset.Shared;
+
+        var canvas = ScreenKit.Canvas();
+
+        handler.coins = Coins(canvas);
+        handler.main = MainPanel(canvas, handler);
+        handler.setting = SettingsPanel(canvas, handler);
+        handler.InfoPanal = InfoPanel(canvas, handler);
+        handler.exit = ExitPanel(canvas, handler);
+        handler.settingImage = Emblem(canvas, "Setting Image", handler.setting, ScreenIcons.Settings, UiTheme.Accent, UiTheme.TextOnAccent);
+        handler.infoImage = Emblem(canvas, "Info Image", handler.InfoPanal, ScreenIcons.Info, UiTheme.Secondary, UiTheme.TextPrimary);
+        handler.ExitImage = Emblem(canvas, "Exit Image", handler.exit, ScreenIcons.Exit, UiTheme.Danger, UiTheme.TextPrimary);
+
+        var sound = Switch(handler.setting.Transform, "Sound", 60, handler.OnclickSoundYes, handler.OnclickSoundNo, ScreenIcons.SoundOn, ScreenIcons.SoundOff);
+        handler.SoundYesSelected = sound.Yes;
+        handler.SoundNoSelected = sound.No;
+        var music = Switch(handler.setting.Transform, "Music", -80, handler.OnclickMusicYes, handler.OnclickMusicNo, ScreenIcons.MusicOn, ScreenIcons.MusicOff);
+        handler.MusicYesSelected = music.Yes;
+        handler.MusicNoSelected = music.No;
+    }
+
+    static GameObject Coins(RectTransform canvas)
+    {
+        var pill = ScreenKit.Picture("Coin Balance", canvas, UiTheme.PillSprite, UiTheme.Surface, new Vector2(200, -80), new Vector2(300, 92),
+            ScreenKit.TopLeft, sliced: true);
+        pill.GameObject.AddComponent<Shadow>().CornerRadius = 46;
+        ScreenKit.Picture("Coin", pill.Transform, ScreenIcons.Coin, Color.White, new Vector2(-104, 0), new Vector2(76));
+        return ScreenKit.Label("Coins", pill.Transform, "0", UiTheme.SubheadingSize, UiTheme.TextPrimary, new Vector2(36, 0),
+            new Vector2(190, 70), TextAnchor.MiddleLeft, bold: true).GameObject;
+    }
+
+    static GameObject MainPanel(RectTransform canvas, MainmenuHandler handler)
+    {
+        var main = ScreenKit.Layer("Main", canvas);
+        ScreenKit.Title("Title", main, "ESCAPE", 180, UiTheme.TextPrimary, new Vector2(0, -270), ScreenKit.TopCentre);
+        ScreenKit.Label("Tagline", main, "One night.  One house.  One way out.", UiTheme.BodySize, UiTheme.Accent,
+            new Vector2(0, -380), new Vector2(1200, 50), anchor: ScreenKit.TopCentre);
+        ScreenKit.Button("Play Button", main, "PLAY", ScreenIcons.Play, ScreenKit.Style.Primary, new Vector2(0, -40), new Vector2(560, 150),
+            handler.Play, fontSize: 64);
+        ScreenKit.IconButton("Settings Button", main, ScreenIcons.Settings, ScreenKit.Style.Secondary, new Vector2(-230, -270), 140,
+            handler.SettingOnClick, "Settings");
+        ScreenKit.IconButton("Info Button", main, ScreenIcons.Info, ScreenKit.Style.Secondary, new Vector2(0, -270), 140,
+            handler.InfoOnClick, "How to play");
+        ScreenKit.IconButton("Exit Button", main, ScreenIcons.Exit, ScreenKit.Style.Secondary, new Vector2(230, -270), 140,
+            handler.ExitOnClick, "Quit");
+        return main.GameObject;
+    }
+
+    static GameObject SettingsPanel(RectTransform canvas, MainmenuHandler handler)
+    {
+        var panel = ScreenKit.Panel("Setting", canvas, PanelCentre, new Vector2(880, 680), "Settings", EmblemClearance);
+        ScreenKit.Button("Back Button", panel, "Back", ScreenIcons.Back, ScreenKit.Style.Secondary, new Vector2(0, 90), new Vector2(300, 100),
+            handler.SettingOnBack, ScreenKit.BottomCentre);
+        panel.GameObject.SetActive(false);
+        return panel.GameObject;
+    }
+
+    /// <summary>One row of the settings panel: its name, and the two indicator buttons in one place, the one for
+    /// "on" shown first.</summary>
+    static (GameObject Yes, GameObject No) Switch(Transform panel, string name, float y, Action turnOff, Action turnOn, Sprite onIcon, Sprite offIcon)
+    {
+        var row = ScreenKit.Picture(name + " Row", panel, UiTheme.ControlSprite, UiTheme.SurfaceRaised.WithAlpha(0.6f), new Vector2(0, y),
+            new Vector2(720, 110), sliced: true);
+        ScreenKit.Picture("Icon", row.Transform, onIcon, UiTheme.TextSecondary, new Vector2(-300, 0), new Vector2(60));
+        ScreenKit.Label("Name", row.Transform, name == "Sound" ? "Sound effects" : "Music", UiTheme.BodySize, UiTheme.TextPrimary,
+            new Vector2(-90, 0), new Vector2(340, 60), TextAnchor.MiddleLeft);
+        var yes = ScreenKit.Button(name + "YesSelected", row.Transform, "ON", onIcon, ScreenKit.Style.Success, new Vector2(230, 0),
+            new Vector2(200, 80), turnOff, fontSize: UiTheme.BodySize);
+        var no = ScreenKit.Button(name + "NoSelected", row.Transform, "OFF", offIcon, ScreenKit.Style.Quiet, new Vector2(230, 0),
+            new Vector2(200, 80), turnOn, fontSize: UiTheme.BodySize);
+        no.GameObject.SetActive(false);
+        return (yes.GameObject, no.GameObject);
+    }
+
+    static GameObject InfoPanel(RectTransform canvas, MainmenuHandler handler)
+    {
+        var panel = ScreenKit.Panel("InfoPanal", canvas, PanelCentre + new Vector2(10, -10), new Vector2(940, 760), "How to play", EmblemClearance);
+        ScreenKit.Label("Body", panel,
+            "Every level hides a different way out of the house. Find the keys, open the doors, start the generator, " +
+            "dig - and reach the goal before the countdown runs out.\n\n" +
+            "Something walks the rooms at night. If it catches you, the level is lost.",
+            UiTheme.CaptionSize, UiTheme.TextSecondary, new Vector2(0, -300), new Vector2(820, 180), TextAnchor.UpperLeft, anchor: ScreenKit.TopCentre);
+        for (var i = 0; i < Controls.Length; i++)
+        {
+            var (key, action) = Controls[i];
+            var x = i % 2 == 0 ? -405f : 15f;
+            var y = -445f - i / 2 * 58f;
+            var chipWidth = MathF.Max(64, ScreenKit.EstimateWidth(key, UiTheme.CaptionSize) + 36);
+            var chip = ScreenKit.Picture("Key " + key, panel, UiTheme.ControlSprite, UiTheme.SurfaceRaised, new Vector2(x + chipWidth / 2, y),
+                new Vector2(chipWidth, 48), ScreenKit.TopCentre, sliced: true);
+            ScreenKit.Label("Key", chip.Transform, key, UiTheme.CaptionSize, UiTheme.TextPrimary, Vector2.Zero, new Vector2(chipWidth, 48), bold: true);
+            ScreenKit.Label("Action", panel, action, UiTheme.CaptionSize, UiTheme.TextSecondary, new Vector2(x + chipWidth + 20 + 150, y),
+                new Vector2(300, 48), TextAnchor.MiddleLeft, anchor: ScreenKit.TopCentre);
+        }
+        ScreenKit.Button("Back Button", panel, "Back", ScreenIcons.Back, ScreenKit.Style.Secondary, new Vector2(0, 90), new Vector2(300, 100),
+            handler.InfoOnBack, ScreenKit.BottomCentre);
+        panel.GameObject.SetActive(false);
+        return panel.GameObject;
+    }
+
+    static GameObject ExitPanel(RectTransform canvas, MainmenuHandler handler)
+    {
+        var panel = ScreenKit.Panel("Exit", canvas, PanelCentre + new Vector2(0, 30), new Vector2(820, 520), "Leave the house?", EmblemClearance);
+        ScreenKit.Label("Body", panel, "Your progress is saved. The house will be waiting.", UiTheme.BodySize, UiTheme.TextSecondary,
+            new Vector2(0, 10), new Vector2(700, 100));
+        ScreenKit.Button("Quit Button", panel, "Quit", ScreenIcons.Exit, ScreenKit.Style.Danger, new Vector2(-170, 90), new Vector2(300, 100),
+            handler.QuitGame, ScreenKit.BottomCentre);
+        ScreenKit.Button("Stay Button", panel, "Stay", null, ScreenKit.Style.Primary, new Vector2(170, 90), new Vector2(300, 100),
+            handler.OnClickExitBack, ScreenKit.BottomCentre);
+        panel.GameObject.SetActive(false);
+        return panel.GameObject;
+    }
+
+    /// <summary>The round picture that crowns an open panel, centred on the panel's top edge.</summary>
+    static GameObject Emblem(RectTransform canvas, string name, GameObject panel, Sprite icon, Color face, Color ink)
+    {
+        var rect = (RectTransform)panel.Transform;
+        var top = rect.AnchoredPosition + new Vector2(0, rect.SizeDelta.Y / 2);
+        var disc = ScreenKit.Picture(name, canvas, UiTheme.CircleSprite, face, top, new Vector2(170));
+        disc.GameObject.AddComponent<Shadow>().CornerRadius = 85;
+        ScreenKit.Picture("Ring", disc.Transform, UiTheme.CircleSprite, UiTheme.Surface, Vector2.Zero, new Vector2(150)).Color = face * 0.82f;
+        ScreenKit.Picture("Icon", disc.Transform, icon, ink, Vector2.Zero, new Vector2(92));
+        disc.GameObject.SetActive(false);
+        return disc.GameObject;
+    }
+}

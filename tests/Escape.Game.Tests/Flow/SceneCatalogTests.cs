@@ -1,0 +1,38 @@
+using Escape.Game.Core;
+using Escape.Game.Scenes;
+using Escape.Platform.Engine;
+
+namespace Escape.Game.Tests.Flow;
+
+public sealed class SceneCatalogTests
+{
+    [Fact]
+    public void The_start_up_scene_comes_first_and_the_in_between_screen_right_after_the_menu()
+    {
+        var catalog = GameScenes.Catalog();
+        Assert.Equal([StartupLoadingScene.SceneName, SceneNames.MainMenu, SceneNames.SecondLoading, SceneNames.LevelSelector, SceneNames.GamePlay],
+            catalog.Names);
+        Assert.Equal(catalog.IndexOf(SceneNames.MainMenu) + 1, catalog.IndexOf(SceneNames.SecondLoading));
+    }
+
+    public static TheoryData<string> SceneNamesInOrder => new(GameScenes.Catalog().Names);
+
+    /// <summary>Each scene is built and run for a while over the persistent pieces of the start-up scene, as the
+    /// flow reaches it; none logs an error.</summary>
+    [Theory]
+    [MemberData(nameof(SceneNamesInOrder))]
+    public void Every_scene_builds_and_runs_without_an_error(string scene)
+    {
+        using var flow = new GameFlow();
+        flow.Frames(3);
+        if (scene != StartupLoadingScene.SceneName)
+        {
+            flow.Game.ChangeScene(scene);
+            flow.Frames(1);
+        }
+        Assert.Equal(scene, flow.Scene);
+        flow.Seconds(1.5);
+        Assert.Equal(scene, flow.Scene);
+        Assert.Empty(flow.Run.Lines(LogLevel.Error));
+    }
+}
