@@ -373,7 +373,14 @@ public static class ShowcaseScene
             var z = -1.2f - (i / 3) * 1.8f;
             Solid("Plinth", Mesh.Cube, m.Stone, new Vector3(x, 0.4f, z), new Vector3(0.9f, 0.8f, 0.9f));
             var (type, mat, scale, euler) = shows[i];
-            var lift = type switch { PrimitiveType.Cylinder or PrimitiveType.Capsule => 0.8f, PrimitiveType.Plane => 0.5f, _ => scale.Y / 2 + 0.1f };
+            // Resting on the plinth: cylinders and capsules are two units tall, the rest one; the tilted tile and the sign stand up.
+            var lift = type switch
+            {
+                PrimitiveType.Cylinder or PrimitiveType.Capsule => scale.Y,
+                PrimitiveType.Plane => 0.5f,
+                PrimitiveType.Quad => scale.Y / 2 + 0.1f,
+                _ => scale.Y / 2,
+            };
             Solid("Show " + type, Mesh.Get(type), mat, new Vector3(x, 0.8f + lift, z), scale, euler);
         }
         Solid("Glass block", Mesh.Cube, m.Glass, new Vector3(9.2f, 0.6f, 1.2f), new Vector3(0.8f, 1.2f, 0.8f), new Vector3(0, 20, 0));
