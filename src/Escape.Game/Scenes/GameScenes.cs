@@ -1,4 +1,3 @@
-using System.Reflection;
 using Escape.Game.Core;
 using Escape.Platform.Engine;
 
@@ -15,13 +14,5 @@ public static class GameScenes
         .Add(SceneNames.MainMenu, MainMenuScene.Build)
         .Add(SceneNames.SecondLoading, SecondLoadingScene.Build)
         .Add(SceneNames.LevelSelector, LevelSelectorScene.Build)
-        .Add(SceneNames.GamePlay, GamePlayBuilder());
-
-    /// <summary>The gameplay scene's builder once it is part of the game, else the stand-in that leads back to the menu.</summary>
-    static Action GamePlayBuilder()
-    {
-        var build = typeof(GameScenes).Assembly.GetType("Escape.Game.Scenes.GamePlayScene")
-            ?.GetMethod("Build", BindingFlags.Public | BindingFlags.Static, Type.EmptyTypes);
-        return build is null ? GamePlayStandInScene.Build : build.CreateDelegate<Action>();
-    }
+        .Add(SceneNames.GamePlay, GamePlayScene.Build);
 }
