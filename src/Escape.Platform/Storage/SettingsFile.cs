@@ -87,6 +87,13 @@ internal static class SettingsFile
             reason = "not valid JSON: " + e.Message;
             return false;
         }
+        // The parse checks structure only; a string's bytes are decoded when read, so text that is not UTF-8, or an
+        // escaped half of a surrogate pair, surfaces here.
+        catch (InvalidOperationException e)
+        {
+            reason = "a value is not text: " + e.Message;
+            return false;
+        }
     }
 
     static string Describe(JsonValueKind kind) => kind switch

@@ -22,6 +22,8 @@ public sealed class SettingsStoreDamageTests : IDisposable
         { "nested object value", Encoding.UTF8.GetBytes("{\"GameData\": {\"coins\": 12}}") },
         { "number value", Encoding.UTF8.GetBytes("{\"GameData\": \"ok\", \"coins\": 12}") },
         { "text after the object", Encoding.UTF8.GetBytes("{\"GameData\": \"ok\"} {\"more\": \"x\"}") },
+        { "stray byte in a value", [.. "{\"GameData\": \"{\\\"coins\\\":1"u8, 0xFE, .. "2}\"}"u8] },
+        { "half a surrogate pair", Encoding.UTF8.GetBytes("{\"GameData\": \"\\ud800{\\\"coins\\\":12}\"}") },
     };
 
     [Theory]
