@@ -192,6 +192,7 @@ public sealed class AdmobMonetizationTests
         banner.HideBanner();
         Assert.Empty(run.Sim.VisibleBanners());
         banner.BannerPositionIndex = 0;
+        banner.AssignBannerPoition();
         banner.ShowBanner();
         Assert.Equal(AdPosition.BottomCenter, Assert.Single(run.Sim.VisibleBanners()).Position);
         Assert.Single(run.SdkLines(" create "));

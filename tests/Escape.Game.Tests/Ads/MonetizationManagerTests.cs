@@ -119,6 +119,21 @@ public sealed class MonetizationManagerTests
     }
 
     [Fact]
+    public void The_rewarded_chain_skips_unknown_codes_and_reaches_its_fourth_step()
+    {
+        var data = AdRecords.AllOn();
+        (data.FirstPriorityRewarded, data.SecondPriorityRewarded, data.ThirdPriorityRewarded, data.FourthPriorityRewarded) = (4, -1, 7, 3);
+        using var run = Run(data);
+        run.Ads.LoadRewardedVideoMediation();
+        run.Seconds(0.2);
+
+        run.Ads.ShowRewardedVideoMediation();
+
+        Assert.Equal("low-rew", run.Sim.Showing?.Unit);
+        Assert.Equal((1, 1, 1), (Requests(run, "high-rew"), Requests(run, "med-rew"), Requests(run, "low-rew")));
+    }
+
+    [Fact]
     public void The_mobile_banner_is_made_once_then_moved_and_shown()
     {
         using var run = Run();
@@ -154,6 +169,20 @@ public sealed class MonetizationManagerTests
         run.Seconds(5);
         Assert.Empty(run.Sim.VisibleBanners());
         Assert.Equal(0, run.Runtime.RunningRoutines);
+    }
+
+    [Fact]
+    public void A_ready_placement_banner_shows_within_the_call_without_waiting_for_a_frame()
+    {
+        var data = AdRecords.AllOn();
+        data.FirstPriorityBanner = 0;
+        using var run = Run(data);
+        run.Ads.unity.LoadInterstitial();
+        run.Seconds(0.2);
+
+        run.Ads.ShowBanner(true, 2);
+
+        Assert.Equal(AdPosition.TopRight, Assert.Single(run.Sim.VisibleBanners()).Position);
     }
 
     [Fact]

@@ -66,6 +66,22 @@ public sealed class RemoteAdSettingsTests
     [InlineData("FirstPriorityBanner", "Med", "FirstPriorityBanner", 1)]
     [InlineData("FirstPriorityBanner", "Admob", "FirstPriorityBanner", 1)]
     [InlineData("SecondPriorityBanner", "Unity", "SecondPriorityBanner", 0)]
+    [InlineData("SecondPriorityInterstitial", "Unity", "SecondPriorityInterstitial", 0)]
+    [InlineData("ThirdPriorityInterstitial", "Med", "ThirdPriorityInterstitial", 2)]
+    [InlineData("FourthPriorityRewarded", "Low", "FourthPriorityRewarded", 3)]
+    [InlineData("PlayButtonInterstitial", "true", "PlayButtonInterstitial", true)]
+    [InlineData("LevelButtonInterstitial", "true", "LevelButtonInterstitial", true)]
+    [InlineData("PauseButtonInterstitial", "true", "PauseButtonInterstitial", true)]
+    [InlineData("LevelCompleteInterstitial", "true", "LevelCompleteInterstitial", true)]
+    [InlineData("LevelFailInterstitial", "true", "LevelFailInterstitial", true)]
+    [InlineData("GamePlayBanner", "true", "GamePlayBanner", true)]
+    [InlineData("OtherBanner", "true", "OtherBanner", true)]
+    [InlineData("FirstLoadingSceneBB", "true", "FirstLoadingSceneBB", true)]
+    [InlineData("MainMenuSceneBB", "true", "MainMenuSceneBB", true)]
+    [InlineData("LoadingSceneBB", "true", "LoadingSceneBB", true)]
+    [InlineData("PausePanelBB", "true", "PausePanelBB", true)]
+    [InlineData("LevelCompletePanelBB", "true", "LevelCompletePanelBB", true)]
+    [InlineData("LevelFailPanelBB", "true", "LevelFailPanelBB", true)]
     public void One_member_maps_through_the_exact_vocabulary(string member, string value, string field, object expected)
     {
         var record = Serve($$"""{ "{{member}}": "{{value}}" }""", out var errors);

@@ -110,6 +110,25 @@ public sealed class ScreenHooksTests
     }
 
     [Fact]
+    public void Pausing_while_no_network_has_an_interstitial_shows_the_banners_and_no_interstitial()
+    {
+        using var run = new AdsTestRun(AdRecords.AllOn(), author: AdsTestRun.LiveUnits);
+        run.Game.LoadAds();
+        run.Journal.Clear();
+
+        run.Game.PauseBigBanner(true);
+        run.Game.PauseBtnAd();
+        run.Seconds(0.3);
+
+        Assert.Null(run.Sim.Showing);
+        Assert.Equal(["banner-unit@BottomLeft", "big-banner-unit@TopLeft"],
+            run.Sim.VisibleBanners().Select(b => $"{b.Unit}@{b.Position}").Order());
+        Assert.Equal(["design GamePaused", "progression Start Game Paused"], run.Journal);
+        // Each mobile instance of the chain was asked and started its second request; none was shown.
+        Assert.All(new[] { "high-int", "med-int", "low-int" }, unit => Assert.Equal(2, run.SdkLines($" load {unit}").Count));
+    }
+
+    [Fact]
     public void The_table_covers_every_public_hook()
     {
         var hooks = typeof(GameManager).GetMethods(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.DeclaredOnly)
