@@ -4,7 +4,7 @@ using Escape.Platform.Rendering;
 namespace Escape.Game.Content.Sprites;
 
 /// <summary>
-/// Paints a picture in code from filled shapes, anti-aliased by sampling each pixel 4x4 times, and turns it into a
+/// Paints a picture in code from filled shapes, anti-aliased by sampling edge pixels 4x4 times, and turns it into a
 /// sprite. Coordinates are pixels with Y down, as the sprite's rows run. Shapes are laid one over another in the
 /// order painted; <see cref="Erase"/> cuts holes.
 /// </summary>
@@ -47,16 +47,31 @@ internal sealed class PixelPainter
         var y0 = Math.Max(0, (int)MathF.Floor(boxMin.Y));
         var x1 = Math.Min(_width - 1, (int)MathF.Ceiling(boxMax.X));
         var y1 = Math.Min(_height - 1, (int)MathF.Ceiling(boxMax.Y));
-        for (var y = y0; y <= y1; y++)
-        for (var x = x0; x <= x1; x++)
+        if (x1 < x0 || y1 < y0) return;
+        // Rows are independent, and the shapes' tests read nothing but their arguments.
+        Parallel.For(y0, y1 + 1, y =>
         {
-            var hits = 0;
-            for (var sy = 0; sy < Samples; sy++)
-            for (var sx = 0; sx < Samples; sx++)
-                if (inside(new Vector2(x + (sx + 0.5f) / Samples, y + (sy + 0.5f) / Samples))) hits++;
-            if (hits == 0) continue;
-            blend(ref _pixels[y * _width + x], hits / (float)(Samples * Samples));
-        }
+            for (var x = x0; x <= x1; x++)
+            {
+                var cover = Coverage(inside, x, y);
+                if (cover > 0) blend(ref _pixels[y * _width + x], cover);
+            }
+        });
+    }
+
+    /// <summary>How much of pixel (x, y) the shape covers. A pixel whose corners and centre agree lies wholly inside
+    /// or outside (every shape is wider than a pixel); only pixels on an edge are sampled 4x4.</summary>
+    static float Coverage(Func<Vector2, bool> inside, int x, int y)
+    {
+        var c = inside(new Vector2(x + 0.5f, y + 0.5f));
+        if (inside(new Vector2(x, y)) == c && inside(new Vector2(x + 1, y)) == c &&
+            inside(new Vector2(x, y + 1)) == c && inside(new Vector2(x + 1, y + 1)) == c)
+            return c ? 1f : 0f;
+        var hits = 0;
+        for (var sy = 0; sy < Samples; sy++)
+        for (var sx = 0; sx < Samples; sx++)
+            if (inside(new Vector2(x + (sx + 0.5f) / Samples, y + (sy + 0.5f) / Samples))) hits++;
+        return hits / (float)(Samples * Samples);
     }
 
     public void Circle(Vector2 centre, float radius, Color color) =>
