@@ -6,6 +6,7 @@ using Escape.Game.Content.Audio;
 using Escape.Game.Content.Sprites;
 using Escape.Game.Core;
 using Escape.Game.Scenes.Screens;
+using Escape.Game.UiEffects;
 using Escape.Platform.Engine;
 using Escape.Platform.Rendering;
 using Escape.Platform.UI;
@@ -44,7 +45,7 @@ public static class LevelSelectorScene
         selector.Gdata = GameDataAsset.Shared;
 
         var canvas = ScreenKit.Canvas();
-        ScreenKit.Title("Title", canvas, "Choose a level", UiTheme.TitleSize, UiTheme.TextPrimary, new Vector2(0, -110), ScreenKit.TopCentre);
+        var title = ScreenKit.Title("Title", canvas, "Choose a level", UiTheme.TitleSize, UiTheme.TextPrimary, new Vector2(0, -110), ScreenKit.TopCentre);
 
         var grid = ScreenKit.Element("Level Grid", canvas, new Vector2(0, -40), new Vector2(Step * 3, Step * 3));
         selector.UnlockButtons = new GameObject[LevelCount];
@@ -56,12 +57,19 @@ public static class LevelSelectorScene
             var (button, highlight) = LevelButton(grid, level, position, () => selector.playGameOne(level));
             selector.UnlockButtons[i] = button;
             selector.levelSelectedImage[i] = highlight;
+            GuiEffectPresets.PopIn(button.Transform.Parent!.GameObject, delay: 0.05f + 0.04f * i, from: 0.6f);
+            GuiEffectPresets.PopIn(highlight, from: 0.5f);
+            // Choosing a level sends the title away while the loading screen is on its way.
+            button.GetComponent<Button>()!.OnClick.AddListener(GuiEffectPresets.Dismisses(button, title.Transform.Parent!.GameObject).DismissObjects);
         }
 
-        ScreenKit.Button("Back Button", canvas, "Back", ScreenIcons.Back, ScreenKit.Style.Secondary, new Vector2(200, 100),
+        var back = ScreenKit.Button("Back Button", canvas, "Back", ScreenIcons.Back, ScreenKit.Style.Secondary, new Vector2(200, 100),
             new Vector2(300, 110), selector.BackToMain, ScreenKit.BottomLeft);
-        ScreenKit.Button("Select Button", canvas, "Play", ScreenIcons.Play, ScreenKit.Style.Primary, new Vector2(-220, 100),
+        var select = ScreenKit.Button("Select Button", canvas, "Play", ScreenIcons.Play, ScreenKit.Style.Primary, new Vector2(-220, 100),
             new Vector2(340, 110), selector.SelectButton, ScreenKit.BottomRight);
+        GuiEffectPresets.SlideFromTop(title.Transform.Parent!.GameObject);
+        GuiEffectPresets.PopIn(back.GameObject, delay: 0.45f, from: 0.7f);
+        GuiEffectPresets.PopIn(select.GameObject, delay: 0.5f, from: 0.7f);
     }
 
     /// <summary>One cell: the highlight glow (hidden), a dark plate, and the button over them with the lock cover as its

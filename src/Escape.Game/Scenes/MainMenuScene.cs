@@ -5,6 +5,7 @@ using Escape.Game.Content.Audio;
 using Escape.Game.Content.Sprites;
 using Escape.Game.Core;
 using Escape.Game.Scenes.Screens;
+using Escape.Game.UiEffects;
 using Escape.Platform.Engine;
 using Escape.Platform.Rendering;
 using Escape.Platform.UI;
@@ -66,6 +67,7 @@ public static class MainMenuScene
         var pill = ScreenKit.Picture("Coin Balance", canvas, UiTheme.PillSprite, UiTheme.Surface, new Vector2(200, -80), new Vector2(300, 92),
             ScreenKit.TopLeft, sliced: true);
         pill.GameObject.AddComponent<Shadow>().CornerRadius = 46;
+        GuiEffectPresets.SlideFromLeft(pill.GameObject, delay: 0.2f);
         ScreenKit.Picture("Coin", pill.Transform, ScreenIcons.Coin, Color.White, new Vector2(-104, 0), new Vector2(76));
         return ScreenKit.Label("Coins", pill.Transform, "0", UiTheme.SubheadingSize, UiTheme.TextPrimary, new Vector2(36, 0),
             new Vector2(190, 70), TextAnchor.MiddleLeft, bold: true).GameObject;
@@ -74,17 +76,23 @@ public static class MainMenuScene
     static GameObject MainPanel(RectTransform canvas, MainmenuHandler handler)
     {
         var main = ScreenKit.Layer("Main", canvas);
-        ScreenKit.Title("Title", main, "ESCAPE", 180, UiTheme.TextPrimary, new Vector2(0, -270), ScreenKit.TopCentre);
-        ScreenKit.Label("Tagline", main, "One night.  One house.  One way out.", UiTheme.BodySize, UiTheme.Accent,
+        var title = ScreenKit.Title("Title", main, "ESCAPE", 180, UiTheme.TextPrimary, new Vector2(0, -270), ScreenKit.TopCentre);
+        var tagline = ScreenKit.Label("Tagline", main, "One night.  One house.  One way out.", UiTheme.BodySize, UiTheme.Accent,
             new Vector2(0, -380), new Vector2(1200, 50), anchor: ScreenKit.TopCentre);
-        ScreenKit.Button("Play Button", main, "PLAY", ScreenIcons.Play, ScreenKit.Style.Primary, new Vector2(0, -40), new Vector2(560, 150),
+        var play = ScreenKit.Button("Play Button", main, "PLAY", ScreenIcons.Play, ScreenKit.Style.Primary, new Vector2(0, -40), new Vector2(560, 150),
             handler.Play, fontSize: 64);
-        ScreenKit.IconButton("Settings Button", main, ScreenIcons.Settings, ScreenKit.Style.Secondary, new Vector2(-230, -270), 140,
+        var settings = ScreenKit.IconButton("Settings Button", main, ScreenIcons.Settings, ScreenKit.Style.Secondary, new Vector2(-230, -270), 140,
             handler.SettingOnClick, "Settings");
-        ScreenKit.IconButton("Info Button", main, ScreenIcons.Info, ScreenKit.Style.Secondary, new Vector2(0, -270), 140,
+        var info = ScreenKit.IconButton("Info Button", main, ScreenIcons.Info, ScreenKit.Style.Secondary, new Vector2(0, -270), 140,
             handler.InfoOnClick, "How to play");
-        ScreenKit.IconButton("Exit Button", main, ScreenIcons.Exit, ScreenKit.Style.Secondary, new Vector2(230, -270), 140,
+        var exit = ScreenKit.IconButton("Exit Button", main, ScreenIcons.Exit, ScreenKit.Style.Secondary, new Vector2(230, -270), 140,
             handler.ExitOnClick, "Quit");
+        GuiEffectPresets.SettleIn(title.Transform.Parent!.GameObject);
+        GuiEffectPresets.FadeIn(tagline.GameObject, delay: 0.3f);
+        GuiEffectPresets.PopIn(play.GameObject, delay: 0.15f, from: 0.7f);
+        GuiEffectPresets.PopIn(settings.GameObject, delay: 0.3f, from: 0.6f);
+        GuiEffectPresets.PopIn(info.GameObject, delay: 0.37f, from: 0.6f);
+        GuiEffectPresets.PopIn(exit.GameObject, delay: 0.44f, from: 0.6f);
         return main.GameObject;
     }
 
@@ -162,6 +170,7 @@ public static class MainMenuScene
         disc.GameObject.AddComponent<Shadow>().CornerRadius = 85;
         ScreenKit.Picture("Ring", disc.Transform, UiTheme.CircleSprite, UiTheme.Surface, Vector2.Zero, new Vector2(150)).Color = face * 0.82f;
         ScreenKit.Picture("Icon", disc.Transform, icon, ink, Vector2.Zero, new Vector2(92));
+        GuiEffectPresets.PopIn(disc.GameObject, delay: 0.1f);
         disc.GameObject.SetActive(false);
         return disc.GameObject;
     }

@@ -7,6 +7,7 @@ using Escape.Game.Content.Audio;
 using Escape.Game.Content.Sprites;
 using Escape.Game.Core;
 using Escape.Game.Scenes.Screens;
+using Escape.Game.UiEffects;
 using Escape.Platform.Rendering;
 using Escape.Platform.Engine;
 using Escape.Platform.UI;
@@ -31,10 +32,11 @@ public static class StartupLoadingScene
         BuildPersistentObjects();
 
         NightBackdrop.Build(new NightBackdrop.Layout(HouseX: 5.2f, MoonX: -6.4f, MoonY: 3.1f, PursuerX: 8.9f));
+        DriftingSky.Add();
         var canvas = ScreenKit.Canvas();
         // The top-left corner is where the banners go at three seconds; the title keeps to the right of it.
-        ScreenKit.Title("Title", canvas, "ESCAPE", 190, UiTheme.TextPrimary, new Vector2(200, 200));
-        ScreenKit.Label("Tagline", canvas, "One night.  One house.  One way out.", UiTheme.SubheadingSize, UiTheme.Accent,
+        var title = ScreenKit.Title("Title", canvas, "ESCAPE", 190, UiTheme.TextPrimary, new Vector2(200, 200));
+        var tagline = ScreenKit.Label("Tagline", canvas, "One night.  One house.  One way out.", UiTheme.SubheadingSize, UiTheme.Accent,
             new Vector2(200, 60), new Vector2(1200, 60));
 
         var bar = ScreenKit.Element("Loading Bar", canvas, new Vector2(0, -360), new Vector2(1100, 44));
@@ -42,8 +44,13 @@ public static class StartupLoadingScene
         var character = ScreenKit.Picture("Character", bar, ScreenIcons.Runner, Color.White, new Vector2(CharacterStartX, 112), new Vector2(170));
         ScreenKit.Label("Status", bar, "Loading the night...", UiTheme.CaptionSize, UiTheme.TextSecondary, new Vector2(0, -62),
             new Vector2(1100, 40));
-        ScreenKit.Label("Hint", canvas, "Best played with sound on.", UiTheme.SmallSize, UiTheme.TextSecondary.WithAlpha(0.7f),
+        var hint = ScreenKit.Label("Hint", canvas, "Best played with sound on.", UiTheme.SmallSize, UiTheme.TextSecondary.WithAlpha(0.7f),
             new Vector2(-40, 40), new Vector2(700, 36), TextAnchor.MiddleRight, anchor: ScreenKit.BottomRight);
+
+        GuiEffectPresets.SettleIn(title.Transform.Parent!.GameObject);
+        GuiEffectPresets.FadeIn(tagline.GameObject, delay: 0.35f);
+        GuiEffectPresets.SlideFromBottom(bar.GameObject, delay: 0.15f);
+        GuiEffectPresets.FadeIn(hint.GameObject, delay: 0.7f);
 
         var handler = new GameObject("FirstLoadingHandler").AddComponent<FirstLoadingHandler>();
         handler.fill = fill;

@@ -7,8 +7,10 @@ namespace Escape.Game.UiEffects;
 /// <summary>
 /// The few entrances the screens use, so that they look alike: quick (half a second or less), eased out, one effect
 /// each. Each adds a <see cref="GUIEffects"/> to the element (or tunes the one already there) while its scene is
-/// built; the element plays it when it first comes on screen. Staggering elements by a tenth of a second each reads
-/// better than starting them together.
+/// built; the element plays it when it first comes on screen (an element shown again later does not play it again).
+/// Staggering elements by a tenth of a second each reads better than starting them together. Moves and pop-ups from
+/// nothing carry an element away from where the pointer finds it, so controls take fades, settles and pop-ups from
+/// part of their size.
 /// </summary>
 public static class GuiEffectPresets
 {
@@ -33,12 +35,15 @@ public static class GuiEffectPresets
         return fx;
     }
 
-    /// <summary>Grows the element from nothing with a slight overshoot.</summary>
-    public static GUIEffects PopIn(GameObject element, float delay = 0f, float speed = Snappy)
+    /// <summary>
+    /// Grows the element from <paramref name="from"/> of its size with a slight overshoot. From more than nothing, a
+    /// control keeps its centre under the pointer and takes clicks while it grows.
+    /// </summary>
+    public static GUIEffects PopIn(GameObject element, float delay = 0f, float from = 0f, float speed = Snappy)
     {
         var fx = On(element);
         fx.isPopUp = true;
-        fx.popUpStartValue = 0f;
+        fx.popUpStartValue = from;
         fx.scaleEffectSpeed = speed;
         fx.scaleEffectDelay = delay;
         fx.scaleEaseType = EaseType.easeOutBack;
