@@ -30,7 +30,10 @@ public sealed class LevelSelector : Behaviour
 
     protected override void Start()
     {
-        levelSelectedImage[Game.levelSelected - 1].SetActive(true);
+        // After the last level's next-level button the chosen level is one past the table: nothing to highlight
+        // then, and the rest of the screen must still open.
+        var shown = Game.levelSelected - 1;
+        if (shown >= 0 && shown < levelSelectedImage.Length) levelSelectedImage[shown].SetActive(true);
         StartCoroutine(imageFilling());
         Time.TimeScale = 1f;
         for (var j = 0; j < UnlockButtons.Length; j++)

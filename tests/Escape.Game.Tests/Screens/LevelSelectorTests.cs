@@ -70,6 +70,20 @@ public sealed class LevelSelectorTests
     }
 
     [Fact]
+    public void A_chosen_level_past_the_last_one_highlights_nothing_and_the_screen_still_opens()
+    {
+        // Where the last level's next-level button leaves the game state.
+        using var flow = AtLevelSelection(levelCompleted: 9, levelSelected: 10);
+        Assert.Empty(flow.Run.Lines(LogLevel.Error));
+        for (var level = 1; level <= LevelSelectorScene.LevelCount; level++)
+        {
+            Assert.False(GameFlow.Find(Cell(level) + "/Highlight").ActiveSelf);
+            Assert.True(LevelButton(level).GetComponent<Button>()!.Interactable);
+        }
+        Assert.Equal("", flow.Banners());
+    }
+
+    [Fact]
     public void Two_presses_within_two_seconds_load_the_level_pressed_last()
     {
         using var flow = AtLevelSelection(levelCompleted: 4);
