@@ -37,6 +37,21 @@ public sealed class LevelStartTests
         Assert.Same(stage.Director, GamePlayHandler.instance);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_level_without_items_switches_nothing_on_and_starts_as_usual(bool emptyArray)
+    {
+        using var stage = new GameplayStage(4, extra: s => s.Director.GameLevels[3].ItemInLevel = emptyArray ? [] : null);
+        stage.FinishCinematic();
+
+        Assert.All(stage.Items, i => Assert.False(i.ActiveSelf));
+        Assert.Contains("design Game Play Start", stage.Events);
+        Assert.True(stage.Player.ActiveSelf);
+        Assert.True(Vector3.Distance(stage.StartPoses[3].Transform.Position, stage.Player.Transform.Position) < 0.05f);
+        Assert.Empty(stage.Run.Lines(LogLevel.Error));
+    }
+
     [Fact]
     public void The_cinematic_plays_first_then_hands_the_scene_to_the_player_at_the_start_pose()
     {
