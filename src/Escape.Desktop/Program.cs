@@ -78,6 +78,7 @@ if (options.Scene is { } sceneName)
 }
 
 var runtime = new Runtime(catalog);
+first = StartupDetour.Arrange(runtime, first);
 Log.Info($"Escape starting: scene '{catalog.NameAt(first)}', seed {seed}, data folder {dataDir}");
 
 if (options.Headless)

@@ -77,6 +77,23 @@ public sealed class ProgramTests : IDisposable
         Assert.Contains("showcase", r.Err);
     }
 
+    /// <summary>A screen asked for by name gets the game state the start-up scene makes, so it opens and reports its
+    /// visit like any other; nothing is logged as an error.</summary>
+    [Theory]
+    [InlineData("MainMenu", "Main Menu")]
+    [InlineData("SecondLoading", "Second Loading")]
+    [InlineData("levelselector", "Level Selection")]
+    [InlineData("GamePlay", "Game Play Start")]
+    public void A_game_screen_asked_for_on_the_command_line_opens_without_an_error(string scene, string visitEvent)
+    {
+        var r = Run(null, "--headless", "--seconds", "2", "--scene", scene, "--data-dir", _data, "--seed", "3");
+        Assert.True(r.Code == 0, r.Err);
+        var log = File.ReadAllText(Path.Combine(_data, "escape.log"));
+        Assert.DoesNotContain("[error]", log);
+        Assert.Contains("headless run done", log);
+        Assert.Contains($"\"name\":\"{visitEvent}\"", File.ReadAllText(Path.Combine(_data, "analytics", "events.jsonl")));
+    }
+
     public void Dispose()
     {
         try { Directory.Delete(_data, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
