@@ -20,7 +20,7 @@ public static class Rng
     public static int Range(int minInclusive, int maxExclusive) =>
         maxExclusive <= minInclusive ? minInclusive : _random.Next(minInclusive, maxExclusive);
 
-    /// <summary>A float in [min, max] (both ends reachable, as game code expects of a float range).</summary>
+    /// <summary>A float from min up to max (max itself only through rounding).</summary>
     public static float Range(float min, float max) => min + (float)_random.NextDouble() * (max - min);
 
     /// <summary>A float in [0, 1).</summary>
