@@ -2,6 +2,8 @@ using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Escape.Platform.Audio;
 using Escape.Platform.Engine;
+using Escape.Platform.Faults;
+using Escape.Platform.Hosting;
 using Raylib_cs;
 
 namespace Escape.Platform.Raylib.Audio;
@@ -41,6 +43,7 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput
     public static IAudioOutput TryOpen()
     {
         if (_open is { _disposed: false } already) return already;
+        if (LaunchOptions.Current.Faults.Has(Fault.NoAudioDevice)) return Silent("no audio device could be opened");
         try
         {
             QuietAlsa.Install();

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Escape.Platform.Engine;
+using Escape.Platform.Faults;
+using Escape.Platform.Hosting;
 using Raylib_cs;
 
 namespace Escape.Platform.Raylib.Ui;
@@ -155,6 +157,7 @@ public sealed unsafe class UiFonts : IDisposable
 
     static (string? Regular, string? Bold) FindFiles()
     {
+        if (LaunchOptions.Current.Faults.Has(Fault.NoSystemFont)) return (null, null);
         foreach (var (regular, bold) in FontFiles)
             foreach (var folder in FontFolders)
             {

@@ -59,6 +59,9 @@ public sealed record AdSimulationSettings
 
     public IReadOnlyList<string> BannerPlacements { get; init; } = ["bannerPlacement"];
 
+    /// <summary>Every full-screen show fails although the ad is loaded (a fault switch; never set by content).</summary>
+    public bool ShowsFail { get; init; }
+
     /// <summary>Longest latency accepted from content or the command line.</summary>
     public const double MaxLatencySeconds = 60;
 

@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using Escape.Platform.Engine;
+using Escape.Platform.Faults;
 
 namespace Escape.Platform.Analytics;
 
@@ -103,6 +104,7 @@ public sealed class AnalyticsClient : AnalyticsServiceBase, IDisposable
             {
                 try
                 {
+                    DiskFaults.ThrowIfWriteRefused(folder);
                     Directory.CreateDirectory(folder);
                     events = OpenEventsFile(EventsFilePath!);
                     if (collector is not null)

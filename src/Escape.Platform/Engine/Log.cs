@@ -97,8 +97,10 @@ public sealed class FileLogSink : ILogSink, IDisposable
     readonly StreamWriter _writer;
 
     /// <summary>Opens the log file; when another running copy of the game holds it, writes beside it with the process id in the name.</summary>
+    /// <exception cref="UnauthorizedAccessException">The folder takes no writes.</exception>
     public FileLogSink(string path)
     {
+        Faults.DiskFaults.ThrowIfWriteRefused(path);
         Directory.CreateDirectory(System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path))!);
         try
         {

@@ -1,3 +1,5 @@
+using Escape.Platform.Faults;
+
 namespace Escape.Platform.Hosting;
 
 /// <summary>
@@ -34,4 +36,7 @@ public sealed record LaunchOptions
 
     /// <summary>True when running without a window.</summary>
     public bool Headless { get; init; }
+
+    /// <summary>The fault switches of this run (<see cref="FaultSetup"/> turns most of them into the settings above).</summary>
+    public FaultSet Faults { get; init; } = FaultSet.None;
 }

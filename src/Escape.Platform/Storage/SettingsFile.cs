@@ -1,6 +1,7 @@
 using System.Text.Encodings.Web;
 using System.Text.Json;
 using Escape.Platform.Engine;
+using Escape.Platform.Faults;
 
 namespace Escape.Platform.Storage;
 
@@ -164,6 +165,7 @@ internal static class SettingsFile
         var temp = path + ".tmp";
         try
         {
+            DiskFaults.ThrowIfWriteRefused(temp);
             using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
             {
                 stream.Write(contents);

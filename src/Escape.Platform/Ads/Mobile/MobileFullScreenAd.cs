@@ -80,6 +80,12 @@ public abstract class MobileFullScreenAd
                 ShowFailed("The ad is not ready to be shown.");
                 return;
             }
+            if (Sim.Settings.ShowsFail)
+            {
+                Sim.Note($"{KindName}#{Id} show failed");
+                ShowFailed("The ad failed to show.");
+                return;
+            }
             _state = State.Shown;
         }
         if (!Present())

@@ -107,6 +107,12 @@ internal sealed class PlacementNetwork
             Report(options, PlacementShowResult.Failed);
             return;
         }
+        if (_sim.Settings.ShowsFail)
+        {
+            _sim.Note($"placement {placement} show failed");
+            Report(options, PlacementShowResult.Failed);
+            return;
+        }
         var shown = _sim.Present(kind.Value, AdNetworkKind.Placements, placement, TestMode, onEarned: null,
             onEnded: (ad, outcome) =>
             {

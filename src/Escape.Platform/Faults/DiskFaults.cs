@@ -1,0 +1,50 @@
+using Escape.Platform.Hosting;
+
+namespace Escape.Platform.Faults;
+
+/// <summary>
+/// The data-folder faults. A read-only folder is enforced here rather than with file modes, which a process running
+/// as root ignores: the writers of the data folder (settings store, log file, analytics files) ask
+/// <see cref="ThrowIfWriteRefused"/> first and get the exception the system gives for a read-only folder. A vanished
+/// folder is real: it is renamed away and put back when the run ends.
+/// </summary>
+public static class DiskFaults
+{
+    /// <summary>Throws <see cref="UnauthorizedAccessException"/> for a write inside the data folder while it is read-only.</summary>
+    public static void ThrowIfWriteRefused(string path)
+    {
+        var launch = LaunchOptions.Current;
+        if (!launch.Faults.Has(Fault.DataFolderReadOnly) || string.IsNullOrEmpty(launch.DataFolder)) return;
+        var folder = Path.TrimEndingDirectorySeparator(Path.GetFullPath(launch.DataFolder));
+        var full = Path.GetFullPath(path);
+        if (full == folder || full.StartsWith(folder + Path.DirectorySeparatorChar, StringComparison.Ordinal))
+            throw new UnauthorizedAccessException($"Access to the path '{full}' is denied (the data folder is read-only).");
+    }
+
+    /// <summary>Moves <paramref name="folder"/> away; disposing the result moves it back unless something new took its place.</summary>
+    public static IDisposable Vanish(string folder) => new VanishedFolder(Path.GetFullPath(folder));
+
+    sealed class VanishedFolder : IDisposable
+    {
+        readonly string _folder;
+        readonly string _aside;
+        bool _restored;
+
+        public VanishedFolder(string folder)
+        {
+            _folder = Path.TrimEndingDirectorySeparator(folder);
+            _aside = _folder + ".gone-" + Environment.ProcessId;
+            Directory.Move(_folder, _aside);
+        }
+
+        /// <summary>Where the folder waits while it is gone.</summary>
+        public override string ToString() => _aside;
+
+        public void Dispose()
+        {
+            if (_restored) return;
+            _restored = true;
+            if (!Directory.Exists(_folder) && !File.Exists(_folder)) Directory.Move(_aside, _folder);
+        }
+    }
+}
