@@ -52,7 +52,7 @@ public sealed class LevelTable
     Levels LevelOne()
     {
         var n = LevelNode(1);
-        var start = Pose(n, "Start", new Vector3(6.5f, 0.12f, -4.6f), -90f);
+        var start = Pose(n, "Start", new Vector3(0.3f, 0.12f, -4.9f), 0f);
         var key = SpinningKey(n, "Front door key", new Vector3(-8.25f, 1.3f, -1.2f));
         var taken = Geo.Node("Key taken", n.Transform);
         Sparks(taken.Transform, key.Transform.Position);
@@ -68,7 +68,7 @@ public sealed class LevelTable
         Opening(1, start,
             (0.0, new Vector3(0f, 2.2f, -11.5f), new Vector3(0f, 1.2f, -6f)),
             (2.2, new Vector3(-1.8f, 2.4f, -4.5f), new Vector3(-7.5f, 1.1f, -1.2f)),
-            (4.4, new Vector3(2.5f, 2.2f, -2.5f), new Vector3(6.5f, 1.4f, -4.6f)));
+            (4.4, new Vector3(0.6f, 2.1f, -3.4f), new Vector3(-1.8f, 1.3f, -1.6f)));
         return Level(150, "Find the front-door key somewhere downstairs, then get out through the front door. Don't let him see you.",
             start, key, pick.GameObject, goal);
     }
@@ -137,9 +137,9 @@ public sealed class LevelTable
         var start = Pose(n, "Start", new Vector3(-1.4f, 0.05f, 8.6f), 75f);
         var fog = Geo.Node("Fog bank", n.Transform);
         fog.AddComponent<FogBank>();
-        var shed = Interactable<DoorColider>(n, "Shed door handle", new Vector3(12f, 1f, 13f), new Vector3(2.6f, 2f, 2.6f), GameplayLayers.Open);
+        var shed = Interactable<DoorColider>(n, "Shed door handle", new Vector3(11.8f, 1f, 13f), new Vector3(2.2f, 2f, 2.2f), GameplayLayers.Open);
         shed.door = _w.ShedDoor.Hinge.GameObject;
-        var engine = Interactable<Generator>(n, "Generator reach", new Vector3(16.2f, 1f, 13f), new Vector3(2.4f, 2f, 2.6f), GameplayLayers.Use);
+        var engine = Interactable<Generator>(n, "Generator reach", new Vector3(16.3f, 1f, 13f), new Vector3(2.2f, 2f, 2.6f), GameplayLayers.Use);
         var post = Post(n, "Back yard hunt",
             new(6f, 0f, 19f), new(-6f, 0f, 20f), new(-7f, 0f, 9f), new(5f, 0f, 9.5f), new(9f, 0f, 18f));
         var sign = ArrowSign(n, "Shed sign", new Vector3(5f, 0f, 11.6f), 90f);
@@ -155,7 +155,7 @@ public sealed class LevelTable
     Levels LevelSix()
     {
         var n = LevelNode(6);
-        var start = Pose(n, "Start", new Vector3(0.6f, 0.12f, -4.5f), 0f);
+        var start = Pose(n, "Start", new Vector3(-3.2f, 3.15f, 3.4f), 60f);
         var arrival = Pose(n, "Basement arrival", new Vector3(-7.5f, -11.9f, -4.6f), 90f);
         var drop = Geo.Zone("Trapdoor", n.Transform, new Vector3(-6.5f, 0.6f, 4.5f), new Vector3(1.1f, 1f, 1.1f), GameplayLayers.Zones);
         var teleport = drop.AddComponent<PlayerTransfomation>();
@@ -170,7 +170,7 @@ public sealed class LevelTable
         Opening(6, start,
             (0.0, new Vector3(-7.2f, -10.2f, -5.6f), new Vector3(-3f, -11.6f, 0f)),
             (2.3, new Vector3(-4f, 2f, 2.4f), new Vector3(-6.5f, 0.1f, 4.5f)),
-            (4.6, new Vector3(0.6f, 2f, -2f), new Vector3(0.6f, 1.6f, -4.5f)));
+            (4.6, new Vector3(-7f, 5.2f, 1f), new Vector3(-3.2f, 4.4f, 3.4f)));
         return Level(150, "There is a trapdoor in the study floor. Drop into the basement and find the way out at its far end.",
             start, drop, goal, arrows);
     }
@@ -178,19 +178,19 @@ public sealed class LevelTable
     Levels LevelSeven()
     {
         var n = LevelNode(7);
-        var start = Pose(n, "Start", new Vector3(-1.5f, 0.05f, 8.4f), -60f);
+        var start = Pose(n, "Start", new Vector3(2f, 0.05f, 8.8f), -75f);
         var site = Geo.Zone("Dig zone", n.Transform, _w.DigSpot + new Vector3(0f, 1f, 0f), new Vector3(3.4f, 2f, 3.4f), GameplayLayers.Zones, _p.GoalGlow);
         site.AddComponent<DiggingTrigger>().meshObject = _c.DigHeap;
         site.SetActive(false);
         var approach = Geo.Zone("Dig site approach", n.Transform, _w.DigSpot + new Vector3(0f, 1f, 0f), new Vector3(10f, 3f, 10f), GameplayLayers.Zones);
         approach.AddComponent<ActivateOnEnter>().targets = [site];
         var post = Post(n, "Garden hunt",
-            new(-7f, 0f, 20.5f), new(-18f, 0f, 21f), new(-18.5f, 0f, 9f), new(-8f, 0f, 8.5f));
+            new(-8f, 0f, 21f), new(-19f, 0f, 21f), new(-19f, 0f, 10f), new(-9f, 0f, 9.5f));
 
         Opening(7, start,
             (0.0, new Vector3(-9.5f, 2.4f, 13f), new Vector3(-13f, 0.3f, 16f)),
             (2.4, new Vector3(-6f, 5.5f, 19f), new Vector3(-8f, 0.5f, 10f)),
-            (4.8, new Vector3(1.6f, 2.3f, 5.6f), new Vector3(-4f, 1.7f, 9.5f)));
+            (4.8, new Vector3(5f, 2.4f, 7.5f), new Vector3(-2f, 1.6f, 10f)));
         return Level(150, "Something is buried at the dig site in the garden. Stand on the soil and strike it with your sword.",
             start, approach, post);
     }
@@ -233,9 +233,9 @@ public sealed class LevelTable
         var n = LevelNode(9);
         var start = Pose(n, "Start", new Vector3(-1.4f, 0.05f, 8.6f), 75f);
         var enemyStart = Pose(n, "Enemy start", new Vector3(-16f, 0.1f, 8f), 180f);
-        var shed = Interactable<DoorColider>(n, "Shed door handle", new Vector3(12f, 1f, 13f), new Vector3(2.6f, 2f, 2.6f), GameplayLayers.Open);
+        var shed = Interactable<DoorColider>(n, "Shed door handle", new Vector3(11.8f, 1f, 13f), new Vector3(2.2f, 2f, 2.2f), GameplayLayers.Open);
         shed.door = _w.ShedDoor.Hinge.GameObject;
-        var key = SpinningKey(n, "Gate key", new Vector3(15f, 1.3f, 15.4f));
+        var key = SpinningKey(n, "Gate key", new Vector3(16f, 1.3f, 15.4f));
         var taken = Geo.Node("Key taken", n.Transform);
         Sparks(taken.Transform, key.Transform.Position);
         Interactable<DoorColider>(taken.Transform, "Gate latch", new Vector3(0f, 1f, -30f), new Vector3(4.6f, 2f, 3f), GameplayLayers.Open)
@@ -250,7 +250,7 @@ public sealed class LevelTable
 
         Opening(9, start,
             (0.0, new Vector3(-10f, 3f, 4f), new Vector3(-16f, 1.8f, 8f)),
-            (2.6, new Vector3(9f, 3f, 11f), new Vector3(15f, 1f, 15.4f)),
+            (2.6, new Vector3(9f, 3f, 11f), new Vector3(16f, 1f, 15.4f)),
             (5.2, new Vector3(-3.4f, 2.3f, 7.4f), new Vector3(0f, 1.7f, 7.4f)));
         var level = Level(210, "Another hunter prowls the yard. Take the gate key from the shed, then escape through the front gate.",
             start, shed.GameObject, key, pick.GameObject, goal, sign);

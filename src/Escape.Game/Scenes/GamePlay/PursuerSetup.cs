@@ -17,7 +17,8 @@ namespace Escape.Game.Scenes.GamePlay;
 /// </summary>
 public static class PursuerSetup
 {
-    public const float Height = 2.3f;
+    /// <summary>The capsule it walks with: lower than the figure, which stoops through the house's doorways.</summary>
+    public const float Height = 2.0f;
     public const float Radius = 0.35f;
 
     /// <summary>Where the second enemy waits on the levels that do not use it: shut in, out of sight and reach.</summary>
@@ -56,11 +57,12 @@ public static class PursuerSetup
         motor.Radius = Radius;
         motor.Height = Height;
         motor.Center = new Vector3(0f, Height / 2f, 0f);
+        motor.StepOffset = 0.1f;
         var ai = root.AddComponent<MeleeAI>();
         ai.Waypoints.AddRange(route);
         ai.Target = player;
         ai.EyeOffset = new Vector3(0f, 2.1f, 0.1f);
-        ai.PatrolSpeed = 1.4f;
+        ai.PatrolSpeed = 1.3f;
         ai.ChaseSpeed = 4.1f;
         ai.SightRange = 9f;
         ai.FieldOfView = 100f;

@@ -1,0 +1,52 @@
+using System.Numerics;
+using Escape.Game.Audio;
+using Escape.Game.Core;
+using Escape.Platform.Audio;
+using Escape.Platform.Engine;
+using Escape.Platform.Rendering;
+
+namespace Escape.Game.Tests.LevelRoutes;
+
+/// <summary>Level 1 played badly: the player walks into the living room and waits there for the pursuer.</summary>
+public sealed class PursuerCatchTests
+{
+    [Fact]
+    public void Waiting_in_his_way_gets_the_player_caught_and_the_level_failed_three_seconds_later()
+    {
+        using var run = new LevelRun(1);
+        var bot = new RouteBot(run) { ExpectCatch = true };
+        run.FinishOpening();
+        var music = MusicChannel();
+        Assert.Equal("BackgroundMusic", music.Clip?.Name);
+        Assert.True(music.IsPlaying);
+
+        bot.WalkTo(new(-3.5f, 0, -1.5f));
+        bot.WaitUntil("the pursuer catches the player", () => bot.Caught, 40);
+
+        var screen = run.Screen;
+        Assert.False(screen.PlayerUI.ActiveSelf);
+        var catchCamera = run.Vesker.Transform.Find("Vesker catch camera")!.GameObject;
+        Assert.True(catchCamera.ActiveSelf);
+        Assert.Same(catchCamera.GetComponent<Camera>(), Camera.Current);
+        Assert.Equal("Fire", music.Clip?.Name);
+        Assert.True(music.IsPlaying);
+        var toPlayer = Vector3.Normalize(Flat(run.Player.Transform.Position - run.Vesker.Transform.Position));
+        Assert.True(Vector3.Dot(Flat(run.Vesker.Transform.Forward), toPlayer) > 0.9f, "the pursuer faces the player");
+
+        run.Run.Seconds(2.8);
+        Assert.False(screen.LevelFailPanel.ActiveSelf);
+        Assert.True(screen.deathpanal.ActiveSelf);
+
+        run.Run.Seconds(0.3);
+        Assert.True(screen.LevelFailPanel.ActiveSelf);
+        Assert.False(screen.deathpanal.ActiveSelf);
+        Assert.Equal(0f, Time.TimeScale);
+        Assert.False(music.IsPlaying);
+        Assert.Equal(0, run.Progress.LevelCompleted);
+    }
+
+    static AudioSource MusicChannel() =>
+        Singleton<SoundManager>.Instance!.GetComponents<AudioSource>().Single(s => s.Name == "(AudioSource)BG");
+
+    static Vector3 Flat(Vector3 v) => Vector3.Normalize(new Vector3(v.X, 0f, v.Z));
+}
