@@ -91,21 +91,24 @@ public sealed class CharacterMotor : Collider
         var flags = CollisionFlags.None;
         var landed = false;
         var stepped = false;
+        var raised = pass;
+        var stepFlags = CollisionFlags.None;
         if (IsGrounded && StepOffset > 0f && motion.Y <= 0f && lateral.LengthSquared() > 1e-12f)
         {
             // Walk raised by the step offset and come back down; kept only when it lands on ground no higher
-            // than the step offset above the feet, otherwise the walk is done again at floor level.
-            var raised = pass;
+            // than the step offset above the feet and gets at least as far as the walk at floor level (a raised
+            // walk can catch on a lintel the floor-level walk passes under).
             var climbed = raised.Rise(StepOffset);
-            var stepFlags = raised.Slide(lateral, vertical: false, out _, float.PositiveInfinity);
+            stepFlags = raised.Slide(lateral, vertical: false, out _, float.PositiveInfinity);
             stepFlags |= raised.Slide(new Vector3(0f, motion.Y - climbed, 0f), vertical: true, out landed, pass.FeetY + StepOffset + 0.01f);
-            if (landed) { pass = raised; flags = stepFlags; stepped = true; }
+            stepped = landed;
         }
-        if (!stepped)
-        {
-            flags = pass.Slide(lateral, vertical: false, out _, float.PositiveInfinity);
-            flags |= pass.Slide(new Vector3(0f, motion.Y, 0f), vertical: true, out landed, float.PositiveInfinity);
-        }
+        var floor = pass;
+        var floorFlags = floor.Slide(lateral, vertical: false, out _, float.PositiveInfinity);
+        floorFlags |= floor.Slide(new Vector3(0f, motion.Y, 0f), vertical: true, out var floorLanded, float.PositiveInfinity);
+        if (stepped && FlatLength(raised.Offset - pass.Offset) + 1e-4f < FlatLength(floor.Offset - pass.Offset)) stepped = false;
+        if (stepped) { pass = raised; flags = stepFlags; }
+        else { pass = floor; flags = floorFlags; landed = floorLanded; }
         if (IsGrounded && motion.Y <= 0f && !landed && StepOffset > 0f)
             flags |= pass.Snap(StepOffset);
 
@@ -113,7 +116,9 @@ public sealed class CharacterMotor : Collider
         return Finish(pass.Offset, flags);
     }
 
-    CollisionFlags Finish(Vector3 moved, CollisionFlags flags)
+    static float FlatLength(Vector3 v) => MathF.Sqrt(v.X * v.X + v.Z * v.Z);
+
+        CollisionFlags Finish(Vector3 moved, CollisionFlags flags)
     {
         CollisionFlags = flags;
         IsGrounded = (flags & CollisionFlags.Below) != 0;

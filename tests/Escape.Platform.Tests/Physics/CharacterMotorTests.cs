@@ -80,6 +80,23 @@ public class CharacterMotorTests
         Assert.True(motor.IsGrounded);
     }
 
+    [Fact]
+    public void A_doorway_lower_than_the_head_plus_the_step_offset_is_walked_through_at_floor_level()
+    {
+        // The lintel's underside is above the head but below where a step-up would lift it.
+        var (f, motor, _) = Walk(new Vector3(2f, 0f, 0f), () =>
+        {
+            const float top = 2f;
+            Box("Lintel", new Vector3(3f, top + 0.5f, 0f), new Vector3(0.3f, 1f, 4f));
+            Box("Jamb north", new Vector3(3f, 1f, 1.5f), new Vector3(0.3f, 2f, 1f));
+            Box("Jamb south", new Vector3(3f, 1f, -1.5f), new Vector3(0.3f, 2f, 1f));
+        });
+        using var _ = f;
+        f.Seconds(3);
+        Assert.True(motor.Transform.Position.X > 5.5f, $"stopped at {motor.Transform.Position}");
+        Assert.Equal(0.02f, Feet(motor), 0.01f);
+    }
+
     [Theory]
     [InlineData(30f, true)]
     [InlineData(60f, false)]
