@@ -41,8 +41,9 @@ public sealed class InputBindings
     /// <summary>An axis bound to a button counts as down from here.</summary>
     public float TriggerThreshold { get; set; } = 0.5f;
 
-    public IEnumerable<AxisBinding> Axes => _axes.Values;
-    public IEnumerable<ButtonBinding> Buttons => _buttons.Values;
+    // The collections' own types, so the per-frame walks over them do not box an enumerator.
+    public Dictionary<string, AxisBinding>.ValueCollection Axes => _axes.Values;
+    public Dictionary<string, ButtonBinding>.ValueCollection Buttons => _buttons.Values;
 
     public void Add(AxisBinding axis) => _axes[axis.Name] = axis;
     public void Add(ButtonBinding button) => _buttons[button.Name] = button;

@@ -44,9 +44,14 @@ public sealed class Camera : Behaviour
     {
         get
         {
+            // By index: a foreach over the read-only list would box its enumerator, and billboards ask every frame.
             Camera? best = null;
-            foreach (var c in RenderRegistry.Cameras)
+            var cameras = RenderRegistry.Cameras;
+            for (var i = 0; i < cameras.Count; i++)
+            {
+                var c = cameras[i];
                 if (c.IsUsable && (best is null || c.Depth >= best.Depth)) best = c;
+            }
             return best;
         }
     }
@@ -57,8 +62,12 @@ public sealed class Camera : Behaviour
         get
         {
             Camera? best = null;
-            foreach (var c in RenderRegistry.Cameras)
+            var cameras = RenderRegistry.Cameras;
+            for (var i = 0; i < cameras.Count; i++)
+            {
+                var c = cameras[i];
                 if (c.IsUsable && c.CompareTag("MainCamera") && (best is null || c.Depth >= best.Depth)) best = c;
+            }
             return best ?? Current;
         }
     }

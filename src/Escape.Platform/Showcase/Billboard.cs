@@ -1,3 +1,4 @@
+using System.Numerics;
 using Escape.Platform.Engine;
 using Escape.Platform.Rendering;
 
@@ -6,10 +7,26 @@ namespace Escape.Platform.Showcase;
 /// <summary>Turns its object to face the drawing camera each frame, after the camera has moved.</summary>
 public sealed class Billboard : Behaviour
 {
+    // The drawing camera is looked up once a frame for all billboards, and a billboard whose camera has not
+    // turned since it last faced it is left alone: a night sky holds a couple of hundred of them.
+    [ResetOnRunStart] static long _frame = -1;
+    [ResetOnRunStart] static Camera? _camera;
+    Quaternion _faced;
+    Camera? _facedCamera;
+
     protected override void LateUpdate()
     {
-        var cam = Camera.Current;
+        if (_frame != Time.FrameCount)
+        {
+            _frame = Time.FrameCount;
+            _camera = Camera.Current;
+        }
+        var cam = _camera;
         if (cam is null) return;
-        Transform.Rotation = cam.Transform.Rotation;
+        var rotation = cam.Transform.Rotation;
+        if (ReferenceEquals(cam, _facedCamera) && rotation == _faced) return;
+        _facedCamera = cam;
+        _faced = rotation;
+        Transform.Rotation = rotation;
     }
 }
