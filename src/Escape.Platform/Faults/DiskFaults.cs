@@ -6,7 +6,8 @@ namespace Escape.Platform.Faults;
 /// The data-folder faults. A read-only folder is enforced here rather than with file modes, which a process running
 /// as root ignores: the writers of the data folder (settings store, log file, analytics files) ask
 /// <see cref="ThrowIfWriteRefused"/> first and get the exception the system gives for a read-only folder. A vanished
-/// folder is real: it is renamed away and put back when the run ends.
+/// folder is real: it is renamed away, a file takes its name so it cannot be made again, and it comes back when the
+/// run ends.
 /// </summary>
 public static class DiskFaults
 {
@@ -21,7 +22,10 @@ public static class DiskFaults
             throw new UnauthorizedAccessException($"Access to the path '{full}' is denied (the data folder is read-only).");
     }
 
-    /// <summary>Moves <paramref name="folder"/> away; disposing the result moves it back unless something new took its place.</summary>
+    /// <summary>
+    /// Moves <paramref name="folder"/> away and leaves a plain file in its place, as a drive that went away leaves a
+    /// path nothing can be written under or created at again; disposing the result puts the folder back.
+    /// </summary>
     public static IDisposable Vanish(string folder) => new VanishedFolder(Path.GetFullPath(folder));
 
     sealed class VanishedFolder : IDisposable
@@ -35,6 +39,7 @@ public static class DiskFaults
             _folder = Path.TrimEndingDirectorySeparator(folder);
             _aside = _folder + ".gone-" + Environment.ProcessId;
             Directory.Move(_folder, _aside);
+            File.WriteAllText(_folder, "The data folder is away for a fault-switch run; it is at " + _aside + " and comes back when the run ends.\n");
         }
 
         /// <summary>Where the folder waits while it is gone.</summary>
@@ -44,7 +49,8 @@ public static class DiskFaults
         {
             if (_restored) return;
             _restored = true;
-            if (!Directory.Exists(_folder) && !File.Exists(_folder)) Directory.Move(_aside, _folder);
+            if (File.Exists(_folder)) File.Delete(_folder);
+            if (!Directory.Exists(_folder)) Directory.Move(_aside, _folder);
         }
     }
 }
