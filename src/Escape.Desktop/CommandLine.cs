@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using Escape.Platform.Engine;
+using Escape.Platform.Faults;
 
 namespace Escape.Desktop;
 
@@ -36,6 +37,9 @@ internal static class CommandLine
         new("--ad-fill", "RATE", "share of ad requests that fill, 0 to 1", (o, v) => o.AdFill = Number(v, "--ad-fill", 0, 1)),
         new("--ad-latency", "S", "seconds a simulated ad takes to load", (o, v) => o.AdLatency = Number(v, "--ad-latency", 0, 3600)),
         new("--analytics-url", "URL", "address of the analytics collector", (o, v) => o.AnalyticsUrl = v),
+        new("--fault", "NAME", "switch a fault on (repeat for more, or \"all\"; the faults are listed below)", (o, v) => o.Faults.Add(v)),
+        new("--monkey", null, "play at random without a window for --seconds S (--seed N repeats a run) and report what happened", (o, _) => o.Monkey = true),
+        new("--monkey-report", "FILE", "also write the monkey's report as JSON", (o, v) => o.MonkeyReport = v),
     ];
 
     /// <summary>Reads the arguments; throws <see cref="CommandLineException"/> for a value that is missing or wrong.</summary>
@@ -73,6 +77,14 @@ internal static class CommandLine
             }
             opt.Apply(o, value);
         }
+        if (o.Monkey)
+        {
+            if (o.Seconds is null || o.Frames is not null) throw new CommandLineException("--monkey plays for --seconds S (simulated), not --frames");
+            o.Headless = true;
+        }
+        if (o.MonkeyReport is not null && !o.Monkey) throw new CommandLineException("--monkey-report goes with --monkey");
+        try { o.FaultSet = FaultSet.Parse(o.Faults); }
+        catch (FormatException e) { throw new CommandLineException("--fault: " + e.Message); }
         if (o.Headless && o.ScreenshotPath is not null) throw new CommandLineException("--screenshot needs a window; it cannot be used with --headless");
         if (o.Headless && o.Frames is null && o.Seconds is null) throw new CommandLineException("--headless needs --frames N or --seconds S");
         if (o.ScreenshotAt is not null && o.ScreenshotPath is null) throw new CommandLineException("--at goes with --screenshot FILE");
@@ -91,6 +103,9 @@ internal static class CommandLine
             var head = o.Value is null ? o.Name : $"{o.Name} {o.Value}";
             sb.Append("  ").Append(head.PadRight(28)).AppendLine(o.Help);
         }
+        sb.AppendLine();
+        sb.AppendLine("faults (--fault NAME):");
+        foreach (var f in FaultCatalog.All) sb.Append("  ").Append(f.Name.PadRight(28)).AppendLine(f.Help);
         sb.AppendLine();
         sb.AppendLine("keys: WASD or arrows move, mouse looks, E interacts, left button or Space attacks, Esc pauses,");
         sb.AppendLine("      F11 full screen, F12 screenshot into the data folder, F3 frame time");

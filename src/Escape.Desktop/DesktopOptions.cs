@@ -1,4 +1,5 @@
 using Escape.Platform.Engine;
+using Escape.Platform.Faults;
 
 namespace Escape.Desktop;
 
@@ -26,6 +27,12 @@ internal sealed class DesktopOptions
     public double? AdFill { get; set; }
     public double? AdLatency { get; set; }
     public string? AnalyticsUrl { get; set; }
+
+    /// <summary>The --fault names as given; <see cref="FaultSet"/> once they are read.</summary>
+    public List<string> Faults { get; } = new();
+    public FaultSet FaultSet { get; set; } = FaultSet.None;
+    public bool Monkey { get; set; }
+    public string? MonkeyReport { get; set; }
 
     /// <summary>Options that were not recognised; each gets a warning and is otherwise ignored.</summary>
     public List<string> Unknown { get; } = new();

@@ -21,7 +21,17 @@ internal sealed class GameWiring : IDisposable
 
     public static GameWiring Open(string dataDir, string? analyticsUrl)
     {
-        var store = SettingsStore.Open(Path.Combine(dataDir, SettingsStore.DefaultFileName));
+        SettingsStore store;
+        try
+        {
+            store = SettingsStore.Open(Path.Combine(dataDir, SettingsStore.DefaultFileName));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The folder could not be made: play from the shipped values, in memory.
+            Log.Error($"The data folder {dataDir} cannot be used ({e.Message}). The game plays on, but nothing is saved this run.");
+            store = SettingsStore.InMemory();
+        }
         Settings.Current = store;
         var analytics = new AnalyticsClient(AnalyticsOptions.FromEnvironmentAndSettings(store, dataDir, analyticsUrl));
         AnalyticsService.Current = analytics;

@@ -1,5 +1,6 @@
 using System.Reflection;
 using Escape.Desktop;
+using Escape.Desktop.Monkey;
 using Escape.Platform.Ads;
 using Escape.Platform.Engine;
 using Escape.Platform.Hosting;
@@ -32,21 +33,23 @@ if (options.ShowVersion)
 }
 
 var dataDir = DataFolder.Resolve(options.DataDir, Environment.GetEnvironmentVariable);
+// A data folder that cannot be made or written is no reason to stop: the game plays on without saving and says so.
+string? dataProblem = null;
 try
 {
     Directory.CreateDirectory(dataDir);
 }
 catch (Exception e) when (e is IOException or UnauthorizedAccessException)
 {
-    Console.Error.WriteLine($"escape: cannot use the data folder {dataDir}: {e.Message}");
-    return 1;
+    dataProblem = e.Message;
 }
 Application.PersistentDataPath = dataDir;
 
 Log.MinimumLevel = options.LogLevel;
 Log.AddSink(new ConsoleLogSink());
-using var fileLog = new FileLogSink(Path.Combine(dataDir, "escape.log"));
-Log.AddSink(fileLog);
+// The read-only switch must be known before the first file in the data folder opens.
+LaunchOptions.Current = new LaunchOptions { Faults = options.FaultSet, DataFolder = dataDir };
+using var fileLog = DataFolderLog.Open(dataDir, dataProblem);
 foreach (var unknown in options.Unknown) Log.Warning($"unknown option '{unknown}' ignored (see --help)");
 
 var seed = options.Seed ?? Environment.TickCount;
@@ -61,7 +64,9 @@ LaunchOptions.Current = new LaunchOptions
     DataFolder = dataDir,
     Headless = options.Headless,
 };
-using var game = GameWiring.Open(dataDir, options.AnalyticsUrl);
+using var faults = FaultRun.Start(options.FaultSet);
+using var game = GameWiring.Open(dataDir, LaunchOptions.Current.AnalyticsUrl);
+faults.DataOpened(dataDir);
 
 var catalog = Scenes.Choose();
 if (catalog.IndexOf(ShowcaseScene.SceneName) < 0)
@@ -76,6 +81,8 @@ if (options.Scene is { } sceneName)
         return 2;
     }
 }
+
+if (options.Monkey) return MonkeyMode.Run(catalog, options, seed);
 
 var runtime = new Runtime(catalog);
 first = StartupDetour.Arrange(runtime, first);

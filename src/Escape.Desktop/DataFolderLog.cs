@@ -1,0 +1,33 @@
+using Escape.Platform.Engine;
+
+namespace Escape.Desktop;
+
+/// <summary>
+/// The log file in the data folder, opened first of the data folder's files: when it cannot be written the player
+/// is told once, plainly, that the game plays on without saving, and the log goes to the console only.
+/// </summary>
+internal static class DataFolderLog
+{
+    public const string FileName = "escape.log";
+
+    /// <param name="creationProblem">Why the folder could not be made, when it could not.</param>
+    public static FileLogSink? Open(string dataDir, string? creationProblem)
+    {
+        var reason = creationProblem;
+        if (reason is null)
+        {
+            try
+            {
+                var sink = new FileLogSink(Path.Combine(dataDir, FileName));
+                Log.AddSink(sink);
+                return sink;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                reason = e.Message;
+            }
+        }
+        Log.Error($"The data folder {dataDir} cannot be written ({reason}). The game plays on, but progress, settings and the log are not saved this run.");
+        return null;
+    }
+}

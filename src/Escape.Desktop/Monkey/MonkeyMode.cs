@@ -1,0 +1,48 @@
+using System.Diagnostics;
+using System.Globalization;
+using Escape.Game.Scenes.GamePlay;
+using Escape.Game.Testing;
+using Escape.Platform.Engine;
+using Escape.Platform.Hosting;
+
+namespace Escape.Desktop.Monkey;
+
+/// <summary>
+/// <c>--monkey</c>: random play headless from the start-up scene for the given simulated seconds, under the run's
+/// fault switches. Prints a line of memory figures every simulated minute and the report at the end (JSON too with
+/// <c>--monkey-report</c>); the exit code is 0 for a clean run and 1 otherwise.
+/// </summary>
+internal static class MonkeyMode
+{
+    public const string MinutePrefix = "monkey minute ";
+
+    public static int Run(SceneCatalog catalog, DesktopOptions options, int seed)
+    {
+        var faults = LaunchOptions.Current.Faults;
+        var inv = CultureInfo.InvariantCulture;
+        Log.Info($"monkey: seed {seed}, {options.Seconds:0} simulated s, faults: {faults}");
+        var report = MonkeyRunner.Run(() => catalog, new MonkeyOptions
+        {
+            Seed = seed,
+            Seconds = options.Seconds!.Value,
+            Faults = faults,
+            KeypadHint = LevelTable.KeypadCode,
+            EverySecond = played =>
+            {
+                var whole = (int)Math.Round(played);
+                if (whole % 60 != 0) return;
+                using var self = Process.GetCurrentProcess();
+                Console.WriteLine(string.Create(inv,
+                    $"{MinutePrefix}{whole / 60}: resident {self.WorkingSet64 / 1048576.0:0.0} MB, peak {self.PeakWorkingSet64 / 1048576.0:0.0} MB, managed {GC.GetTotalMemory(false) / 1048576.0:0.0} MB"));
+            },
+        });
+
+        Console.WriteLine(report.ToText(faults));
+        if (options.MonkeyReport is { } path)
+        {
+            try { File.WriteAllText(path, report.ToJson(faults)); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Log.Error($"the monkey report could not be written to {path}: {e.Message}"); }
+        }
+        return report.Clean(faults) ? 0 : 1;
+    }
+}
