@@ -171,7 +171,7 @@ public sealed class LevelTable
             (0.0, new Vector3(-7.2f, -10.2f, -5.6f), new Vector3(-3f, -11.6f, 0f)),
             (2.3, new Vector3(-4f, 2f, 2.4f), new Vector3(-6.5f, 0.1f, 4.5f)),
             (4.6, new Vector3(-7f, 5.2f, 1f), new Vector3(-3.2f, 4.4f, 3.4f)));
-        return Level(150, "There is a trapdoor in the study floor. Drop into the basement and find the way out at its far end.",
+        return Level(150, "You are upstairs. Slip down to the study unseen, drop through the trapdoor in its floor and find the way out of the basement.",
             start, drop, goal, arrows);
     }
 

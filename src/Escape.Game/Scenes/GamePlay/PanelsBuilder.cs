@@ -77,10 +77,11 @@ public static class PanelsBuilder
         var dim = UiFactory.CreateImage(parent, name, Vector2.Zero, Dim);
         dim.RectTransform!.Stretch();
         var card = UiFactory.CreatePanel(dim.Transform, "Card", size);
-        var edge = UiFactory.CreateImage(card.Transform, "Edge", size, UiTheme.Outline.WithAlpha(0.9f), UiTheme.FocusRingSprite);
+        // The outline is the card's sibling, drawn over it, so the card stays the panel's first child and its own
+        // first child is the first thing laid on it.
+        var edge = UiFactory.CreateImage(dim.Transform, "Edge", size, UiTheme.Outline.WithAlpha(0.9f), UiTheme.FocusRingSprite);
         edge.Type = ImageType.Sliced;
         edge.RaycastTarget = false;
-        edge.RectTransform!.Stretch();
         dim.GameObject.SetActive(false);
         return (dim.GameObject, card.RectTransform!);
     }
@@ -161,7 +162,7 @@ public static class PanelsBuilder
         Hud.Place(holder, new Vector2(0, 0), new Vector2(64, 18), new Vector2(size.X - 190, 100), Vector2.Zero);
         var text = Hud.Label(holder, "ObjectiveText", "", UiTheme.BodySize, UiTheme.TextPrimary, TextAnchor.MiddleLeft);
         text.RectTransform!.Stretch();
-        var close = Hud.RoundButton(card.Transform, "CloseButton", GameplayIcons.Objective, 80, UiTheme.SurfaceRaised, UiTheme.TextPrimary);
+        var close = CloseButton(card.Transform, 80);
         Hud.Place(close.RectTransform!, new Vector2(1, 0.5f), new Vector2(-30, 0), new Vector2(80, 80), new Vector2(1, 0.5f));
         return (card.GameObject, holder.GameObject, close);
     }
@@ -177,6 +178,18 @@ public static class PanelsBuilder
         Hud.Place(line.RectTransform!, new Vector2(0.5f, 0), new Vector2(0, 100), new Vector2(1200, 60), new Vector2(0.5f, 0));
         overlay.GameObject.SetActive(false);
         return overlay.GameObject;
+    }
+
+    /// <summary>A round button marked with a cross; its label is the cross, on its first child.</summary>
+    static Button CloseButton(Transform parent, float size)
+    {
+        var image = UiFactory.CreateImage(parent, "CloseButton", new Vector2(size, size), UiTheme.SurfaceRaised, UiTheme.CircleSprite);
+        var button = image.GameObject.AddComponent<Button>();
+        button.Colors = UiTheme.ControlColors;
+        button.TargetGraphic = image;
+        var cross = Hud.Label(image.Transform, "Text", "\u2715", (int)(size * 0.5f), UiTheme.TextPrimary, bold: true);
+        cross.RectTransform!.Stretch();
+        return button;
     }
 
     sealed record KeypadParts(GameObject Panel, InputField Field, Button[] Digits, Button Back, Button Confirm, Button Close);
@@ -214,10 +227,7 @@ public static class PanelsBuilder
         digits[0] = Key("Digit0", "0", 1, 3, UiTheme.SurfaceRaised, UiTheme.TextPrimary);
         var confirm = Key("ConfirmButton", "OK", 2, 3, UiTheme.Success, UiTheme.TextOnAccent);
 
-        var close = Hud.RoundButton(card, "CloseButton", GameplayIcons.Home, 76, UiTheme.SurfaceRaised, UiTheme.TextPrimary);
-        close.Transform.GetChild(0).GameObject.SetActive(false);
-        var x = Hud.Label(close.Transform, "X", "✕", UiTheme.HeadingSize, UiTheme.TextPrimary, bold: true);
-        x.RectTransform!.Stretch();
+        var close = CloseButton(card, 76);
         Hud.Place(close.RectTransform!, new Vector2(1, 1), new Vector2(-28, -28), new Vector2(76, 76), new Vector2(1, 1));
         var hint = Hud.Label(card, "Keys", "Type the digits · Enter confirms · Esc closes", UiTheme.SmallSize, UiTheme.TextSecondary);
         Hud.Place(hint.RectTransform!, new Vector2(0.5f, 0), new Vector2(0, 30), new Vector2(560, 40), new Vector2(0.5f, 0));

@@ -84,8 +84,9 @@ public static class PlayerUiBuilder
 
     static Button InteractButton(Transform parent, string name, string label, Sprite icon, int slot)
     {
-        var b = Hud.LabelButton(parent, name, label, icon, new Vector2(340, 104), UiTheme.Accent, UiTheme.TextOnAccent, key: "E");
-        Hud.Place(b.RectTransform!, new Vector2(1, 0), new Vector2(-70, 300 + slot * 124), new Vector2(340, 104));
+        var size = new Vector2(420, 104);
+        var b = Hud.LabelButton(parent, name, label, icon, size, UiTheme.Accent, UiTheme.TextOnAccent, key: "E");
+        Hud.Place(b.RectTransform!, new Vector2(1, 0), new Vector2(-70, 300 + slot * 124), size);
         b.GameObject.SetActive(false);
         return b;
     }

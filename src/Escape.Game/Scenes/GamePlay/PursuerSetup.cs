@@ -76,10 +76,10 @@ public static class PursuerSetup
         box.Size = new Vector3(1.1f, 2f, 1.1f);
         box.IsTrigger = true;
 
-        var shot = Geo.Node(name + " catch camera", root.Transform, new Vector3(0.12f, 2.02f, 1.05f));
-        shot.Transform.LocalEulerAngles = new Vector3(4f, 185f, 0f);
+        var shot = Geo.Node(name + " catch camera", root.Transform, new Vector3(0.15f, 1.9f, 1.55f));
+        shot.Transform.LocalEulerAngles = new Vector3(-4f, 186f, 0f);
         var cam = shot.AddComponent<Camera>();
-        cam.FieldOfView = 52f;
+        cam.FieldOfView = 48f;
         cam.NearClipPlane = 0.05f;
         cam.Depth = 20f;
         cam.BackgroundColor = Color.FromHex(0x050608);
