@@ -164,6 +164,7 @@ public sealed partial class MonkeyReport
         unhandled = Unhandled.ToArray(),
         unexplainedErrors = UnexplainedErrors(faults).Select(e => e.ToString()).ToArray(),
         framesWithoutScreen = FramesWithoutScreenCount,
+        log = Lines.Take(500).Select(l => l.ToString()).ToArray(),
         clean = Clean(faults),
     });
 }
