@@ -168,9 +168,3 @@ public sealed partial class MonkeyReport
         clean = Clean(faults),
     });
 }
-
-/// <summary>One warning or error of a monkey run.</summary>
-public readonly record struct MonkeyLogLine(LogLevel Level, string Message, long Frame, string Scene)
-{
-    public override string ToString() => $"[{Level} f{Frame} {Scene}] {Message}";
-}
