@@ -1,3 +1,5 @@
+using Escape.Game.Content.Sprites;
+using Escape.Game.Content.Audio;
 using Escape.Game.Core;
 using Escape.Platform.Engine;
 
@@ -9,10 +11,17 @@ namespace Escape.Game.Scenes;
 /// </summary>
 public static class GameScenes
 {
-    public static SceneCatalog Catalog() => new SceneCatalog()
-        .Add(StartupLoadingScene.SceneName, StartupLoadingScene.Build)
-        .Add(SceneNames.MainMenu, MainMenuScene.Build)
-        .Add(SceneNames.SecondLoading, SecondLoadingScene.Build)
-        .Add(SceneNames.LevelSelector, LevelSelectorScene.Build)
-        .Add(SceneNames.GamePlay, GamePlayScene.Build);
+    public static SceneCatalog Catalog()
+    {
+        // The clips and the painted pictures take a good part of a second to make one after another; start them
+        // all now on worker threads, beside the window's own start-up.
+        GameAudioClips.Prewarm();
+        SpritePrewarm.Prewarm();
+        return new SceneCatalog()
+            .Add(StartupLoadingScene.SceneName, StartupLoadingScene.Build)
+            .Add(SceneNames.MainMenu, MainMenuScene.Build)
+            .Add(SceneNames.SecondLoading, SecondLoadingScene.Build)
+            .Add(SceneNames.LevelSelector, LevelSelectorScene.Build)
+            .Add(SceneNames.GamePlay, GamePlayScene.Build);
+    }
 }

@@ -21,6 +21,20 @@ public static class GameAudioClips
     static readonly Dictionary<string, Lazy<AudioClip>> Cache =
         SlotNames.ToDictionary(n => n, n => new Lazy<AudioClip>(() => Synthesise(n), LazyThreadSafetyMode.ExecutionAndPublication));
 
+    static int _prewarmStarted;
+
+    /// <summary>
+    /// Starts synthesising every clip on worker threads, all at once, so the first scene that fills a library finds
+    /// them made (or waits only for the ones still running) instead of making all nineteen one after another on the
+    /// main thread. Each clip is still made exactly once; calling this again does nothing.
+    /// </summary>
+    public static void Prewarm()
+    {
+        if (Interlocked.Exchange(ref _prewarmStarted, 1) == 1) return;
+        foreach (var clip in Cache.Values)
+            ThreadPool.UnsafeQueueUserWorkItem(static c => _ = c.Value, clip, preferLocal: false);
+    }
+
     /// <summary>The clip for a slot, synthesised on first use.</summary>
     public static AudioClip Get(string slot) =>
         Cache.TryGetValue(slot, out var clip) ? clip.Value : throw new ArgumentException("no clip slot named " + slot, nameof(slot));

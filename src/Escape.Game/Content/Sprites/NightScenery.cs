@@ -155,7 +155,7 @@ public static class NightScenery
     /// <summary>Plain white, for veils over the scenery.</summary>
     public static Sprite Shade => ShadeSprite.Value;
 
-    static Lazy<Sprite> Once(Func<Sprite> make) => new(make, LazyThreadSafetyMode.ExecutionAndPublication);
+    static Lazy<Sprite> Once(Func<Sprite> make) => SpritePrewarm.Register(new(make, LazyThreadSafetyMode.ExecutionAndPublication));
 
     static void LitWindow(PixelPainter p, Vector2 min, Vector2 max, Color light)
     {

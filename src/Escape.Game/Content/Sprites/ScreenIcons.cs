@@ -160,12 +160,12 @@ public static class ScreenIcons
     public static Sprite Star5 => StarIcon.Value;
     public static Sprite Runner => RunnerPicture.Value;
 
-    static Lazy<Sprite> Make(string name, Action<PixelPainter> paint) => new(() =>
+    static Lazy<Sprite> Make(string name, Action<PixelPainter> paint) => SpritePrewarm.Register(new(() =>
     {
         var p = new PixelPainter(S, S);
         paint(p);
         return p.ToSprite(name);
-    }, LazyThreadSafetyMode.ExecutionAndPublication);
+    }, LazyThreadSafetyMode.ExecutionAndPublication));
 
     static void Speaker(PixelPainter p)
     {
