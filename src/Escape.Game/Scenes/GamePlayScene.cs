@@ -134,8 +134,9 @@ public static class GamePlayScene
             field.DeleteBackward();
             Click(c => c.DigitalButton);
         });
+        screen.CodeAccepted += keypad.Unlock;
         panels.KeypadConfirm.OnClick.AddListener(screen.ConfimCode);
-        panels.KeypadConfirm.OnClick.AddListener(keypad.AfterConfirm);
+        // A wrong code leaves the panel open: a buzz says so.
         panels.KeypadConfirm.OnClick.AddListener(() =>
         {
             if (panels.KeypadPanel.ActiveSelf) Click(c => c.WrongButton);

@@ -6,9 +6,8 @@ namespace Escape.Game.Scenes.GamePlay;
 
 /// <summary>
 /// The keypad beside the safe-room door. Using it brings up the keypad panel in place of the player interface,
-/// with the entry field cleared and ready for typing. The panel's confirm button runs the screen's code check
-/// first and then <see cref="AfterConfirm"/>: the check closes the panel only for the right code, so a closed
-/// panel is what opens the door.
+/// with the entry field cleared and ready for typing. When the screen accepts the code, <see cref="Unlock"/> opens
+/// the door (once) and gives the player the interface back.
 /// </summary>
 public sealed class KeypadTerminal : Behaviour, IInteractable
 {
@@ -29,13 +28,12 @@ public sealed class KeypadTerminal : Behaviour, IInteractable
         screen.inputField.ActivateInputField();
     }
 
-    /// <summary>Bound after the code check: a right code has closed the panel; the door opens and play resumes.</summary>
-    public void AfterConfirm()
+    /// <summary>Bound to the screen's code accepted: the door opens and play resumes.</summary>
+    public void Unlock()
     {
-        var screen = UIManager.instance!;
-        if (screen.keyPadpanal.ActiveSelf || _unlocked) return;
+        if (_unlocked) return;
         _unlocked = true;
-        screen.PlayerUI.SetActive(true);
+        UIManager.instance!.PlayerUI.SetActive(true);
         door.Interact();
     }
 }

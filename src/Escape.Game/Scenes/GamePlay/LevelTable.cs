@@ -124,7 +124,7 @@ public sealed class LevelTable
         var goal = Goal<ParticleTrigger>(n, "Safe room goal", new Vector3(6f, 0.1f, 4f), new Vector3(2f, 2f, 2f));
 
         Opening(4, start,
-            (0.0, new Vector3(-3.5f, 1.7f, 2.5f), new Vector3(-8.8f, 1.7f, 2.2f)),
+            (0.0, new Vector3(-4.2f, 1.7f, 4f), new Vector3(-8.8f, 1.6f, 4.8f)),
             (2.4, new Vector3(-0.3f, 1.9f, 1f), new Vector3(1.4f, 1.3f, 2.6f)),
             (4.8, new Vector3(0.6f, 2f, -2.2f), new Vector3(0.6f, 1.6f, -4.8f)));
         return Level(180, "The safe room is locked by a keypad in the hall. Its four-digit code is written somewhere in the house.",

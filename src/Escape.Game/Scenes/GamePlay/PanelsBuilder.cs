@@ -59,6 +59,9 @@ public static class PanelsBuilder
         Hud.Place(next.RectTransform!, new Vector2(0.5f, 1), new Vector2(0, -352), Wide, new Vector2(0.5f, 1));
         var completeRestart = Secondary(completeCard, "RestartButton", "Play again", GameplayIcons.Restart, -480);
         var completeMenu = Secondary(completeCard, "MainMenuButton", "Main menu", GameplayIcons.Home, -608);
+        var finale = Hud.Label(completeCard, "Finale", "You got away. The night is over.", UiTheme.SubheadingSize, UiTheme.Accent, bold: true);
+        Hud.Place(finale.RectTransform!, new Vector2(0.5f, 1), new Vector2(0, -352), new Vector2(740, Wide.Y), new Vector2(0.5f, 1));
+        complete.AddComponent<LastLevelLine>().text = finale;
         Stars(completeCard);
         Title(completeCard, "Level complete!", UiTheme.Success, -200);
         LevelCaption(completeCard, -264, "Level {0} cleared");

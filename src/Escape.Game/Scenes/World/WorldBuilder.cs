@@ -375,7 +375,8 @@ public static class WorldBuilder
     static void StudyCode(Transform house, Palette p)
     {
         var paint = new Material("Red paint") { Color = Color.FromHex(0xa01010), Emission = Color.FromHex(0x300000) };
-        Geo.Prop("Code on the wall", house, new Vector3(-8.82f, 1.6f, 2.2f), 90, paint, mb => SevenSegment.Write(mb, "5836", 0.55f));
+        // Turned to read left to right from the room, on the stretch of wall north of the bookshelf.
+        Geo.Prop("Code on the wall", house, new Vector3(-8.82f, 1.6f, 4.8f), -90, paint, mb => SevenSegment.Write(mb, "5836", 0.55f));
     }
 
     // ---- below and beyond the house ----
