@@ -19,6 +19,7 @@ internal static class CommandLine
         new("--help", null, "show this help and exit", (o, _) => o.ShowHelp = true),
         new("--version", null, "print the version and exit", (o, _) => o.ShowVersion = true),
         new("--scene", "NAME", "start in this scene (\"showcase\" is the renderer's own test scene)", (o, v) => o.Scene = v),
+        new("--level", "N", "play level N straight away (starts in the gameplay scene unless --scene says otherwise)", (o, v) => o.Level = Int(v, "--level", 1, 99)),
         new("--data-dir", "DIR", "data folder (default: $ESCAPE_DATA_DIR, else $XDG_DATA_HOME/escape, else ~/.local/share/escape)", (o, v) => o.DataDir = v),
         new("--width", "PIXELS", "window width (default 1280)", (o, v) => o.Width = Int(v, "--width", 64, 16384)),
         new("--height", "PIXELS", "window height (default 720)", (o, v) => o.Height = Int(v, "--height", 64, 16384)),

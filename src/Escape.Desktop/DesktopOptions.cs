@@ -9,6 +9,7 @@ internal sealed class DesktopOptions
     public bool ShowHelp { get; set; }
     public bool ShowVersion { get; set; }
     public string? Scene { get; set; }
+    public int? Level { get; set; }
     public string? DataDir { get; set; }
     public int Width { get; set; } = 1280;
     public int Height { get; set; } = 720;

@@ -63,6 +63,7 @@ LaunchOptions.Current = new LaunchOptions
     Seed = seed,
     DataFolder = dataDir,
     Headless = options.Headless,
+    Level = options.Level,
 };
 using var faults = FaultRun.Start(options.FaultSet);
 using var game = GameWiring.Open(dataDir, LaunchOptions.Current.AnalyticsUrl);
@@ -72,7 +73,7 @@ var catalog = Scenes.Choose();
 if (catalog.IndexOf(ShowcaseScene.SceneName) < 0)
     catalog.Add(ShowcaseScene.SceneName, () => ShowcaseScene.Build(new ShowcaseOptions()));
 var first = 0;
-if (options.Scene is { } sceneName)
+if ((options.Scene ?? (options.Level is null ? null : "GamePlay")) is { } sceneName)
 {
     first = catalog.IndexOf(sceneName);
     if (first < 0)

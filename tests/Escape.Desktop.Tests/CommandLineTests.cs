@@ -25,9 +25,10 @@ public class CommandLineTests
             "--scene", "showcase", "--data-dir=/d", "--width", "800", "--height=600", "--fullscreen", "--mute",
             "--seed", "-7", "--log-level", "WARNING", "--frames", "10", "--seconds=2.5", "--screenshot", "s.png", "--at", "1.5",
             "--no-pause-on-focus-loss", "--no-vsync", "--ad-settings-url", "file:///x.json", "--ad-fill=0.25",
-            "--ad-latency", "3", "--analytics-url", "http://127.0.0.1:9/e",
+            "--ad-latency", "3", "--analytics-url", "http://127.0.0.1:9/e", "--level=4",
         ]);
         Assert.Equal("showcase", o.Scene);
+        Assert.Equal(4, o.Level);
         Assert.Equal("/d", o.DataDir);
         Assert.Equal((800, 600), (o.Width, o.Height));
         Assert.True(o.FullScreen && o.Mute);
@@ -65,6 +66,7 @@ public class CommandLineTests
     [InlineData("--headless", "--frames", "5", "--screenshot", "a.png")]
     [InlineData("--at", "2")]
     [InlineData("--frames", "0")]
+    [InlineData("--level", "0")]
     public void Bad_values_and_impossible_combinations_are_refused(params string[] args) =>
         Assert.Throws<CommandLineException>(() => CommandLine.Parse(args));
 

@@ -6,7 +6,6 @@ using Escape.Platform.Analytics;
 using Escape.Platform.Engine;
 using Escape.Platform.Hosting;
 using Escape.Platform.Inputs;
-using Escape.Platform.Raylib.Ads;
 using Escape.Platform.Raylib.Hosting;
 using Escape.Platform.Raylib.Ui;
 using Escape.Platform.Storage;
@@ -57,8 +56,8 @@ public sealed class GameplayFrameSuite : IBenchSuite
         NativeAllocator.Tune();
         LaunchOptions.Current = new LaunchOptions { Level = 1, Seed = 5 };
         using var host = new WindowHost(new WindowOptions { VSync = false, PauseOnFocusLoss = false, Title = "gameplay-frame", Width = 1280, Height = 720 });
+        // No ad overlay: a full-screen ad at a level's end would hold the frames (ads never show while walking).
         var windowed = new Runtime(Catalog());
-        AdOverlay.Attach(host, windowed);
         windowed.AddSystem(host.Renderer);
         using var ui = new RaylibUiRenderer(host.Renderer.Textures);
         host.AddInterfaceDrawer(ui);
