@@ -45,6 +45,7 @@ public static class GamePlayScene
         var generator = Figures.Generator("Generator", null, world.GeneratorSpot, palette);
         generator.Transform.GetChild(0).GameObject.Tag = "Selectable";
         var heap = Figures.DigHeap("Dig heap", null, world.DigSpot + new System.Numerics.Vector3(0f, 0.1f, 0f), palette);
+        heap.AddComponent<DigBurst>();
 
         var cinematic = new GameObject("CinematicCamera");
         var cinematicCamera = cinematic.AddComponent<Camera>();

@@ -6,7 +6,7 @@ namespace Escape.Game.Scenes.GamePlay;
 /// <summary>
 /// A level item for the night the power is out: when the level switches it on, the lamps go dark, their glows and
 /// the lit windows with them, the moonlight thins and the ambient light drops, so the torch is what the player
-/// sees by.
+/// sees by. The fog stays off, but thins to a mist for when the ending brings it in.
 /// </summary>
 public sealed class Blackout : Behaviour
 {
@@ -19,6 +19,7 @@ public sealed class Blackout : Behaviour
     public float moonIntensity = 0.3f;
     public Color ambient = Color.FromHex(0x141a2a);
     public Color unlitSurface = Color.FromHex(0x1a2230);
+    public float mistDensity = 0.035f;
 
     protected override void OnEnable()
     {
@@ -33,5 +34,6 @@ public sealed class Blackout : Behaviour
         }
         if (moon is not null && IsAlive(moon)) moon.Intensity = moonIntensity;
         RenderSettings.AmbientLight = ambient;
+        RenderSettings.FogDensity = mistDensity;
     }
 }

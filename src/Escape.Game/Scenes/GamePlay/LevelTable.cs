@@ -179,7 +179,7 @@ public sealed class LevelTable
     {
         var n = LevelNode(7);
         var start = Pose(n, "Start", new Vector3(2f, 0.05f, 8.8f), -75f);
-        var site = Geo.Zone("Dig zone", n.Transform, _w.DigSpot + new Vector3(0f, 1f, 0f), new Vector3(3.4f, 2f, 3.4f), GameplayLayers.Zones, _p.GoalGlow);
+        var site = GlowingZone(n.Transform, "Dig zone", _w.DigSpot + new Vector3(0f, 1f, 0f), new Vector3(3.4f, 2f, 3.4f));
         site.AddComponent<DiggingTrigger>().meshObject = _c.DigHeap;
         site.SetActive(false);
         var approach = Geo.Zone("Dig site approach", n.Transform, _w.DigSpot + new Vector3(0f, 1f, 0f), new Vector3(10f, 3f, 10f), GameplayLayers.Zones);
@@ -199,7 +199,7 @@ public sealed class LevelTable
     {
         var n = LevelNode(8);
         var start = Pose(n, "Start", new Vector3(-3f, 0.05f, -14f), 0f);
-        var end = Geo.Zone("Back gate", n.Transform, _w.BackGate + new Vector3(0f, 1.2f, 0f), new Vector3(3f, 2.4f, 1.6f), GameplayLayers.Zones, _p.GoalGlow);
+        var end = GlowingZone(n.Transform, "Back gate", _w.BackGate + new Vector3(0f, 1.2f, 0f), new Vector3(3f, 2.4f, 1.6f));
         end.AddComponent<AnimationTrigger>();
         var dark = Geo.Node("Power cut", n.Transform);
         var blackout = dark.AddComponent<Blackout>();
@@ -290,10 +290,10 @@ public sealed class LevelTable
         cam.BackgroundColor = Color.FromHex(0x0a0e16);
         var player = timeline.AddComponent<CinematicPlayer>();
         player.Target = shot.Transform;
-        player.AddKeyframe(0.0, new Vector3(0f, 1.7f, 22.6f), new Vector3(0.5f, 1.5f, 28f));
-        player.AddKeyframe(2.4, new Vector3(1.2f, 1.8f, 25.8f), new Vector3(4f, 1.1f, 29f));
-        player.AddKeyframe(4.8, new Vector3(-4f, 6f, 33f), new Vector3(4f, 0.8f, 29f));
-        player.AddKeyframe(7.5, new Vector3(-2f, 16f, 40f), new Vector3(0f, 2f, 5f));
+        player.AddKeyframe(0.0, new Vector3(0f, 1.7f, 22.6f), new Vector3(2f, 1.2f, 28f));
+        player.AddKeyframe(2.4, new Vector3(1.6f, 1.8f, 25.6f), new Vector3(4f, 1f, 29f));
+        player.AddKeyframe(4.8, new Vector3(-3f, 4.5f, 32f), new Vector3(4f, 0.8f, 29f));
+        player.AddKeyframe(7.5, new Vector3(-1f, 13f, 38f), new Vector3(0f, 2f, 8f));
         timeline.SetActive(false);
         return timeline;
     }
@@ -327,8 +327,29 @@ public sealed class LevelTable
     /// <summary>A goal volume with the faint glow, its floor at <paramref name="floor"/>'s height.</summary>
     GameObject Goal<T>(GameObject parent, string name, Vector3 floor, Vector3 size) where T : Behaviour, new()
     {
-        var zone = Geo.Zone(name, parent.Transform, floor + new Vector3(0f, size.Y / 2f, 0f), size, GameplayLayers.Zones, _p.GoalGlow);
+        var zone = GlowingZone(parent.Transform, name, floor + new Vector3(0f, size.Y / 2f, 0f), size);
         zone.AddComponent<T>();
+        return zone;
+    }
+
+    /// <summary>
+    /// A trigger volume marked by a faint disc of light on its floor and a slender column rising from its middle:
+    /// it reads from across a room, and a player standing in it, waiting for the level to end, is not looking
+    /// through a wall of green.
+    /// </summary>
+    GameObject GlowingZone(Transform parent, string name, Vector3 center, Vector3 size)
+    {
+        var zone = Geo.Zone(name, parent, center, size, GameplayLayers.Zones);
+        var disc = Geo.Node(name + " glow", zone.Transform, new Vector3(0f, -size.Y / 2f + 0.03f, 0f));
+        disc.Transform.LocalScale = new Vector3(size.X, 0.04f, size.Z);
+        var d = disc.AddComponent<MeshRenderer>();
+        d.Mesh = Mesh.Cylinder;
+        d.Material = _p.GoalGlow;
+        var column = Geo.Node(name + " beam", zone.Transform);
+        column.Transform.LocalScale = new Vector3(0.28f, size.Y * 0.5f, 0.28f);
+        var c = column.AddComponent<MeshRenderer>();
+        c.Mesh = Mesh.Cylinder;
+        c.Material = _p.GoalGlow;
         return zone;
     }
 
