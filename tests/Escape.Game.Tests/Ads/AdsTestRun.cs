@@ -48,7 +48,9 @@ internal sealed class AdsTestRun : IDisposable
     public MonetizationManager Ads => MonetizationManager.instance!;
     public RecordingGameManager Rewards => (RecordingGameManager)GameManager.instance!;
 
+    /// <summary>Steps frames; the SDK thread delivers what each frame asked of it before the next begins.</summary>
     public void Frames(int n = 1) => _run.Frames(n);
+
     public void Seconds(double s) => _run.Seconds(s);
 
     /// <summary>Lets the SDK thread deliver what it has; nothing it queued for the main thread has run yet.</summary>

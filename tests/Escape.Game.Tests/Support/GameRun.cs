@@ -1,3 +1,4 @@
+using Escape.Platform.Ads;
 using Escape.Platform.Analytics;
 using Escape.Platform.Engine;
 using Escape.Platform.Storage;
@@ -37,8 +38,21 @@ public sealed class GameRun : IDisposable
         return catalog;
     }
 
-    public void Frames(int n = 1) => Runtime.RunFrames(n, 1.0 / 60);
-    public void Seconds(double s) => Runtime.RunSeconds(s, 60);
+    /// <summary>
+    /// Steps frames of 1/60 s. When the simulated ad networks are running, each frame lets their SDK thread deliver
+    /// what the frame asked of it before the next frame begins, as it would within a real frame's time; simulated
+    /// frames take microseconds, and without the wait a test would depend on that thread's timing.
+    /// </summary>
+    public void Frames(int n = 1)
+    {
+        for (var i = 0; i < n && !Runtime.HasQuit; i++)
+        {
+            Runtime.Step(1.0 / 60);
+            Runtime.GetSystem<AdSimulation>()?.WaitForNotifications(TimeSpan.FromSeconds(10));
+        }
+    }
+
+    public void Seconds(double s) => Frames((int)Math.Round(s * 60));
 
     public string ActiveScene => Runtime.ActiveScene.Name;
 
