@@ -73,6 +73,29 @@ public sealed class Sprite
     public static Sprite Gradient(int width, int height, Color first, Color second, GradientDirection direction = GradientDirection.Vertical) =>
         new(SpriteShape.Gradient, width, height) { Color = first, SecondColor = second, Direction = direction };
 
+    /// <summary>
+    /// A white disc one unit across whose alpha falls from the middle to nothing at the rim: the soft halo drawn
+    /// additively around lamps, windows and the moon.
+    /// </summary>
+    public static Sprite Glow(int size = 64)
+    {
+        var px = new byte[size * size * 4];
+        for (var y = 0; y < size; y++)
+        for (var x = 0; x < size; x++)
+        {
+            var dx = (x + 0.5f) / size * 2 - 1;
+            var dy = (y + 0.5f) / size * 2 - 1;
+            var d = MathF.Min(1f, MathF.Sqrt(dx * dx + dy * dy));
+            var i = (y * size + x) * 4;
+            px[i] = px[i + 1] = px[i + 2] = 255;
+            px[i + 3] = (byte)(MathF.Pow(1f - d, 2.2f) * 255);
+        }
+        var s = FromPixels(size, size, px);
+        s.Name = "Glow";
+        s.PixelsPerUnit = size;
+        return s;
+    }
+
     /// <summary>A sprite over a copy of <paramref name="rgba"/>: 4 bytes a pixel, rows from the top.</summary>
     public static Sprite FromPixels(int width, int height, ReadOnlySpan<byte> rgba)
     {

@@ -112,28 +112,7 @@ public static class ShowcaseScene
         return s;
     }
 
-    static readonly Sprite GlowSprite = MakeGlow();
-
-    static Sprite MakeGlow()
-    {
-        const int n = 64;
-        var px = new byte[n * n * 4];
-        for (var y = 0; y < n; y++)
-        for (var x = 0; x < n; x++)
-        {
-            var dx = (x + 0.5f) / n * 2 - 1;
-            var dy = (y + 0.5f) / n * 2 - 1;
-            var d = MathF.Min(1f, MathF.Sqrt(dx * dx + dy * dy));
-            var a = MathF.Pow(1f - d, 2.2f);
-            var i = (y * n + x) * 4;
-            px[i] = px[i + 1] = px[i + 2] = 255;
-            px[i + 3] = (byte)(a * 255);
-        }
-        var s = Sprite.FromPixels(n, n, px);
-        s.Name = "Glow";
-        s.PixelsPerUnit = n;
-        return s;
-    }
+    static readonly Sprite GlowSprite = Sprite.Glow();
 
     static void Sky(bool lightsOnly)
     {

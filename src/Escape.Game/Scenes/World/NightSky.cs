@@ -18,7 +18,7 @@ public static class NightSky
         var go = Geo.Node(name, parent, position);
         go.Transform.LocalScale = new Vector3(size, size, size);
         var s = go.AddComponent<SpriteRenderer>();
-        s.Sprite = _glow ??= MakeGlow();
+        s.Sprite = _glow ??= Sprite.Glow();
         s.Color = color;
         s.Additive = true;
         go.AddComponent<Billboard>();
@@ -66,26 +66,6 @@ public static class NightSky
     {
         var s = Sprite.Circle(8, Color.White, softness: 2);
         s.PixelsPerUnit = 8;
-        return s;
-    }
-
-    static Sprite MakeGlow()
-    {
-        const int n = 64;
-        var px = new byte[n * n * 4];
-        for (var y = 0; y < n; y++)
-        for (var x = 0; x < n; x++)
-        {
-            var dx = (x + 0.5f) / n * 2 - 1;
-            var dy = (y + 0.5f) / n * 2 - 1;
-            var d = MathF.Min(1f, MathF.Sqrt(dx * dx + dy * dy));
-            var i = (y * n + x) * 4;
-            px[i] = px[i + 1] = px[i + 2] = 255;
-            px[i + 3] = (byte)(MathF.Pow(1f - d, 2.2f) * 255);
-        }
-        var s = Sprite.FromPixels(n, n, px);
-        s.Name = "Glow";
-        s.PixelsPerUnit = n;
         return s;
     }
 }
