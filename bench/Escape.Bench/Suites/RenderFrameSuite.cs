@@ -119,7 +119,7 @@ public sealed unsafe class RenderFrameSuite : IBenchSuite
     /// </summary>
     sealed class PlainLoop : IDisposable
     {
-        readonly LitShader _shader = new();
+        readonly LitShader _shader;
         readonly Mesh _cube;
         readonly List<(Material Material, Matrix4x4[] Transforms, Vector4 Color)> _groups = new();
         readonly FrameLighting _lighting = new();
@@ -136,6 +136,27 @@ public sealed unsafe class RenderFrameSuite : IBenchSuite
             _fontSize = UiTheme.SmallSize * Raylib_cs.Raylib.GetScreenHeight() / 1080f;
             _font = fonts.Get(fonts.AtlasFor(_fontSize), bold: false);
             _cube = Upload(Escape.Platform.Rendering.Mesh.Cube);
+
+            Vector3 Lin(Escape.Platform.Rendering.Color c, float k) => new Vector3(c.R * c.R, c.G * c.G, c.B * c.B) * k;
+            // The lit shader's program for the scene's lights, spots first, as many as it takes.
+            var spots = 0;
+            foreach (var spot in new[] { true, false })
+                foreach (var l in RenderRegistry.Lights)
+                {
+                    if (l.Type == LightType.Directional)
+                    {
+                        _lighting.SunDirection = l.Transform.Forward;
+                        _lighting.SunColor = Lin(l.Color, l.Intensity);
+                    }
+                    else if ((l.Type == LightType.Spot) == spot && _lights.Count < LitShader.MaxLights)
+                    {
+                        _lights.Add(new Vector4(l.Transform.Position, l.Range), new Vector4(Lin(l.Color, l.Intensity), spot ? 2 : 1),
+                            new Vector4(l.Transform.Forward, MathF.Cos(l.SpotAngle * 0.5f * Math3D.Deg2Rad)));
+                        if (spot) spots++;
+                    }
+                }
+            var fog = RenderSettings.Fog && RenderSettings.FogDensity > 0;
+            _shader = new LitShader(spots, _lights.Count - spots, fog);
             _shader.Shader.Locs[(int)ShaderLocationIndex.MatrixMvp] = Raylib_cs.Raylib.GetShaderLocation(_shader.Shader, "viewProj");
             _shader.Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = _shader.InstanceLocation;
 
@@ -164,23 +185,9 @@ public sealed unsafe class RenderFrameSuite : IBenchSuite
             _clear = new Color(cam.BackgroundColor.R8, cam.BackgroundColor.G8, cam.BackgroundColor.B8, (byte)255);
             _lighting.ViewProjection = _view * _projection;
             _lighting.CameraPosition = cam.Transform.Position;
-            Vector3 Lin(Escape.Platform.Rendering.Color c, float k) => new Vector3(c.R * c.R, c.G * c.G, c.B * c.B) * k;
             _lighting.AmbientSky = Lin(RenderSettings.AmbientLight, RenderSettings.AmbientIntensity);
             _lighting.AmbientGround = _lighting.AmbientSky * 0.55f;
-            _lighting.Fog = new Vector4(RenderSettings.FogColor.R, RenderSettings.FogColor.G, RenderSettings.FogColor.B, RenderSettings.FogDensity);
-            foreach (var l in RenderRegistry.Lights)
-            {
-                if (l.Type == LightType.Directional)
-                {
-                    _lighting.SunDirection = l.Transform.Forward;
-                    _lighting.SunColor = Lin(l.Color, l.Intensity);
-                }
-                else
-                {
-                    _lights.Add(new Vector4(l.Transform.Position, l.Range), new Vector4(Lin(l.Color, l.Intensity), l.Type == LightType.Spot ? 2 : 1),
-                        new Vector4(l.Transform.Forward, MathF.Cos(l.SpotAngle * 0.5f * Math3D.Deg2Rad)));
-                }
-            }
+            _lighting.Fog = fog ? new Vector4(RenderSettings.FogColor.R, RenderSettings.FogColor.G, RenderSettings.FogColor.B, RenderSettings.FogDensity) : Vector4.Zero;
             _labels = Enumerable.Range(0, Widgets).Select(i => ShowcaseInterface.GridLabel(i)).ToArray();
         }
 

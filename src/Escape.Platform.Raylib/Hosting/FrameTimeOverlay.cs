@@ -2,11 +2,16 @@ using Raylib_cs;
 
 namespace Escape.Platform.Raylib.Hosting;
 
-/// <summary>The F3 overlay: the last frame times as a small bar graph with the median and the worst, in a corner.</summary>
+/// <summary>
+/// The F3 overlay: the last frame times as a small bar graph with the medians and the worst, in a corner. Two times
+/// are kept per frame: the work up to the present, and the whole frame from one start to the next. On a software
+/// rasteriser most pixels are shaded while the present waits, so only the whole frame tells the frame rate.
+/// </summary>
 public sealed class FrameTimeOverlay : IOverlayDrawer
 {
     const int History = 180;
     readonly float[] _ms = new float[History];
+    readonly float[] _work = new float[History];
     readonly float[] _sorted = new float[History];
     readonly char[] _text = new char[64];
     int _next;
@@ -14,19 +19,25 @@ public sealed class FrameTimeOverlay : IOverlayDrawer
 
     public bool Visible { get; set; }
 
-    /// <summary>Work time of a frame in milliseconds (without waiting for the display).</summary>
-    public void Record(double milliseconds)
+    /// <summary>One frame: its work in milliseconds (up to the present) and the whole frame, start to start.</summary>
+    public void Record(double workMilliseconds, double frameMilliseconds)
     {
-        _ms[_next] = (float)milliseconds;
+        _work[_next] = (float)workMilliseconds;
+        _ms[_next] = (float)frameMilliseconds;
         _next = (_next + 1) % History;
         if (_filled < History) _filled++;
     }
 
-    /// <summary>Median of the recorded frames in milliseconds; 0 before the first.</summary>
-    public double Median()
+    /// <summary>Median of the recorded whole frames in milliseconds; 0 before the first.</summary>
+    public double Median() => Median(_ms);
+
+    /// <summary>Median of the recorded frames' work in milliseconds; 0 before the first.</summary>
+    public double MedianWork() => Median(_work);
+
+    double Median(float[] values)
     {
         if (_filled == 0) return 0;
-        Array.Copy(_ms, _sorted, _filled);
+        Array.Copy(values, _sorted, _filled);
         Array.Sort(_sorted, 0, _filled);
         return _sorted[_filled / 2];
     }
@@ -34,10 +45,11 @@ public sealed class FrameTimeOverlay : IOverlayDrawer
     public void DrawOverlay(int screenWidth, int screenHeight)
     {
         if (!Visible || _filled == 0) return;
-        const int w = History * 2 + 16, h = 110;
+        const int w = History * 2 + 136, h = 110;
         int x0 = screenWidth - w - 12, y0 = 12;
         Raylib_cs.Raylib.DrawRectangleRounded(new Rectangle(x0, y0, w, h), 0.12f, 6, new Color(12, 16, 24, 200));
 
+        var work = (float)MedianWork();
         Array.Copy(_ms, _sorted, _filled);
         Array.Sort(_sorted, 0, _filled);
         var median = _sorted[_filled / 2];
@@ -56,16 +68,18 @@ public sealed class FrameTimeOverlay : IOverlayDrawer
         var line = gy - (int)(16.7f / full * gh);
         Raylib_cs.Raylib.DrawLine(gx, line, gx + History * 2, line, new Color(255, 255, 255, 90));
 
-        var n = Format(median, worst);
+        var n = Format(median, work, worst);
         Raylib_cs.Raylib.DrawText(new string(_text, 0, n), x0 + 8, y0 + 8, 20, Color.RayWhite);
     }
 
-    int Format(float median, float worst)
+    int Format(float median, float work, float worst)
     {
-        // "frame 4.2 ms  worst 9.8 ms", written without allocating beyond the one string drawn.
+        // "frame 16.2 ms  work 4.2 ms  worst 19.8 ms", written without allocating beyond the one string drawn.
         var i = 0;
         foreach (var ch in "frame ") _text[i++] = ch;
         i = Number(median, i);
+        foreach (var ch in " ms  work ") _text[i++] = ch;
+        i = Number(work, i);
         foreach (var ch in " ms  worst ") _text[i++] = ch;
         i = Number(worst, i);
         foreach (var ch in " ms") _text[i++] = ch;

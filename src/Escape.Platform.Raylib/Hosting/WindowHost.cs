@@ -61,6 +61,11 @@ public sealed class WindowHost : IDisposable
     /// <summary>Frames presented since the window opened.</summary>
     public long FramesPresented { get; private set; }
 
+    /// <summary>The last frame's work in milliseconds, from its start to just before the present.</summary>
+    public double LastFrameWorkMilliseconds { get; private set; }
+
+    long _lastFrameStart;
+
     /// <summary>True while the game is held still; see <see cref="IGameSuspender"/>.</summary>
     public bool Suspended => _focusPaused || AnySuspender();
 
@@ -102,7 +107,8 @@ public sealed class WindowHost : IDisposable
             if (_options.MaxFrames is { } mf && FramesPresented >= mf) break;
             if (_options.MaxSeconds is { } ms && Time.RealTime >= ms) break;
         }
-        Log.Info($"window closed after {FramesPresented} frames; recent median frame work {_frameTimes.Median():0.0} ms");
+        var frame = _frameTimes.Median();
+        Log.Info($"window closed after {FramesPresented} frames; recent median frame {frame:0.0} ms ({(frame > 0 ? 1000 / frame : 0):0} fps), frame work {_frameTimes.MedianWork():0.0} ms");
         if (!runtime.HasQuit) Application.QuitNowFromHost();
     }
 
@@ -110,6 +116,9 @@ public sealed class WindowHost : IDisposable
     public void Frame(Runtime runtime, double delta)
     {
         var workStart = Stopwatch.GetTimestamp();
+        // The whole previous frame, present included, ends where this one starts.
+        if (_lastFrameStart != 0) _frameTimes.Record(LastFrameWorkMilliseconds, Stopwatch.GetElapsedTime(_lastFrameStart, workStart).TotalMilliseconds);
+        _lastFrameStart = workStart;
         HandleHostKeys();
         Screen.SetSize(Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
         TrackFocus();
@@ -133,7 +142,7 @@ public sealed class WindowHost : IDisposable
         foreach (var d in _overlays) d.DrawOverlay(w, h);
         _frameTimes.DrawOverlay(w, h);
         TakeDueScreenshots();
-        _frameTimes.Record(Stopwatch.GetElapsedTime(workStart).TotalMilliseconds);
+        LastFrameWorkMilliseconds = Stopwatch.GetElapsedTime(workStart).TotalMilliseconds;
         Raylib_cs.Raylib.EndDrawing();
         FramesPresented++;
     }

@@ -4,7 +4,7 @@ namespace Escape.Platform.Raylib.Rendering;
 
 /// <summary>
 /// Point and spot lights in the shader's packing (colours already in linear light, times intensity).
-/// One instance holds every lit light of the frame; another holds the up to eight that reach one batch.
+/// One instance holds every lit light of the frame; another holds the up to eight that reach one batch, spots first.
 /// </summary>
 internal sealed class BatchLights(int capacity)
 {
@@ -28,6 +28,13 @@ internal sealed class BatchLights(int capacity)
     }
 
     public void CopyFrom(BatchLights all, int index) => Add(all.PosRange[index], all.ColorType[index], all.Direction[index]);
+
+    /// <summary>Makes this list hold the same lights as <paramref name="other"/>.</summary>
+    public void CopyAll(BatchLights other)
+    {
+        Count = 0;
+        for (var i = 0; i < other.Count; i++) CopyFrom(other, i);
+    }
 
     /// <summary>True when the list holds the same lights as another, in the same order.</summary>
     public bool SameAs(BatchLights other)

@@ -17,14 +17,12 @@ internal sealed unsafe class GpuMesh : IDisposable
 
     readonly uint _vao;
     readonly uint[] _buffers;
-    readonly int _instanceLocation;
     readonly List<(uint Vbo, int Capacity)> _instanceBuffers = new();
     int _nextBuffer;
     long _bufferFrame = -1;
 
-    public GpuMesh(Mesh mesh, int instanceLocation)
+    public GpuMesh(Mesh mesh)
     {
-        _instanceLocation = instanceLocation;
         var indexed = mesh.VertexCount <= ushort.MaxValue;
         var count = indexed ? mesh.VertexCount : mesh.Triangles.Count;
         int Source(int i) => indexed ? i : mesh.Triangles[i];
@@ -118,22 +116,23 @@ internal sealed unsafe class GpuMesh : IDisposable
     }
 
     /// <summary>
-    /// Draws <paramref name="count"/> instances with the bound shader. The engine's row-vector matrices are
-    /// uploaded as they are: read as columns by the shader, they are the column-vector transforms it expects.
+    /// Draws <paramref name="count"/> instances with the bound shader, whose model-matrix attribute is at
+    /// <paramref name="instanceLocation"/>. The engine's row-vector matrices are uploaded as they are: read as columns
+    /// by the shader, they are the column-vector transforms it expects.
     /// </summary>
-    public void DrawInstanced(Matrix4x4[] transforms, int count, long frame)
+    public void DrawInstanced(Matrix4x4[] transforms, int count, long frame, int instanceLocation)
     {
         if (count <= 0) return;
         var vbo = InstanceBuffer(frame, count);
         fixed (Matrix4x4* p = transforms) Rlgl.UpdateVertexBuffer(vbo, p, count * MatrixBytes, 0);
         Rlgl.EnableVertexArray(_vao);
-        if (_instanceLocation >= 0)
+        if (instanceLocation >= 0)
         {
             // A mat4 attribute takes four consecutive locations, one column each, read once per instance.
             Rlgl.EnableVertexBuffer(vbo);
             for (var c = 0; c < 4; c++)
             {
-                var loc = (uint)(_instanceLocation + c);
+                var loc = (uint)(instanceLocation + c);
                 Rlgl.SetVertexAttribute(loc, 4, Rlgl.FLOAT, false, MatrixBytes, c * 16);
                 Rlgl.EnableVertexAttribute(loc);
                 Rlgl.SetVertexAttributeDivisor(loc, 1);

@@ -1,12 +1,18 @@
 using System.Numerics;
+using System.Text;
 using Raylib_cs;
 
 namespace Escape.Platform.Raylib.Rendering;
 
 /// <summary>
-/// The one shader every mesh is drawn with: per-pixel diffuse and Blinn-Phong specular from the ambient light, one
-/// directional light and up to eight point or spot lights, an emissive term and exponential fog. Colours come in
-/// display space and are lit in (nearly) linear light, taking display gamma as 2. Instances carry their model matrix as a vertex attribute.
+/// One program of the lit shader, made for a fixed number of spot and point lights: per-pixel diffuse and
+/// Blinn-Phong specular from the ambient light, one directional light and those local lights, an emissive term and
+/// exponential fog. Colours come in display space and are lit in (nearly) linear light, taking display gamma as 2.
+/// Instances carry their model matrix as a vertex attribute.
+/// A software rasteriser runs every instruction of a fragment shader for every pixel, branches included, and a loop
+/// over a uniform count costs one pass more than it makes; so each light layout gets its own program with the lights
+/// written out one after another, point lights skip the cone term that only spot lights need, and fog is compiled
+/// in only where it is on.
 /// </summary>
 internal sealed unsafe class LitShader : IDisposable
 {
@@ -38,7 +44,9 @@ internal sealed unsafe class LitShader : IDisposable
         }
         """;
 
-    const string Fragment = """
+    // Lights are packed for the shader: position and 1/range², colour times intensity (linear) and, for spots, the
+    // cone as a scale and offset of the cosine (so that the smooth edge needs no division per pixel) and direction.
+    const string FragmentHead = """
         #version 330
         in vec3 fragPosition;
         in vec2 fragTexCoord;
@@ -46,7 +54,7 @@ internal sealed unsafe class LitShader : IDisposable
         in vec4 fragColor;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
-        uniform vec3 emission;
+        uniform vec3 emissionLinear;
         uniform vec2 tiling;
         uniform float specularStrength;
         uniform int useTexture;
@@ -56,15 +64,53 @@ internal sealed unsafe class LitShader : IDisposable
         uniform vec3 ambientGround;
         uniform vec3 sunDirection;
         uniform vec3 sunColor;
-        uniform int lightCount;
         uniform vec4 lightPosRange[8];
-        uniform vec4 lightColorType[8];
+        uniform vec4 lightColorCone[8];
         uniform vec4 lightDirection[8];
         uniform vec4 fogColorDensity;
         out vec4 finalColor;
 
-        // Gamma 2 instead of 2.2: a square and a square root cost far less than pow on a software rasteriser.
-        vec3 toLinear(vec3 c) { return c * c; }
+        vec3 n;
+        vec3 v;
+        float shininess;
+        vec3 diffuse;
+        vec3 specular;
+
+        float highlight(vec3 l, float nl)
+        {
+            vec3 h = l + v;
+            float nh = max(dot(n, h), 0.0) * inversesqrt(max(dot(h, h), 1e-8));
+            // pow(nh, shininess) near its peak, where it matters, for one exp2 instead of a log2 and an exp2.
+            return nl > 0.0 ? exp2(shininess * 1.442695 * (nh - 1.0)) : 0.0;
+        }
+
+        // Bright near the light, smoothly nothing at its range.
+        void pointLight(int i)
+        {
+            vec3 d = lightPosRange[i].xyz - fragPosition;
+            float dd = dot(d, d);
+            vec3 l = d * inversesqrt(max(dd, 1e-8));
+            float x2 = dd * lightPosRange[i].w;
+            float falloff = clamp(1.0 - x2, 0.0, 1.0);
+            vec3 lc = lightColorCone[i].rgb * (falloff * falloff / (1.0 + 8.0 * x2));
+            float nl = max(dot(n, l), 0.0);
+            diffuse += lc * nl;
+            specular += lc * highlight(l, nl);
+        }
+
+        void spotLight(int i)
+        {
+            vec3 d = lightPosRange[i].xyz - fragPosition;
+            float dd = dot(d, d);
+            vec3 l = d * inversesqrt(max(dd, 1e-8));
+            float x2 = dd * lightPosRange[i].w;
+            float falloff = clamp(1.0 - x2, 0.0, 1.0);
+            float t = clamp(dot(-l, lightDirection[i].xyz) * lightDirection[i].w + lightColorCone[i].w, 0.0, 1.0);
+            vec3 lc = lightColorCone[i].rgb * (falloff * falloff / (1.0 + 8.0 * x2) * (t * t * (3.0 - 2.0 * t)));
+            float nl = max(dot(n, l), 0.0);
+            diffuse += lc * nl;
+            specular += lc * highlight(l, nl);
+        }
 
         void main()
         {
@@ -72,72 +118,81 @@ internal sealed unsafe class LitShader : IDisposable
             vec4 surface = colDiffuse * fragColor * tex;
             if (unlit == 1) { finalColor = surface; return; }
 
-            vec3 albedo = toLinear(surface.rgb);
-            vec3 n = normalize(fragNormal);
+            vec3 albedo = surface.rgb * surface.rgb;
+            n = normalize(fragNormal);
             vec3 toEye = cameraPos - fragPosition;
-            float eyeDistance = length(toEye);
-            vec3 v = toEye / max(eyeDistance, 1e-4);
-            float shininess = mix(16.0, 96.0, specularStrength);
+            float eye2 = dot(toEye, toEye);
+            float invEye = inversesqrt(max(eye2, 1e-8));
+            v = toEye * invEye;
+            shininess = mix(16.0, 96.0, specularStrength);
 
             // Sky light from above, a darker bounce from below.
-            vec3 diffuse = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
-            vec3 specular = vec3(0.0);
-
+            diffuse = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
+            specular = vec3(0.0);
             vec3 sl = -sunDirection;
             float sd = max(dot(n, sl), 0.0);
             diffuse += sunColor * sd;
-            if (sd > 0.0) specular += sunColor * pow(max(dot(n, normalize(sl + v)), 0.0), shininess);
+            specular += sunColor * highlight(sl, sd);
 
-            for (int i = 0; i < lightCount; i++)
-            {
-                vec3 d = lightPosRange[i].xyz - fragPosition;
-                float dist = length(d);
-                float range = lightPosRange[i].w;
-                if (dist >= range) continue;
-                vec3 l = d / max(dist, 1e-4);
-                float x = dist / range;
-                // Bright near the light, smoothly nothing at its range.
-                float falloff = clamp(1.0 - x * x, 0.0, 1.0);
-                float att = falloff * falloff / (1.0 + 8.0 * x * x);
-                if (lightColorType[i].w > 1.5)
-                {
-                    float c = dot(-l, lightDirection[i].xyz);
-                    att *= smoothstep(lightDirection[i].w, mix(lightDirection[i].w, 1.0, 0.5), c);
-                }
-                float nl = max(dot(n, l), 0.0);
-                vec3 lc = lightColorType[i].rgb * att;
-                diffuse += lc * nl;
-                if (nl > 0.0) specular += lc * pow(max(dot(n, normalize(l + v)), 0.0), shininess);
-            }
+        """;
 
-            vec3 color = albedo * diffuse + specular * specularStrength + toLinear(emission);
-            if (fogColorDensity.a > 0.0)
-            {
-                float f = exp(-fogColorDensity.a * eyeDistance);
-                color = mix(toLinear(fogColorDensity.rgb), color, f);
-            }
+    const string FragmentTail = """
+
+            vec3 color = albedo * diffuse + specular * specularStrength + emissionLinear;
+        #ifdef FOG
+            color = mix(fogColorDensity.rgb * fogColorDensity.rgb, color, exp(-fogColorDensity.a * eye2 * invEye));
+        #endif
             // A soft shoulder keeps hot spots under a torch from clipping flat.
             color = color / (1.0 + 0.12 * max(max(color.r, color.g), color.b));
             finalColor = vec4(sqrt(max(color, vec3(0.0))), surface.a);
         }
         """;
 
+    /// <summary>
+    /// The fragment shader for <paramref name="spots"/> spot lights in the first slots, then <paramref name="points"/>
+    /// point lights, with or without fog.
+    /// </summary>
+    internal static string FragmentSource(int spots, int points, bool fog)
+    {
+        var sb = new StringBuilder(FragmentHead);
+        // The defines go right after the version line, which must come first.
+        if (fog) sb.Insert(FragmentHead.IndexOf('\n') + 1, "#define FOG\n");
+        for (var i = 0; i < spots; i++) sb.Append("    spotLight(").Append(i).Append(");\n");
+        for (var i = spots; i < spots + points; i++) sb.Append("    pointLight(").Append(i).Append(");\n");
+        sb.Append(FragmentTail);
+        return sb.ToString();
+    }
+
     public Shader Shader { get; }
     public int InstanceLocation { get; }
+    public int Spots { get; }
+    public int Points { get; }
+    public bool Fog { get; }
+
+    /// <summary>The renderer's frame in which the per-frame uniforms were last set; uniforms belong to their program.</summary>
+    public long FrameSet { get; set; } = -1;
+
+    /// <summary>The lights this program holds, as uploaded.</summary>
+    public BatchLights Uploaded { get; } = new(MaxLights);
 
     readonly int _viewProj, _colDiffuse, _emission, _tiling, _specular, _useTexture, _unlit, _cameraPos;
-    readonly int _ambientSky, _ambientGround, _sunDirection, _sunColor, _lightCount, _lightPosRange, _lightColorType, _lightDirection, _fog, _texture0;
+    readonly int _ambientSky, _ambientGround, _sunDirection, _sunColor, _lightPosRange, _lightColorCone, _lightDirection, _fog, _texture0;
+    readonly Vector4[] _posRange = new Vector4[MaxLights], _colorCone = new Vector4[MaxLights], _direction = new Vector4[MaxLights];
 
-    public LitShader()
+    public LitShader(int spots, int points, bool fog)
     {
-        Shader = Raylib_cs.Raylib.LoadShaderFromMemory(Vertex, Fragment);
+        if (spots < 0 || points < 0 || spots + points > MaxLights) throw new ArgumentOutOfRangeException(nameof(points));
+        Spots = spots;
+        Points = points;
+        Fog = fog;
+        Shader = Raylib_cs.Raylib.LoadShaderFromMemory(Vertex, FragmentSource(spots, points, fog));
         if (!Raylib_cs.Raylib.IsShaderValid(Shader)) throw new InvalidOperationException("the lit shader did not compile");
         InstanceLocation = Raylib_cs.Raylib.GetShaderLocationAttrib(Shader, "instanceTransform");
         int U(string name) => Raylib_cs.Raylib.GetShaderLocation(Shader, name);
-        _viewProj = U("viewProj"); _colDiffuse = U("colDiffuse"); _emission = U("emission"); _tiling = U("tiling");
+        _viewProj = U("viewProj"); _colDiffuse = U("colDiffuse"); _emission = U("emissionLinear"); _tiling = U("tiling");
         _specular = U("specularStrength"); _useTexture = U("useTexture"); _unlit = U("unlit"); _cameraPos = U("cameraPos");
         _ambientSky = U("ambientSky"); _ambientGround = U("ambientGround"); _sunDirection = U("sunDirection"); _sunColor = U("sunColor");
-        _lightCount = U("lightCount"); _lightPosRange = U("lightPosRange[0]"); _lightColorType = U("lightColorType[0]");
+        _lightPosRange = U("lightPosRange[0]"); _lightColorCone = U("lightColorCone[0]");
         _lightDirection = U("lightDirection[0]"); _fog = U("fogColorDensity"); _texture0 = U("texture0");
     }
 
@@ -151,7 +206,7 @@ internal sealed unsafe class LitShader : IDisposable
     static void Set(int loc, int v) { if (loc >= 0) Rlgl.SetUniform(loc, &v, (int)ShaderUniformDataType.Int, 1); }
 
     /// <summary>Per-frame values; the shader must be bound.</summary>
-    public void SetFrame(in FrameLighting f)
+    public void SetFrame(FrameLighting f)
     {
         // The engine's row-vector matrix transposed is the column-vector matrix the shader multiplies with.
         if (_viewProj >= 0) Rlgl.SetUniformMatrix(_viewProj, Matrix4x4.Transpose(f.ViewProjection));
@@ -164,21 +219,45 @@ internal sealed unsafe class LitShader : IDisposable
         Set(_texture0, 0);
     }
 
-    /// <summary>The point and spot lights for the next batches; the shader must be bound.</summary>
+    /// <summary>
+    /// The lights for the next batches, spots first, as many of each as the program was made for; the shader must
+    /// be bound. Nothing is sent when the program already holds the same lights.
+    /// </summary>
     public void SetLights(BatchLights l)
     {
-        Set(_lightCount, l.Count);
-        if (l.Count == 0) return;
-        fixed (Vector4* p = l.PosRange) Rlgl.SetUniform(_lightPosRange, p, (int)ShaderUniformDataType.Vec4, l.Count);
-        fixed (Vector4* p = l.ColorType) Rlgl.SetUniform(_lightColorType, p, (int)ShaderUniformDataType.Vec4, l.Count);
-        fixed (Vector4* p = l.Direction) Rlgl.SetUniform(_lightDirection, p, (int)ShaderUniformDataType.Vec4, l.Count);
+        if (l.Count != Spots + Points) throw new ArgumentException("the light count does not match the program", nameof(l));
+        if (l.Count == 0 || l.SameAs(Uploaded)) return;
+        Uploaded.CopyAll(l);
+        for (var i = 0; i < l.Count; i++)
+        {
+            var pr = l.PosRange[i];
+            _posRange[i] = new Vector4(pr.X, pr.Y, pr.Z, 1f / (pr.W * pr.W));
+            var c = l.ColorType[i];
+            var d = l.Direction[i];
+            if (i < Spots)
+            {
+                // smoothstep(outer, halfway to the axis, cos) as a clamped scale and offset of the cosine.
+                var outer = d.W;
+                var scale = 1f / MathF.Max((1f - outer) * 0.5f, 1e-5f);
+                _colorCone[i] = new Vector4(c.X, c.Y, c.Z, -outer * scale);
+                _direction[i] = new Vector4(d.X, d.Y, d.Z, scale);
+            }
+            else
+            {
+                _colorCone[i] = new Vector4(c.X, c.Y, c.Z, 0f);
+                _direction[i] = new Vector4(d.X, d.Y, d.Z, 0f);
+            }
+        }
+        fixed (Vector4* p = _posRange) Rlgl.SetUniform(_lightPosRange, p, (int)ShaderUniformDataType.Vec4, l.Count);
+        fixed (Vector4* p = _colorCone) Rlgl.SetUniform(_lightColorCone, p, (int)ShaderUniformDataType.Vec4, l.Count);
+        fixed (Vector4* p = _direction) Rlgl.SetUniform(_lightDirection, p, (int)ShaderUniformDataType.Vec4, l.Count);
     }
 
-    /// <summary>Per-batch material values; the shader must be bound.</summary>
+    /// <summary>Per-batch material values, colours in display space; the shader must be bound.</summary>
     public void SetMaterial(Vector4 color, Vector3 emission, Vector2 tiling, float specular, bool textured, bool unlit)
     {
         Set(_colDiffuse, color);
-        Set(_emission, emission);
+        Set(_emission, emission * emission);
         Set(_tiling, tiling);
         Set(_specular, specular);
         Set(_useTexture, textured ? 1 : 0);

@@ -10,39 +10,63 @@ using Material = Escape.Platform.Rendering.Material;
 namespace Escape.Platform.Raylib.Rendering;
 
 /// <summary>
-/// Draws the 3D scene through the current camera into the frame the window host has begun. It only reads the scene:
-/// visible mesh renderers are gathered into batches by mesh, material and 20-unit square of the ground plan, and each
-/// batch is drawn instanced with the lit shader and the up to eight lights that reach it; opaque batches first, then see-through ones far to near, then sprites. After the first frames of a
-/// scene it allocates nothing per frame. GPU meshes unused for a while are released.
+/// Draws the 3D scene through the current camera into the frame the window host has begun. It only reads the scene.
+/// On a software rasteriser the frame's cost is mostly per pixel and per light, so lights are chosen per object: each
+/// visible mesh renderer gets the up to eight lights whose reach touches its box, and renderers that share a mesh, a
+/// material and those lights are drawn in one instanced call with the program made for that many spot and point
+/// lights. Opaque batches draw first, near to far, then see-through ones far to near, then sprites. After the first
+/// frames of a scene it allocates nothing per frame. GPU meshes unused for a while are released.
 /// </summary>
 public sealed unsafe class SceneRenderer : IRenderSystem, IDisposable
 {
     /// <summary>How many frames something may go undrawn before it is released; tests shorten it.</summary>
     internal int EvictAfterFrames { get; set; } = 600;
-    const float LightCellSize = 20f;
 
-    readonly LitShader _shader;
+    // Lights are told apart by one bit each in a batch's key.
+    const int MaxFrameLights = 64;
+
+    readonly LitShaderSet _programs = new();
     readonly TextureCache _textures;
     readonly bool _ownsTextures;
-    readonly Dictionary<long, MeshBatch> _batches = new();
+    readonly List<MeshBatch> _pool = new();
+    int _poolUsed;
     readonly List<MeshBatch> _opaque = new();
     readonly List<MeshBatch> _transparent = new();
     readonly Dictionary<Mesh, GpuMesh> _gpu = new(ReferenceEqualityComparer.Instance);
     readonly List<Mesh> _evict = new();
     readonly FrameLighting _frame = new();
     readonly BatchLights _allLights = new(16);
+    readonly List<Light> _lightOrder = new();
+    readonly float[] _lightDistance = new float[MaxFrameLights];
+    readonly bool[] _lightIsSpot = new bool[MaxFrameLights];
     readonly BatchLights _batchLights = new(Light.MaxLocalLights);
-    readonly BatchLights _uploadedLights = new(Light.MaxLocalLights);
     readonly int[] _pick = new int[Light.MaxLocalLights];
     readonly float[] _pickScore = new float[Light.MaxLocalLights];
+    DrawItem[] _items = new DrawItem[256];
+    int _itemCount;
     readonly List<SpriteRenderer> _sprites = new();
     readonly SpriteDrawer _spriteDrawer;
     long _frameNumber;
+    LitShader? _bound;
+
+    /// <summary>One visible renderer of the frame, keyed for grouping into batches.</summary>
+    struct DrawItem
+    {
+        public MeshRenderer Renderer;
+        public long Key;
+        public ulong LightMask;
+        public float Distance;
+    }
+
+    static readonly Comparison<DrawItem> ItemOrder = static (a, b) =>
+    {
+        var c = a.Key.CompareTo(b.Key);
+        return c != 0 ? c : a.LightMask.CompareTo(b.LightMask);
+    };
 
     /// <param name="textures">A cache to share with the UI drawer; the renderer makes its own when none is given.</param>
     public SceneRenderer(TextureCache? textures = null)
     {
-        _shader = new LitShader();
         _ownsTextures = textures is null;
         _textures = textures ?? new TextureCache();
         _spriteDrawer = new SpriteDrawer(_textures);
@@ -55,6 +79,15 @@ public sealed unsafe class SceneRenderer : IRenderSystem, IDisposable
 
     /// <summary>Mesh renderers drawn in the last frame.</summary>
     public int LastDrawnObjects { get; private set; }
+
+    /// <summary>Triangles of the mesh renderers drawn in the last frame.</summary>
+    public long LastTriangleCount { get; private set; }
+
+    /// <summary>Sum over the last frame's batches of the lights each was drawn with.</summary>
+    public int LastLightSlots { get; private set; }
+
+    /// <summary>Scene sprites drawn in the last frame.</summary>
+    public int LastSpriteCount { get; private set; }
 
     /// <summary>The camera the last frame was drawn through, or null when no camera was usable.</summary>
     public Camera? LastCamera { get; private set; }
@@ -71,7 +104,8 @@ public sealed unsafe class SceneRenderer : IRenderSystem, IDisposable
         if (cam is null)
         {
             Raylib_cs.Raylib.ClearBackground(Raylib_cs.Color.Black);
-            LastBatchCount = LastDrawnObjects = 0;
+            LastBatchCount = LastDrawnObjects = LastSpriteCount = LastLightSlots = 0;
+            LastTriangleCount = 0;
             return;
         }
         Raylib_cs.Raylib.ClearBackground(ToRl(cam.BackgroundColor));
@@ -82,29 +116,37 @@ public sealed unsafe class SceneRenderer : IRenderSystem, IDisposable
         var viewProj = cam.ViewProjection(aspect);
         var camPos = cam.Transform.Position;
 
-        Gather(cam, viewProj, camPos);
         PrepareLighting(viewProj, camPos);
+        Gather(cam, viewProj, camPos);
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthTest();
         Rlgl.EnableBackfaceCulling();
         // Meshes wind their front faces the other way round from the GPU's default, as seen through this projection.
         Rlgl.SetCullFace(0);
-        _shader.Begin();
-        _shader.SetFrame(_frame);
-        _uploadedLights.Count = -1;
         Rlgl.ActiveTextureSlot(0);
+        _bound = null;
+        var slots = 0;
         // Near to far, so that hidden surfaces behind are rejected before they are shaded.
         _opaque.Sort(static (a, b) => a.SortDistance.CompareTo(b.SortDistance));
-        foreach (var b in _opaque) DrawBatch(b);
+        var flushAt = _opaque.Count / 2;
+        for (var i = 0; i < _opaque.Count; i++)
+        {
+            slots += DrawBatch(_opaque[i]);
+            // A software rasteriser starts on the pixels only when the drawing is flushed: handing over the nearer
+            // half lets its threads shade while this thread prepares the rest.
+            if (i == flushAt) GlExtras.Flush();
+        }
         if (_transparent.Count > 0)
         {
             _transparent.Sort(static (a, b) => b.SortDistance.CompareTo(a.SortDistance));
             Rlgl.DisableDepthMask();
-            foreach (var b in _transparent) DrawBatch(b);
+            foreach (var b in _transparent) slots += DrawBatch(b);
             Rlgl.EnableDepthMask();
         }
-        _shader.End();
+        LastLightSlots = slots;
+        Rlgl.DisableShader();
+        _bound = null;
         Rlgl.DisableTexture();
         Rlgl.SetCullFace(1);
 
@@ -115,12 +157,13 @@ public sealed unsafe class SceneRenderer : IRenderSystem, IDisposable
 
     void Gather(Camera cam, Matrix4x4 viewProj, Vector3 camPos)
     {
-        foreach (var b in _opaque) b.Count = 0;
-        foreach (var b in _transparent) b.Count = 0;
+        for (var i = 0; i < _poolUsed; i++) _pool[i].Release();
+        _poolUsed = 0;
         _opaque.Clear();
         _transparent.Clear();
+        _itemCount = 0;
         var frustum = Frustum.From(viewProj);
-        var drawn = 0;
+        long triangles = 0;
         var renderers = RenderRegistry.MeshRenderers;
         for (var i = 0; i < renderers.Count; i++)
         {
@@ -139,31 +182,36 @@ public sealed unsafe class SceneRenderer : IRenderSystem, IDisposable
                 r.CachedMesh = mesh;
                 r.CachedVersion = version;
             }
-            var centre = r.CachedCentre;
-            var radius = r.CachedRadius;
-            if (!frustum.SphereVisible(centre, radius)) continue;
+            if (!frustum.SphereVisible(r.CachedCentre, r.CachedRadius)) continue;
 
-
+            if (_itemCount == _items.Length) Array.Resize(ref _items, _itemCount * 2);
             var material = r.Material;
-            // Batches are split by area as well, so that each draws with the lights near it rather than all of them.
-            var cell = (((int)MathF.Floor(centre.X / LightCellSize) & 0x3FF) << 10) | ((int)MathF.Floor(centre.Z / LightCellSize) & 0x3FF);
-            var key = ((long)(mesh.Id & 0xFFFFF) << 40) | ((long)(material.Id & 0xFFFFF) << 20) | (uint)cell;
-            if (!_batches.TryGetValue(key, out var batch))
-            {
-                batch = new MeshBatch(mesh, material);
-                _batches[key] = batch;
-            }
-            if (batch.Count == 0)
-            {
-                (material.IsTransparent ? _transparent : _opaque).Add(batch);
-                batch.SortDistance = float.MaxValue;
-                batch.LastUsedFrame = _frameNumber;
-            }
-            batch.SortDistance = MathF.Min(batch.SortDistance, Vector3.Distance(centre, camPos));
-            batch.Add(r.CachedWorld, centre, radius);
-            drawn++;
+            ref var item = ref _items[_itemCount++];
+            item.Renderer = r;
+            // See-through batches sort apart from opaque ones; within each, by mesh, material and lights.
+            item.Key = ((material.IsTransparent ? 1L : 0L) << 62) | ((long)(mesh.Id & 0x7FFFFFFF) << 31) | (uint)(material.Id & 0x7FFFFFFF);
+            item.LightMask = PickLights(r.CachedWorld, mesh.Bounds);
+            item.Distance = Vector3.Distance(r.CachedCentre, camPos);
+            triangles += mesh.TriangleCount;
         }
-        LastDrawnObjects = drawn;
+        LastDrawnObjects = _itemCount;
+        LastTriangleCount = triangles;
+
+        _items.AsSpan(0, _itemCount).Sort(ItemOrder);
+        MeshBatch? batch = null;
+        for (var i = 0; i < _itemCount; i++)
+        {
+            ref var item = ref _items[i];
+            var r = item.Renderer;
+            if (batch is null || !ReferenceEquals(batch.Mesh, r.CachedMesh) || !ReferenceEquals(batch.Material, r.Material) || batch.LightMask != item.LightMask)
+            {
+                batch = NextBatch();
+                batch.Reset(r.CachedMesh!, r.Material, item.LightMask);
+                (r.Material.IsTransparent ? _transparent : _opaque).Add(batch);
+            }
+            batch.Add(r.CachedWorld, item.Distance);
+            item.Renderer = null!;
+        }
         LastBatchCount = _opaque.Count + _transparent.Count;
 
         _sprites.Clear();
@@ -173,29 +221,63 @@ public sealed unsafe class SceneRenderer : IRenderSystem, IDisposable
             var s = sprites[i];
             if (s.Sprite is not null && s.IsVisible && cam.DrawsLayer(s.GameObject.Layer)) _sprites.Add(s);
         }
+        LastSpriteCount = _sprites.Count;
     }
 
-    void DrawBatch(MeshBatch b)
+    MeshBatch NextBatch()
     {
-        var mat = b.Material;
+        if (_poolUsed == _pool.Count) _pool.Add(new MeshBatch());
+        return _pool[_poolUsed++];
+    }
+
+    /// <returns>The number of lights the batch was drawn with.</returns>
+    int DrawBatch(MeshBatch b)
+    {
+        var mat = b.Material!;
+        var mesh = b.Mesh!;
+        DecodeLights(b.LightMask, out var spots);
         var textured = mat.Texture != SurfaceTexture.None;
+        var program = _programs.Get(spots, _batchLights.Count - spots, _frame.Fog.W > 0f);
+        if (!ReferenceEquals(program, _bound))
+        {
+            program.Begin();
+            _bound = program;
+            // Uniforms belong to their program: each takes the frame's values the first time it draws in the frame.
+            if (program.FrameSet != _frameNumber)
+            {
+                program.SetFrame(_frame);
+                program.FrameSet = _frameNumber;
+            }
+        }
+        program.SetMaterial(mat.Color.ToVector4(), mat.Emission.ToVector3(), mat.Tiling, Math.Clamp(mat.Specular, 0f, 1f), textured, mat.Unlit);
+        program.SetLights(_batchLights);
         if (textured) Rlgl.EnableTexture(_textures.Surface(mat.Texture).Id);
         else Rlgl.DisableTexture();
-        _shader.SetMaterial(mat.Color.ToVector4(), mat.Emission.ToVector3(), mat.Tiling, Math.Clamp(mat.Specular, 0f, 1f), textured, mat.Unlit);
-        if (!_gpu.TryGetValue(b.Mesh, out var gpu))
+        if (!_gpu.TryGetValue(mesh, out var gpu))
         {
-            gpu = new GpuMesh(b.Mesh, _shader.InstanceLocation);
-            _gpu[b.Mesh] = gpu;
+            gpu = new GpuMesh(mesh);
+            _gpu[mesh] = gpu;
         }
         gpu.LastUsedFrame = _frameNumber;
-        PickLights(b);
-        if (!_batchLights.SameAs(_uploadedLights))
+        gpu.DrawInstanced(b.Transforms, b.Count, _frameNumber, program.InstanceLocation);
+        return _batchLights.Count;
+    }
+
+    /// <summary>Fills the batch light list from a mask: spot lights first, then point lights, each in the frame's order.</summary>
+    void DecodeLights(ulong mask, out int spots)
+    {
+        _batchLights.Count = 0;
+        for (var m = mask; m != 0; m &= m - 1)
         {
-            _shader.SetLights(_batchLights);
-            _uploadedLights.Count = 0;
-            for (var i = 0; i < _batchLights.Count; i++) _uploadedLights.CopyFrom(_batchLights, i);
+            var i = BitOperations.TrailingZeroCount(m);
+            if (_lightIsSpot[i]) _batchLights.CopyFrom(_allLights, i);
         }
-        gpu.DrawInstanced(b.Transforms, b.Count, _frameNumber);
+        spots = _batchLights.Count;
+        for (var m = mask; m != 0; m &= m - 1)
+        {
+            var i = BitOperations.TrailingZeroCount(m);
+            if (!_lightIsSpot[i]) _batchLights.CopyFrom(_allLights, i);
+        }
     }
 
     // The shader's display gamma is 2, so linear light is the square of the colour.
@@ -215,7 +297,7 @@ public sealed unsafe class SceneRenderer : IRenderSystem, IDisposable
 
         f.SunColor = Vector3.Zero;
         var sunFound = false;
-        _allLights.Count = 0;
+        _lightOrder.Clear();
         var lights = RenderRegistry.Lights;
         for (var i = 0; i < lights.Count; i++)
         {
@@ -229,26 +311,55 @@ public sealed unsafe class SceneRenderer : IRenderSystem, IDisposable
                 f.SunColor = Linear(l.Color, l.Intensity);
                 continue;
             }
+            _lightOrder.Add(l);
+        }
+        // Past the mask's width, the lights nearest the camera are the ones kept.
+        if (_lightOrder.Count > MaxFrameLights)
+        {
+            _sortCamera = camPos;
+            _lightOrder.Sort(_byCameraDistance ??= (a, b) =>
+                Vector3.DistanceSquared(a.Transform.Position, _sortCamera).CompareTo(Vector3.DistanceSquared(b.Transform.Position, _sortCamera)));
+            _lightOrder.RemoveRange(MaxFrameLights, _lightOrder.Count - MaxFrameLights);
+        }
+        _allLights.Count = 0;
+        for (var i = 0; i < _lightOrder.Count; i++)
+        {
+            var l = _lightOrder[i];
             var cosOuter = MathF.Cos(Math.Clamp(l.SpotAngle, 1f, 179f) * 0.5f * Math3D.Deg2Rad);
+            var spot = l.Type == LightType.Spot;
+            _lightIsSpot[i] = spot;
             _allLights.Add(
                 new Vector4(l.Transform.Position, MathF.Max(l.Range, 1e-3f)),
-                new Vector4(Linear(l.Color, l.Intensity), l.Type == LightType.Spot ? 2f : 1f),
+                new Vector4(Linear(l.Color, l.Intensity), spot ? 2f : 1f),
                 new Vector4(l.Transform.Forward, cosOuter));
         }
     }
 
-    /// <summary>The lights whose reach touches the batch's box, nearest first when more than the shader takes.</summary>
-    void PickLights(MeshBatch b)
+    Vector3 _sortCamera;
+    Comparison<Light>? _byCameraDistance;
+
+    /// <summary>The lights whose reach touches a renderer's world box, nearest first when more than the shader takes, as a mask.</summary>
+    ulong PickLights(in Matrix4x4 world, Bounds local)
     {
+        // The box around the transformed box: the absolute matrix applied to the half-size.
+        var centre = Vector3.Transform(local.Center, world);
+        var e = local.Extents;
+        var half = new Vector3(
+            MathF.Abs(world.M11) * e.X + MathF.Abs(world.M21) * e.Y + MathF.Abs(world.M31) * e.Z,
+            MathF.Abs(world.M12) * e.X + MathF.Abs(world.M22) * e.Y + MathF.Abs(world.M32) * e.Z,
+            MathF.Abs(world.M13) * e.X + MathF.Abs(world.M23) * e.Y + MathF.Abs(world.M33) * e.Z);
+        var min = centre - half;
+        var max = centre + half;
         var picked = 0;
         var all = _allLights;
+        var limit = _pick.Length;
         for (var i = 0; i < all.Count; i++)
         {
             var pr = all.PosRange[i];
             var p = new Vector3(pr.X, pr.Y, pr.Z);
-            var d = Vector3.Distance(Vector3.Clamp(p, b.BoundsMin, b.BoundsMax), p);
+            var d = Vector3.Distance(Vector3.Clamp(p, min, max), p);
             if (d >= pr.W) continue;
-            if (picked < _pick.Length)
+            if (picked < limit)
             {
                 _pick[picked] = i;
                 _pickScore[picked] = d;
@@ -263,25 +374,19 @@ public sealed unsafe class SceneRenderer : IRenderSystem, IDisposable
                 _pickScore[worst] = d;
             }
         }
-        // Keep the frame's order, so that neighbouring batches with the same lights need no new upload.
-        Array.Sort(_pick, 0, picked);
-        _batchLights.Count = 0;
-        for (var k = 0; k < picked; k++) _batchLights.CopyFrom(all, _pick[k]);
+        var mask = 0UL;
+        for (var k = 0; k < picked; k++) mask |= 1UL << _pick[k];
+        return mask;
     }
 
     /// <summary>
-    /// Every so often, lets go of what the last frames did not draw: GPU meshes, batches (which hold their mesh and
-    /// material) and sprite textures. Scenes make new meshes, materials and sprites each time they load, so without
-    /// this every reload would leave the previous one's behind.
+    /// Every so often, lets go of what the last frames did not draw: GPU meshes and sprite textures. Scenes make new
+    /// meshes and sprites each time they load, so without this every reload would leave the previous one's behind.
     /// </summary>
     void EvictUnused()
     {
         if (_frameNumber % EvictAfterFrames != 0) return;
         var oldest = _frameNumber - EvictAfterFrames;
-        foreach (var (key, batch) in _batches)
-            if (batch.LastUsedFrame < oldest) _evictKeys.Add(key);
-        foreach (var key in _evictKeys) _batches.Remove(key);
-        _evictKeys.Clear();
         foreach (var (mesh, gpu) in _gpu)
             if (gpu.LastUsedFrame < oldest) _evict.Add(mesh);
         foreach (var mesh in _evict)
@@ -293,15 +398,16 @@ public sealed unsafe class SceneRenderer : IRenderSystem, IDisposable
         _textures.EvictSpritesUnusedSince(oldest);
     }
 
-    readonly List<long> _evictKeys = new();
-
     internal bool Holds(Mesh mesh) => _gpu.ContainsKey(mesh);
 
     internal bool HoldsBatchOf(Material material)
     {
-        foreach (var b in _batches.Values) if (ReferenceEquals(b.Material, material)) return true;
+        foreach (var b in _pool) if (ReferenceEquals(b.Material, material)) return true;
         return false;
     }
+
+    /// <summary>Lit programs compiled so far (one per light layout met).</summary>
+    internal int ProgramCount => _programs.Count;
 
     internal static Raylib_cs.Color ToRl(Color c) => new(c.R8, c.G8, c.B8, c.A8);
 
@@ -309,7 +415,7 @@ public sealed unsafe class SceneRenderer : IRenderSystem, IDisposable
     {
         foreach (var g in _gpu.Values) g.Dispose();
         _gpu.Clear();
-        _shader.Dispose();
+        _programs.Dispose();
         if (_ownsTextures) _textures.Dispose();
     }
 }

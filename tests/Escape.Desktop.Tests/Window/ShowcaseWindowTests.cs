@@ -8,7 +8,7 @@ using Escape.Platform.UI;
 namespace Escape.Desktop.Tests.Window;
 
 /// <summary>The showcase through the real window: pixels that prove the lighting, fog and drawing pipeline.</summary>
-public sealed class ShowcaseWindowTests(ShowcaseWindow window) : IClassFixture<ShowcaseWindow>
+public sealed partial class ShowcaseWindowTests(ShowcaseWindow window) : IClassFixture<ShowcaseWindow>
 {
     static float Luma(Vector3 c) => 0.2126f * c.X + 0.7152f * c.Y + 0.0722f * c.Z;
     static Vector3 Fog => ShowcaseScene.FogColor.ToVector3();

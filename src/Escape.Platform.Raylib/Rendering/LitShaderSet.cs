@@ -1,0 +1,32 @@
+namespace Escape.Platform.Raylib.Rendering;
+
+/// <summary>The lit shader's programs by light layout and fog, each compiled the first time a batch needs it.</summary>
+internal sealed class LitShaderSet : IDisposable
+{
+    const int Layouts = LitShader.MaxLights + 1;
+    readonly LitShader?[] _programs = new LitShader?[Layouts * Layouts * 2];
+
+    /// <summary>The program for <paramref name="spots"/> spot lights followed by <paramref name="points"/> point lights.</summary>
+    public LitShader Get(int spots, int points, bool fog) =>
+        _programs[(spots * Layouts + points) * 2 + (fog ? 1 : 0)] ??= new LitShader(spots, points, fog);
+
+    /// <summary>Programs compiled so far.</summary>
+    public int Count
+    {
+        get
+        {
+            var n = 0;
+            foreach (var p in _programs) if (p is not null) n++;
+            return n;
+        }
+    }
+
+    public void Dispose()
+    {
+        for (var i = 0; i < _programs.Length; i++)
+        {
+            _programs[i]?.Dispose();
+            _programs[i] = null;
+        }
+    }
+}
