@@ -67,17 +67,36 @@ public static class WorldBuilder
 
     static void Ground(Transform t, Palette p)
     {
-        var ground = Geo.Node("Ground", t);
-        ground.Transform.LocalScale = new Vector3(14, 1, 14);
-        var r = ground.AddComponent<MeshRenderer>();
-        r.Mesh = Mesh.Plane;
-        r.Material = p.Grass;
+        // The lawn, 140 m across, is laid in tiles, so that each tile is lit only by the lights that reach it rather
+        // than all of them everywhere. The grass repeats every 140/24 m: two repeats to a tile keeps it seamless.
+        var ground = Geo.Node("Ground", t).Transform;
+        const int tiles = 12;
+        const float tileSize = 140f / tiles;
+        var lawn = p.Grass.Clone();
+        lawn.Tiling = p.Grass.Tiling * (1f / tiles);
+        var tileMesh = GroundTile();
+        for (var i = 0; i < tiles; i++)
+        for (var j = 0; j < tiles; j++)
+        {
+            var tile = Geo.Node("Ground tile", ground, new Vector3((i + 0.5f) * tileSize - 70f, 0, (j + 0.5f) * tileSize - 70f));
+            tile.Transform.LocalScale = new Vector3(tileSize, 1, tileSize);
+            var r = tile.AddComponent<MeshRenderer>();
+            r.Mesh = tileMesh;
+            r.Material = lawn;
+        }
         Geo.Blocker("Ground collision", t, new Vector3(0, -0.5f, 0), new Vector3(140, 1, 140));
         Geo.Box("Front path", t, new Vector3(0, 0.01f, -18.5f), new Vector3(2.4f, 0.02f, 23f), p.Path, solid: false);
         Geo.Box("Back path", t, new Vector3(0, 0.01f, 15f), new Vector3(2f, 0.02f, 18f), p.Path, solid: false);
         Geo.Box("Shed path", t, new Vector3(6.5f, 0.01f, 13f), new Vector3(11f, 0.02f, 1.6f), p.Path, solid: false);
         Geo.Box("Road", t, new Vector3(0, 0.005f, -40f), new Vector3(140f, 0.01f, 8f), p.Concrete, solid: false);
     }
+
+    /// <summary>A flat unit square facing up, textured as the matching part of a plane would be (u along +X, v down +Z).</summary>
+    static Mesh GroundTile() => new("Ground tile",
+        [new(-0.5f, 0, -0.5f), new(-0.5f, 0, 0.5f), new(0.5f, 0, 0.5f), new(0.5f, 0, -0.5f)],
+        [Vector3.UnitY, Vector3.UnitY, Vector3.UnitY, Vector3.UnitY],
+        [new(0, 1), new(0, 0), new(1, 0), new(1, 1)],
+        [0, 1, 2, 0, 2, 3]);
 
     static DoorParts Fence(Transform t, Palette p)
     {
