@@ -23,6 +23,7 @@ internal sealed unsafe class GpuMesh : IDisposable
 
     public GpuMesh(Mesh mesh)
     {
+        Facing = CommonNormal(mesh);
         var indexed = mesh.VertexCount <= ushort.MaxValue;
         var count = indexed ? mesh.VertexCount : mesh.Triangles.Count;
         int Source(int i) => indexed ? i : mesh.Triangles[i];
@@ -72,6 +73,23 @@ internal sealed unsafe class GpuMesh : IDisposable
         }
         _buffers = list.ToArray();
         Rlgl.DisableVertexArray();
+    }
+
+    /// <summary>
+    /// The one direction every normal of the mesh points in, or zero when they differ. Such a mesh is flat or a set
+    /// of parallel faces, and a light behind its plane cannot reach it.
+    /// </summary>
+    public Vector3 Facing { get; }
+
+    static Vector3 CommonNormal(Mesh mesh)
+    {
+        if (mesh.Normals.Count == 0) return Vector3.Zero;
+        var first = mesh.Normals[0];
+        if (first.LengthSquared() < 1e-12f) return Vector3.Zero;
+        first = Vector3.Normalize(first);
+        foreach (var n in mesh.Normals)
+            if (n.LengthSquared() < 1e-12f || Vector3.Dot(Vector3.Normalize(n), first) < 0.99999f) return Vector3.Zero;
+        return first;
     }
 
     /// <summary>Indices drawn per instance; 0 for an unindexed mesh.</summary>

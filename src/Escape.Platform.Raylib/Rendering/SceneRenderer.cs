@@ -190,7 +190,14 @@ public sealed unsafe class SceneRenderer : IRenderSystem, IDisposable
             item.Renderer = r;
             // See-through batches sort apart from opaque ones; within each, by mesh, material and lights.
             item.Key = ((material.IsTransparent ? 1L : 0L) << 62) | ((long)(mesh.Id & 0x7FFFFFFF) << 31) | (uint)(material.Id & 0x7FFFFFFF);
-            item.LightMask = PickLights(r.CachedWorld, mesh.Bounds);
+            if (!_gpu.TryGetValue(mesh, out var gpu))
+            {
+                gpu = new GpuMesh(mesh);
+                _gpu[mesh] = gpu;
+            }
+            gpu.LastUsedFrame = _frameNumber;
+            WorldBox(r.CachedWorld, mesh.Bounds, out var min, out var max);
+            item.LightMask = PickLights(min, max, gpu.Facing == Vector3.Zero ? Vector3.Zero : WorldNormal(r.CachedWorld, gpu.Facing));
             item.Distance = Vector3.Distance(r.CachedCentre, camPos);
             triangles += mesh.TriangleCount;
         }
@@ -253,12 +260,7 @@ public sealed unsafe class SceneRenderer : IRenderSystem, IDisposable
         program.SetLights(_batchLights);
         if (textured) Rlgl.EnableTexture(_textures.Surface(mat.Texture).Id);
         else Rlgl.DisableTexture();
-        if (!_gpu.TryGetValue(mesh, out var gpu))
-        {
-            gpu = new GpuMesh(mesh);
-            _gpu[mesh] = gpu;
-        }
-        gpu.LastUsedFrame = _frameNumber;
+        var gpu = _gpu[mesh];
         gpu.DrawInstanced(b.Transforms, b.Count, _frameNumber, program.InstanceLocation);
         return _batchLights.Count;
     }
@@ -338,18 +340,42 @@ public sealed unsafe class SceneRenderer : IRenderSystem, IDisposable
     Vector3 _sortCamera;
     Comparison<Light>? _byCameraDistance;
 
-    /// <summary>The lights whose reach touches a renderer's world box, nearest first when more than the shader takes, as a mask.</summary>
-    ulong PickLights(in Matrix4x4 world, Bounds local)
+    /// <summary>The box around a mesh's box moved to the world: the absolute matrix applied to the half-size.</summary>
+    static void WorldBox(in Matrix4x4 world, Bounds local, out Vector3 min, out Vector3 max)
     {
-        // The box around the transformed box: the absolute matrix applied to the half-size.
         var centre = Vector3.Transform(local.Center, world);
         var e = local.Extents;
         var half = new Vector3(
             MathF.Abs(world.M11) * e.X + MathF.Abs(world.M21) * e.Y + MathF.Abs(world.M31) * e.Z,
             MathF.Abs(world.M12) * e.X + MathF.Abs(world.M22) * e.Y + MathF.Abs(world.M32) * e.Z,
             MathF.Abs(world.M13) * e.X + MathF.Abs(world.M23) * e.Y + MathF.Abs(world.M33) * e.Z);
-        var min = centre - half;
-        var max = centre + half;
+        min = centre - half;
+        max = centre + half;
+    }
+
+    /// <summary>A mesh-space normal in the world, as the shader turns it: the model matrix over the squared scale.</summary>
+    static Vector3 WorldNormal(in Matrix4x4 world, Vector3 normal)
+    {
+        var scale2 = new Vector3(
+            new Vector3(world.M11, world.M12, world.M13).LengthSquared(),
+            new Vector3(world.M21, world.M22, world.M23).LengthSquared(),
+            new Vector3(world.M31, world.M32, world.M33).LengthSquared());
+        var n = Vector3.TransformNormal(normal / Vector3.Max(scale2, new Vector3(1e-8f)), world);
+        var length = n.Length();
+        return length > 1e-12f ? n / length : Vector3.Zero;
+    }
+
+    /// <summary>
+    /// The lights whose reach touches a world box, nearest first when more than the shader takes, as a mask. When all
+    /// of the renderer's surface faces one way (<paramref name="facing"/> is not zero), lights behind the box's
+    /// frontmost plane across that way are left out: they light none of it.
+    /// </summary>
+    ulong PickLights(Vector3 min, Vector3 max, Vector3 facing)
+    {
+        var centre = (min + max) * 0.5f;
+        var half = (max - min) * 0.5f;
+        // The box's lowest reach along the facing direction; a light must be beyond it to be in front of any of it.
+        var front = Vector3.Dot(facing, centre) - Vector3.Dot(Vector3.Abs(facing), half);
         var picked = 0;
         var all = _allLights;
         var limit = _pick.Length;
@@ -358,7 +384,7 @@ public sealed unsafe class SceneRenderer : IRenderSystem, IDisposable
             var pr = all.PosRange[i];
             var p = new Vector3(pr.X, pr.Y, pr.Z);
             var d = Vector3.Distance(Vector3.Clamp(p, min, max), p);
-            if (d >= pr.W) continue;
+            if (d >= pr.W || (facing != Vector3.Zero && Vector3.Dot(facing, p) <= front)) continue;
             if (picked < limit)
             {
                 _pick[picked] = i;

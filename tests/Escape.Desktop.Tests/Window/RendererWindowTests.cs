@@ -95,6 +95,54 @@ public sealed partial class ShowcaseWindowTests
         }
     }
 
+    /// <summary>A square facing up, every normal alike: the kind of mesh whose lights behind it are left out.</summary>
+    static Mesh UpFace() => new("Test face",
+        [new(-0.5f, 0, -0.5f), new(-0.5f, 0, 0.5f), new(0.5f, 0, 0.5f), new(0.5f, 0, -0.5f)],
+        [Vector3.UnitY, Vector3.UnitY, Vector3.UnitY, Vector3.UnitY],
+        [new(0, 1), new(0, 0), new(1, 0), new(1, 1)],
+        [0, 1, 2, 0, 2, 3]);
+
+    [WindowTheory]
+    [InlineData(0f)]
+    [InlineData(60f)]
+    [InlineData(150f)]
+    [InlineData(-100f)]
+    public void A_face_turned_any_way_keeps_the_light_in_front_of_it(float tilt)
+    {
+        var face = UpFace();
+        var material = new Material("Test face grey") { Color = new Color(0.5f, 0.5f, 0.5f) };
+        GameObject Square(Vector3 at)
+        {
+            var go = new GameObject("Test face");
+            go.Transform.Position = at;
+            go.Transform.LocalEulerAngles = new Vector3(tilt, 0, 0);
+            go.Transform.LocalScale = new Vector3(4, 0.3f, 4);
+            var r = go.AddComponent<MeshRenderer>();
+            r.Mesh = face;
+            r.Material = material;
+            return go;
+        }
+        var lit = Square(Far);
+        var unlit = Square(Far + new Vector3(12, 0, 0));
+        // In front of the lit square, near its plane, off its centre: in reach, and behind it only if its facing were wrong.
+        var normal = lit.Transform.Up;
+        var light = PlaceLight(LightType.Point, Far + normal * 0.6f + lit.Transform.Right * 0.8f, 2.5f);
+        try
+        {
+            var eye = Far + new Vector3(6, 0, 0) + normal * 9f - lit.Transform.Forward * 3f;
+            var shot = window.Look(eye, Far + new Vector3(6, 0, 0));
+            var a = Luma(shot.MeanAt(Far, 3));
+            var b = Luma(shot.MeanAt(unlit.Transform.Position, 3));
+            Assert.True(a > b * 1.6f + 0.05f, $"the square with a light in front of it ({a}) should be far brighter than the one without ({b})");
+        }
+        finally
+        {
+            EngineObject.Destroy(lit);
+            EngineObject.Destroy(unlit);
+            EngineObject.Destroy(light.GameObject);
+        }
+    }
+
     [WindowFact]
     public void The_mid_frame_flush_reaches_the_driver()
     {

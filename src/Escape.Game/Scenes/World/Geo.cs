@@ -35,6 +35,64 @@ public static class Geo
         return go;
     }
 
+    /// <summary>
+    /// A box drawn as its top and, apart, the rest, each a renderer of its own on a child: floors and roofs, with
+    /// lamps on both sides. A surface that faces one way is lit only by the lights in front of it, so the lamps under
+    /// a floor are not worked out for the floor's top (the renderer leaves them out), nor a house's lamps for the
+    /// outside of its roof.
+    /// </summary>
+    public static GameObject Slab(string name, Transform? parent, Vector3 center, Vector3 size, Material material, bool solid = true, Vector3? euler = null)
+    {
+        var go = Node(name, parent, center);
+        if (euler is { } e) go.Transform.LocalEulerAngles = e;
+        go.Transform.LocalScale = size;
+        foreach (var part in SlabParts)
+        {
+            var r = Node(name + " " + part.Name, go.Transform).AddComponent<MeshRenderer>();
+            r.Mesh = part;
+            r.Material = material;
+        }
+        if (solid) go.AddComponent<BoxCollider>().Size = Vector3.One;
+        return go;
+    }
+
+    static Mesh[]? _slabParts;
+
+    static Mesh[] SlabParts => _slabParts ??=
+    [
+        CubePart("top", n => n.Y > 0.5f),
+        CubePart("underside and edges", n => n.Y <= 0.5f),
+    ];
+
+    /// <summary>The faces of the unit cube whose normal passes <paramref name="keep"/>, as a mesh of their own.</summary>
+    static Mesh CubePart(string name, Func<Vector3, bool> keep)
+    {
+        var cube = Mesh.Cube;
+        var vertices = new List<Vector3>();
+        var normals = new List<Vector3>();
+        var uv = new List<Vector2>();
+        var triangles = new List<int>();
+        var map = new Dictionary<int, int>();
+        for (var t = 0; t < cube.Triangles.Count; t += 3)
+        {
+            if (!keep(cube.Normals[cube.Triangles[t]])) continue;
+            for (var k = 0; k < 3; k++)
+            {
+                var i = cube.Triangles[t + k];
+                if (!map.TryGetValue(i, out var j))
+                {
+                    j = vertices.Count;
+                    map[i] = j;
+                    vertices.Add(cube.Vertices[i]);
+                    normals.Add(cube.Normals[i]);
+                    uv.Add(cube.Uv[i]);
+                }
+                triangles.Add(j);
+            }
+        }
+        return new Mesh(name, vertices.ToArray(), normals.ToArray(), uv.ToArray(), triangles.ToArray());
+    }
+
     /// <summary>An invisible solid box (walls' collision where the drawing is split in parts).</summary>
     public static GameObject Blocker(string name, Transform? parent, Vector3 center, Vector3 size, float yaw = 0)
     {

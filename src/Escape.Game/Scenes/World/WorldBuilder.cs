@@ -177,14 +177,14 @@ public static class WorldBuilder
         const float x0 = -9, x1 = 9, z0 = -6, z1 = 6, h = StoreyHeight;
 
         // Floors: ground slab, the upper slab with the stairwell left open, the porch.
-        Geo.Box("Ground floor", house, new Vector3(0, 0.05f, 0), new Vector3(18, 0.1f, 12), p.Floor);
+        Geo.Slab("Ground floor", house, new Vector3(0, 0.05f, 0), new Vector3(18, 0.1f, 12), p.Floor);
         Geo.Box("Kitchen tiles", house, new Vector3(5.25f, 0.105f, -2.5f), new Vector3(7.2f, 0.01f, 6.7f), p.Tiles, solid: false);
-        Geo.Box("Upper floor south", house, new Vector3(0, h, -2.75f), new Vector3(18, 0.2f, 6.5f), p.Floor);
-        Geo.Box("Upper floor north west", house, new Vector3(-5.25f, h, 3.25f), new Vector3(7.5f, 0.2f, 5.5f), p.Floor);
-        Geo.Box("Upper floor north east", house, new Vector3(4.5f, h, 3.25f), new Vector3(9f, 0.2f, 5.5f), p.Floor);
-        Geo.Box("Upper floor landing", house, new Vector3(-0.75f, h, 5.75f), new Vector3(1.5f, 0.2f, 0.5f), p.Floor);
+        Geo.Slab("Upper floor south", house, new Vector3(0, h, -2.75f), new Vector3(18, 0.2f, 6.5f), p.Floor);
+        Geo.Slab("Upper floor north west", house, new Vector3(-5.25f, h, 3.25f), new Vector3(7.5f, 0.2f, 5.5f), p.Floor);
+        Geo.Slab("Upper floor north east", house, new Vector3(4.5f, h, 3.25f), new Vector3(9f, 0.2f, 5.5f), p.Floor);
+        Geo.Slab("Upper floor landing", house, new Vector3(-0.75f, h, 5.75f), new Vector3(1.5f, 0.2f, 0.5f), p.Floor);
         Geo.Box("Porch", house, new Vector3(0, 0.1f, -7.5f), new Vector3(5f, 0.2f, 3f), p.Concrete);
-        Geo.Box("Porch roof", house, new Vector3(0, 2.9f, -7.4f), new Vector3(5.2f, 0.15f, 3.2f), p.Roof, solid: false);
+        Geo.Slab("Porch roof", house, new Vector3(0, 2.9f, -7.4f), new Vector3(5.2f, 0.15f, 3.2f), p.Roof, solid: false);
         Geo.Box("Porch post west", house, new Vector3(-2.3f, 1.45f, -8.8f), new Vector3(0.18f, 2.8f, 0.18f), p.DarkWood);
         Geo.Box("Porch post east", house, new Vector3(2.3f, 1.45f, -8.8f), new Vector3(0.18f, 2.8f, 0.18f), p.DarkWood);
         Geo.Box("Porch lamp", house, new Vector3(1.2f, 2.4f, -6.25f), new Vector3(0.22f, 0.3f, 0.18f), p.Lamp, solid: false);
@@ -215,8 +215,8 @@ public static class WorldBuilder
         // Roof: two slopes meeting at a ridge along X, gables stepped in brick.
         var slope = MathF.Atan2(2.7f, 6.6f) * Math3D.Rad2Deg;
         var slab = MathF.Sqrt(6.6f * 6.6f + 2.7f * 2.7f);
-        Geo.Box("Roof south", house, new Vector3(0, 5.8f + 1.35f, -3.3f), new Vector3(19.2f, 0.22f, slab + 0.4f), p.Roof, euler: new Vector3(-slope, 0, 0));
-        Geo.Box("Roof north", house, new Vector3(0, 5.8f + 1.35f, 3.3f), new Vector3(19.2f, 0.22f, slab + 0.4f), p.Roof, euler: new Vector3(slope, 0, 0));
+        Geo.Slab("Roof south", house, new Vector3(0, 5.8f + 1.35f, -3.3f), new Vector3(19.2f, 0.22f, slab + 0.4f), p.Roof, euler: new Vector3(-slope, 0, 0));
+        Geo.Slab("Roof north", house, new Vector3(0, 5.8f + 1.35f, 3.3f), new Vector3(19.2f, 0.22f, slab + 0.4f), p.Roof, euler: new Vector3(slope, 0, 0));
         for (var i = 0; i < 5; i++)
         {
             var gy = 5.8f + 0.27f + i * 0.54f;
@@ -404,8 +404,8 @@ public static class WorldBuilder
     {
         var b = Geo.Node("Basement", t).Transform;
         const float y = -12f, h = 2.6f;
-        Geo.Box("Basement floor", b, new Vector3(-5.5f, y - 0.1f, -2.5f), new Vector3(7.5f, 0.2f, 7.5f), p.Concrete);
-        Geo.Box("Basement ceiling", b, new Vector3(-5.5f, y + h + 0.1f, -2.5f), new Vector3(7.5f, 0.2f, 7.5f), p.Concrete);
+        Geo.Slab("Basement floor", b, new Vector3(-5.5f, y - 0.1f, -2.5f), new Vector3(7.5f, 0.2f, 7.5f), p.Concrete);
+        Geo.Slab("Basement ceiling", b, new Vector3(-5.5f, y + h + 0.1f, -2.5f), new Vector3(7.5f, 0.2f, 7.5f), p.Concrete);
         Geo.WallWithOpening("Basement south", b, new(-9.25f, y, -6.25f), new(-1.75f, y, -6.25f), h, 0.3f, p.Concrete);
         Geo.WallWithOpening("Basement north", b, new(-9.25f, y, 1.25f), new(-1.75f, y, 1.25f), h, 0.3f, p.Concrete);
         Geo.WallWithOpening("Basement west", b, new(-9.25f, y, -6.25f), new(-9.25f, y, 1.25f), h, 0.3f, p.Concrete);
@@ -430,12 +430,12 @@ public static class WorldBuilder
     {
         var s = Geo.Node("Shed", t).Transform;
         const float x0 = 12, x1 = 18, z0 = 10, z1 = 16, h = 2.6f;
-        Geo.Box("Shed floor", s, new Vector3(15, 0.05f, 13), new Vector3(6, 0.1f, 6), p.Floor);
+        Geo.Slab("Shed floor", s, new Vector3(15, 0.05f, 13), new Vector3(6, 0.1f, 6), p.Floor);
         Geo.WallWithOpening("Shed west", s, new(x0, 0, z0), new(x0, 0, z1), h, 0.15f, p.Fence, 3f, 1.3f);
         Geo.WallWithOpening("Shed east", s, new(x1, 0, z0), new(x1, 0, z1), h, 0.15f, p.Fence);
         Geo.WallWithOpening("Shed south", s, new(x0, 0, z0), new(x1, 0, z0), h, 0.15f, p.Fence);
         Geo.WallWithOpening("Shed north", s, new(x0, 0, z1), new(x1, 0, z1), h, 0.15f, p.Fence);
-        Geo.Box("Shed roof", s, new Vector3(15, h + 0.2f, 13), new Vector3(6.6f, 0.15f, 6.6f), p.Rust, euler: new Vector3(0, 0, 6));
+        Geo.Slab("Shed roof", s, new Vector3(15, h + 0.2f, 13), new Vector3(6.6f, 0.15f, 6.6f), p.Rust, euler: new Vector3(0, 0, 6));
         Geo.Prop("Workbench", s, new Vector3(15f, 0.1f, 15.4f), 0, p.DarkWood, mb =>
         {
             mb.AddBox(new Vector3(0, 0.85f, 0), new Vector3(2.5f, 0.08f, 0.8f));
