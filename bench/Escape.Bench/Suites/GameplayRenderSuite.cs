@@ -108,10 +108,12 @@ public sealed class GameplayRenderSuite : IBenchSuite
                 host.Frame(runtime, 1.0 / 60);
             }
 
-            var frame = new List<double>();
-            var work = new List<double>();
-            var draw = new List<double>();
-            var uiTimes = new List<double>();
+            // Sized up front, so that the bytes counted are the frames' own.
+            var frames = Blocks * FramesPerBlock;
+            var frame = new List<double>(frames);
+            var work = new List<double>(frames);
+            var draw = new List<double>(frames);
+            var uiTimes = new List<double>(frames);
             long bytes = 0;
             var cpu = TimeSpan.Zero;
             for (var b = 0; b < Blocks; b++)
@@ -132,7 +134,6 @@ public sealed class GameplayRenderSuite : IBenchSuite
                 process.Refresh();
                 cpu += process.TotalProcessorTime - cpuStart;
             }
-            var frames = Blocks * FramesPerBlock;
             var frameMedian = Stats.Percentile(frame, 50);
             output.Print(name, new Dictionary<string, object>
             {
