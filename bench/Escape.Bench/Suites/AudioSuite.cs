@@ -63,12 +63,22 @@ public sealed class AudioSuite : IBenchSuite
     {
         var sw = Stopwatch.StartNew();
         double seconds = 0;
-        foreach (var slot in GameAudioClips.SlotNames) seconds += GameAudioClips.Synthesise(slot).Length;
+        var slowest = ("", 0.0);
+        foreach (var slot in GameAudioClips.SlotNames)
+        {
+            var start = sw.Elapsed.TotalMilliseconds;
+            seconds += GameAudioClips.Synthesise(slot).Length;
+            var took = sw.Elapsed.TotalMilliseconds - start;
+            if (took > slowest.Item2) slowest = (slot, took);
+        }
+        // The slowest clip bounds the first scene: the clips are made side by side on worker threads.
         output.Print("clips", new Dictionary<string, object>
         {
             ["clips"] = GameAudioClips.SlotNames.Count,
             ["audio_seconds"] = Math.Round(seconds, 2),
             ["synthesis_ms"] = Math.Round(sw.Elapsed.TotalMilliseconds, 1),
+            ["slowest_clip"] = slowest.Item1,
+            ["slowest_clip_ms"] = Math.Round(slowest.Item2, 1),
         });
     }
 }

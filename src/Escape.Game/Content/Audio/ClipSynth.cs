@@ -26,15 +26,45 @@ internal sealed class ClipSynth
         _loop = loop;
     }
 
+    /// <summary>
+    /// A clip drawn as separate layers side by side on worker threads, each into a buffer of its own, then summed
+    /// into one in the order given; the same samples come out every run whatever the threads do. For a long clip
+    /// whose parts are each a fair amount of work.
+    /// </summary>
+    public static ClipSynth Layered(double seconds, bool loop, params Action<ClipSynth>[] layers)
+    {
+        var parts = new ClipSynth[layers.Length];
+        Parallel.For(0, layers.Length, i =>
+        {
+            parts[i] = new ClipSynth(seconds, loop);
+            layers[i](parts[i]);
+        });
+        var sum = parts[0];
+        for (var p = 1; p < parts.Length; p++)
+        {
+            var from = parts[p]._s;
+            for (var i = 0; i < from.Length; i++) sum._s[i] += from[i];
+        }
+        return sum;
+    }
+
     public int Length => _s.Length;
     public double Seconds => (double)_s.Length / Rate;
 
     public double this[int i] => _s[i];
 
-    void Add(long index, double v)
+    /// <summary>
+    /// Where a sound that starts at sample <paramref name="index"/> is written: a looping buffer wraps it into
+    /// range, a one-shot keeps it as it is and <see cref="Add"/> drops whatever falls outside.
+    /// </summary>
+    long Start(long index) => _loop ? ((index % _s.Length) + _s.Length) % _s.Length : index;
+
+    /// <summary>Adds <paramref name="v"/> at <paramref name="index"/> and returns the next index, wrapped in a loop.</summary>
+    long Add(long index, double v)
     {
-        if (_loop) _s[(int)(((index % _s.Length) + _s.Length) % _s.Length)] += v;
-        else if (index >= 0 && index < _s.Length) _s[index] += v;
+        if (index >= 0 && index < _s.Length) _s[index] += v;
+        index++;
+        return _loop && index == _s.Length ? 0 : index;
     }
 
     static double Osc(Wave wave, double phase)
@@ -58,16 +88,41 @@ internal sealed class ClipSynth
         double attack = 0.005, double decay = 0, double release = 0.02, double vibratoHz = 0, double vibratoDepth = 0)
     {
         var n = (int)(duration * Rate);
-        var first = (long)Math.Round(start * Rate);
+        var at = Start((long)Math.Round(start * Rate));
         var phase = 0.0;
-        var ratio = toHz / fromHz;
+        // The glide is exponential: the same factor every sample, fromHz * (toHz / fromHz)^(i / n) at sample i.
+        var glide = Glide(fromHz, toHz, n);
+        var hz = fromHz;
+        var envelope = new Envelope(duration, attack, decay, release);
+        if (wave == Wave.Sine && glide == 1 && vibratoDepth <= 0)
+        {
+            SteadySine(at, n, fromHz, amp, envelope);
+            return;
+        }
         for (var i = 0; i < n; i++)
         {
             var t = (double)i / Rate;
-            var f = fromHz * Math.Pow(ratio, (double)i / n);
+            var f = hz;
             if (vibratoDepth > 0) f *= 1 + vibratoDepth * Math.Sin(2 * Math.PI * vibratoHz * t);
             phase += f / Rate;
-            Add(first + i, amp * Envelope(t, duration, attack, decay, release) * Osc(wave, phase));
+            hz *= glide;
+            at = Add(at, amp * envelope.Next(t) * Osc(wave, phase));
+        }
+    }
+
+    /// <summary>
+    /// A sine at one frequency, the same samples <see cref="Tone"/> would give (the phase one step on at the first
+    /// sample), turned by a fixed rotation from sample to sample instead of a sine each time.
+    /// </summary>
+    void SteadySine(long at, int n, double hz, double amp, Envelope envelope)
+    {
+        var step = 2 * Math.PI * hz / Rate;
+        double stepCos = Math.Cos(step), stepSin = Math.Sin(step);
+        double cos = stepCos, sin = stepSin;
+        for (var i = 0; i < n; i++)
+        {
+            at = Add(at, amp * envelope.Next((double)i / Rate) * sin);
+            (cos, sin) = (cos * stepCos - sin * stepSin, sin * stepCos + cos * stepSin);
         }
     }
 
@@ -87,16 +142,18 @@ internal sealed class ClipSynth
         double q = 1, double attack = 0.005, double decay = 0, double release = 0.02)
     {
         var n = (int)(duration * Rate);
-        var first = (long)Math.Round(start * Rate);
+        var at = Start((long)Math.Round(start * Rate));
         var rng = new NoiseSource(seed);
         var filter = new BandPass();
-        var ratio = toHz / fromHz;
+        var glide = Glide(fromHz, toHz, n);
+        var centre = fromHz;
+        var envelope = new Envelope(duration, attack, decay, release);
         for (var i = 0; i < n; i++)
         {
             var t = (double)i / Rate;
-            var centre = fromHz * Math.Pow(ratio, (double)i / n);
             var v = filter.Next(rng.Next(), centre, q);
-            Add(first + i, amp * Envelope(t, duration, attack, decay, release) * v);
+            centre *= glide;
+            at = Add(at, amp * envelope.Next(t) * v);
         }
     }
 
@@ -121,13 +178,34 @@ internal sealed class ClipSynth
         for (var i = 0; i < _s.Length; i++) _s[i] += sample(i);
     }
 
-    static double Envelope(double t, double duration, double attack, double decay, double release)
+    /// <summary>The per-sample factor of an exponential glide from one frequency to another over n samples.</summary>
+    static double Glide(double fromHz, double toHz, int n) => fromHz == toHz || n == 0 ? 1 : Math.Pow(toHz / fromHz, 1.0 / n);
+
+    /// <summary>
+    /// A note's envelope, asked sample by sample in order: a linear attack, then an exponential decay (0 holds),
+    /// and a linear release over the last <c>release</c> seconds. The decay is carried from sample to sample as a
+    /// running product rather than an exponential each time.
+    /// </summary>
+    struct Envelope(double duration, double attack, double decay, double release)
     {
-        var a = attack > 0 && t < attack ? t / attack : 1;
-        var d = decay > 0 ? Math.Exp(-(t - Math.Min(t, attack)) / decay) : 1;
-        var untilEnd = duration - t;
-        var r = release > 0 && untilEnd < release ? Math.Max(0, untilEnd / release) : 1;
-        return a * d * r;
+        readonly double _step = decay > 0 ? Math.Exp(-1.0 / (decay * Rate)) : 1;
+        double _decayed = -1;
+
+        public double Next(double t)
+        {
+            var a = 1.0;
+            var d = 1.0;
+            if (attack > 0 && t < attack) a = t / attack;
+            else if (decay > 0)
+            {
+                // The first sample past the attack is worked out in full, each later one by one more step.
+                _decayed = _decayed < 0 ? Math.Exp(-(t - Math.Min(t, attack)) / decay) : _decayed * _step;
+                d = _decayed;
+            }
+            var untilEnd = duration - t;
+            var r = release > 0 && untilEnd < release ? Math.Max(0, untilEnd / release) : 1;
+            return a * d * r;
+        }
     }
 
     /// <summary>Soft saturation, for the harsh sounds: loud parts flatten, quiet parts pass.</summary>
@@ -178,11 +256,17 @@ internal sealed class ClipSynth
     /// <summary>A state-variable band-pass whose centre may move every sample.</summary>
     public struct BandPass
     {
-        double _low, _band;
+        double _low, _band, _centre, _f;
 
         public double Next(double input, double centreHz, double q)
         {
-            var f = 2 * Math.Sin(Math.PI * Math.Min(centreHz, Rate / 6.0) / Rate);
+            // The tuning costs a sine; most sounds keep one centre, so it is worked out again only when it moves.
+            if (centreHz != _centre || _f == 0)
+            {
+                _centre = centreHz;
+                _f = 2 * Math.Sin(Math.PI * Math.Min(centreHz, Rate / 6.0) / Rate);
+            }
+            var f = _f;
             var damping = 1 / Math.Max(0.5, q);
             var high = input - _low - damping * _band;
             _band += f * high;

@@ -15,41 +15,50 @@ internal static class MusicClips
     public static AudioClip BackgroundMusic()
     {
         const double loop = 32, beat = 0.8;
-        var s = new ClipSynth(loop, loop: true);
+
+        // The parts are drawn side by side (each takes tens of milliseconds) and summed.
+        var s = ClipSynth.Layered(loop, loop: true, Drone, Overtones, NightAir, c => Chords(c, 0, 2), c => Chords(c, 2, 4), Pulse);
+        return s.ToClip("BackgroundMusic", 0.6);
 
         // Drone on A with a fifth and a slowly beating twin (a quarter of a cycle a second), swelling every 8 s.
-        s.Bed(i =>
+        static double Swell(int i) => 0.75 + 0.25 * Math.Sin(2 * Math.PI * i / (8.0 * Rate));
+        static void Drone(ClipSynth s) => s.Bed(i => Swell(i) * 0.14 * Tri(55.0 * i / Rate));
+        static void Overtones(ClipSynth s) => s.Bed(i =>
         {
             var t = (double)i / Rate;
-            var swell = 0.75 + 0.25 * Math.Sin(2 * Math.PI * t / 8);
-            return swell * (0.14 * Tri(55 * t) + 0.07 * Math.Sin(2 * Math.PI * 55.25 * t) + 0.05 * Math.Sin(2 * Math.PI * 82.5 * t));
+            return Swell(i) * (0.07 * Math.Sin(2 * Math.PI * 55.25 * t) + 0.05 * Math.Sin(2 * Math.PI * 82.5 * t));
         });
 
         // Night air: soft low noise rising and falling over 16 s.
-        s.NoiseBed(seed: 11, centreHz: 500, q: 0.7, gain: i => 0.05 * (0.6 + 0.4 * Math.Sin(2 * Math.PI * i / (16.0 * Rate))));
+        static void NightAir(ClipSynth s) =>
+            s.NoiseBed(seed: 11, centreHz: 500, q: 0.7, gain: i => 0.05 * (0.6 + 0.4 * Math.Sin(2 * Math.PI * i / (16.0 * Rate))));
 
         // Chords, 8 s each, overlapping by their fades: A minor, F, D minor, E.
-        double[][] chords = [[110, 130.81, 164.81], [87.31, 110, 130.81], [146.83, 174.61, 220], [82.41, 103.83, 123.47]];
-        for (var c = 0; c < chords.Length; c++)
-            foreach (var hz in chords[c])
-                s.Tone(c * 8, 10, hz, hz, 0.045, Wave.Triangle, attack: 2, release: 2);
-
-        // Heartbeat: lub-dub on every beat.
-        for (var b = 0; b < (int)(loop / beat); b++)
+        static void Chords(ClipSynth s, int from, int to)
         {
-            s.Tone(b * beat, 0.2, 70, 42, 0.35, Wave.Sine, attack: 0.003, decay: 0.07, release: 0.05);
-            s.Tone(b * beat + 0.2, 0.18, 62, 40, 0.22, Wave.Sine, attack: 0.003, decay: 0.06, release: 0.05);
+            double[][] chords = [[110, 130.81, 164.81], [87.31, 110, 130.81], [146.83, 174.61, 220], [82.41, 103.83, 123.47]];
+            for (var c = from; c < to; c++)
+                foreach (var hz in chords[c])
+                    s.Tone(c * 8, 10, hz, hz, 0.045, Wave.Triangle, attack: 2, release: 2);
         }
 
-        // A clock ticking on the half beats, the off-beat tick quieter.
-        for (var k = 0; k < (int)(loop / (beat / 2)); k++)
-            s.Noise(k * beat / 2, 0.03, 5200, 5200, k % 2 == 0 ? 0.12 : 0.07, seed: (uint)(100 + k), q: 3, attack: 0.001, decay: 0.008, release: 0.005);
+        static void Pulse(ClipSynth s)
+        {
+            // Heartbeat: lub-dub on every beat.
+            for (var b = 0; b < (int)(loop / beat); b++)
+            {
+                s.Tone(b * beat, 0.2, 70, 42, 0.35, Wave.Sine, attack: 0.003, decay: 0.07, release: 0.05);
+                s.Tone(b * beat + 0.2, 0.18, 62, 40, 0.22, Wave.Sine, attack: 0.003, decay: 0.06, release: 0.05);
+            }
 
-        // The bell line: one note every 2 s.
-        double[] line = [440, 523.25, 493.88, 329.63, 349.23, 329.63, 311.13, 329.63, 440, 523.25, 587.33, 622.25, 659.26, 587.33, 523.25, 493.88];
-        for (var n = 0; n < line.Length; n++) s.Bell(n * 2 + 0.4, line[n], 0.16, ring: 1.4);
+            // A clock ticking on the half beats, the off-beat tick quieter.
+            for (var k = 0; k < (int)(loop / (beat / 2)); k++)
+                s.Noise(k * beat / 2, 0.03, 5200, 5200, k % 2 == 0 ? 0.12 : 0.07, seed: (uint)(100 + k), q: 3, attack: 0.001, decay: 0.008, release: 0.005);
 
-        return s.ToClip("BackgroundMusic", 0.6);
+            // The bell line: one note every 2 s.
+            double[] line = [440, 523.25, 493.88, 329.63, 349.23, 329.63, 311.13, 329.63, 440, 523.25, 587.33, 622.25, 659.26, 587.33, 523.25, 493.88];
+            for (var n = 0; n < line.Length; n++) s.Bell(n * 2 + 0.4, line[n], 0.16, ring: 1.4);
+        }
     }
 
     /// <summary>4 s of alarm: a distorted, beating low growl that throbs four times a second, a fire's roar and
