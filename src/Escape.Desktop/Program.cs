@@ -85,7 +85,7 @@ if ((options.Scene ?? (options.Level is null ? null : "GamePlay")) is { } sceneN
 
 if (options.Monkey) return MonkeyMode.Run(catalog, options, seed);
 
-var runtime = new Runtime(catalog);
+var runtime = new Runtime(catalog) { CollectAfterLoads = true };
 first = StartupDetour.Arrange(runtime, first);
 Log.Info($"Escape starting: scene '{catalog.NameAt(first)}', seed {seed}, data folder {dataDir}");
 

@@ -8,10 +8,12 @@ namespace Escape.Bench.Suites;
 /// <summary>
 /// Memory over long monkey runs of the desktop program (headless, fast-forwarded): ten simulated minutes with no
 /// fault; forty, to see whether the resident size settles once every scene has been loaded and the compiler is done;
-/// then one run per fault switch, six simulated minutes each (over an hour in all). Each run reports the peak
-/// resident size (sampled from outside every 50 ms, and the child's own high-water mark), the resident size at
-/// simulated minute 1, minute 10 (when it ran that long) and its last minute with the growth from minute 1 and from
-/// minute 10, the managed heap at minute 1 and at the end, and whether the run was clean.
+/// sixty, with tiered compilation and without; then one run per fault switch, six simulated minutes each (over an
+/// hour in all). Each run reports the peak resident size (sampled from outside every 50 ms, and the child's own
+/// high-water mark), the resident size at simulated minute 1, minute 10 (when it ran that long) and its last minute
+/// with the growth from minute 1 and from minute 10, the same for the settled size (resident after a full
+/// collection, the floor a leak would raise), the managed heap at minute 1 and at the end, and whether the run was
+/// clean.
 /// </summary>
 public sealed partial class SoakMemorySuite : IBenchSuite
 {
@@ -21,18 +23,23 @@ public sealed partial class SoakMemorySuite : IBenchSuite
     {
         Soak(output, "monkey-10min", 600, []);
         Soak(output, "monkey-40min", 2400, []);
+        // A fast-forwarded hour passes in seconds, so the compiler is still at work on code first reached late in
+        // the run; without tiered compilation every method is compiled once, and what is left is the game's own.
+        Soak(output, "monkey-60min", 3600, []);
+        Soak(output, "monkey-60min-compiled-once", 3600, [], ("DOTNET_TieredCompilation", "0"));
         foreach (var fault in FaultCatalog.All)
             Soak(output, "monkey-6min-" + fault.Name, 360, ["--fault", fault.Name]);
     }
 
-    [GeneratedRegex(@"^monkey minute (\d+): resident ([\d.]+) MB, peak ([\d.]+) MB, managed ([\d.]+) MB")]
+    [GeneratedRegex(@"^monkey minute (\d+): resident ([\d.]+) MB, peak ([\d.]+) MB, managed ([\d.]+) MB, settled ([\d.]+) MB")]
     private static partial Regex MinuteLine();
 
-    static void Soak(BenchOutput output, string name, int seconds, string[] extra)
+    static void Soak(BenchOutput output, string name, int seconds, string[] extra, params (string Name, string Value)[] environment)
     {
         using var child = new DesktopChild();
         var psi = DesktopChild.Info(null, ["--monkey", "--seconds", seconds.ToString(CultureInfo.InvariantCulture), "--seed", "1",
             "--data-dir", child.Data, "--log-level", "warning", .. extra]);
+        foreach (var (key, value) in environment) psi.Environment[key] = value;
         var wall = Stopwatch.StartNew();
         using var p = Process.Start(psi)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
@@ -40,13 +47,13 @@ public sealed partial class SoakMemorySuite : IBenchSuite
         long sampledPeak = 0;
         while (!p.WaitForExit(50)) sampledPeak = Math.Max(sampledPeak, ResidentBytes(p.Id));
 
-        var minutes = new SortedDictionary<int, (double Resident, double Peak, double Managed)>();
+        var minutes = new SortedDictionary<int, (double Resident, double Peak, double Managed, double Settled)>();
         foreach (var line in stdout.Result.Split('\n'))
         {
             var m = MinuteLine().Match(line.Trim());
             if (!m.Success) continue;
             double D(int g) => double.Parse(m.Groups[g].Value, CultureInfo.InvariantCulture);
-            minutes[int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture)] = (D(2), D(3), D(4));
+            minutes[int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture)] = (D(2), D(3), D(4), D(5));
         }
         if (!minutes.TryGetValue(1, out var first) || minutes.Count < 2)
         {
@@ -62,6 +69,9 @@ public sealed partial class SoakMemorySuite : IBenchSuite
             ["rss_minute1_mb"] = first.Resident,
             ["rss_last_minute_mb"] = last.Value.Resident,
             ["rss_growth_mb"] = Math.Round(last.Value.Resident - first.Resident, 1),
+            ["settled_minute1_mb"] = first.Settled,
+            ["settled_last_minute_mb"] = last.Value.Settled,
+            ["settled_growth_mb"] = Math.Round(last.Value.Settled - first.Settled, 1),
             ["managed_minute1_mb"] = first.Managed,
             ["managed_last_minute_mb"] = last.Value.Managed,
             ["clean"] = p.ExitCode == 0,
@@ -70,6 +80,8 @@ public sealed partial class SoakMemorySuite : IBenchSuite
         {
             figures["rss_minute10_mb"] = tenth.Resident;
             figures["rss_growth_after_minute10_mb"] = Math.Round(last.Value.Resident - tenth.Resident, 1);
+            figures["settled_minute10_mb"] = tenth.Settled;
+            figures["settled_growth_after_minute10_mb"] = Math.Round(last.Value.Settled - tenth.Settled, 1);
         }
         output.Print(name, figures);
     }

@@ -9,8 +9,10 @@ namespace Escape.Desktop.Monkey;
 
 /// <summary>
 /// <c>--monkey</c>: random play headless from the start-up scene for the given simulated seconds, under the run's
-/// fault switches. Prints a line of memory figures every simulated minute and the report at the end (JSON too with
-/// <c>--monkey-report</c>); the exit code is 0 for a clean run and 1 otherwise.
+/// fault switches, each launch's runtime collecting after its scene loads as the program's does. Prints a line of
+/// memory figures every simulated minute (resident, peak and managed as found, then resident once more after a full
+/// collection) and the report at the end (JSON too with <c>--monkey-report</c>); the exit code is 0 for a clean run
+/// and 1 otherwise.
 /// </summary>
 internal static class MonkeyMode
 {
@@ -32,10 +34,16 @@ internal static class MonkeyMode
                 var whole = (int)Math.Round(played);
                 if (whole % 60 != 0) return;
                 using var self = Process.GetCurrentProcess();
+                var resident = self.WorkingSet64;
+                var managed = GC.GetTotalMemory(false);
+                // What a full collection cannot give back: the floor under the garbage of the moment, where a leak
+                // would show as a rise from minute to minute.
+                GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+                self.Refresh();
                 Console.WriteLine(string.Create(inv,
-                    $"{MinutePrefix}{whole / 60}: resident {self.WorkingSet64 / 1048576.0:0.0} MB, peak {self.PeakWorkingSet64 / 1048576.0:0.0} MB, managed {GC.GetTotalMemory(false) / 1048576.0:0.0} MB"));
+                    $"{MinutePrefix}{whole / 60}: resident {resident / 1048576.0:0.0} MB, peak {self.PeakWorkingSet64 / 1048576.0:0.0} MB, managed {managed / 1048576.0:0.0} MB, settled {self.WorkingSet64 / 1048576.0:0.0} MB"));
             },
-        });
+        }, runtime => runtime.CollectAfterLoads = true);
 
         Console.WriteLine(report.ToText(faults));
         if (options.MonkeyReport is { } path)

@@ -51,7 +51,9 @@ internal sealed class NotificationWorker : IDisposable
 
     void Run()
     {
-        foreach (var notification in _queue.GetConsumingEnumerable())
+        // One at a time rather than through a consuming enumerator, whose Current would keep the last notification
+        // (and whatever its handler holds, a scene left behind, say) for as long as the queue then stays empty.
+        while (_queue.TryTake(out var notification, Timeout.Infinite))
         {
             try { notification(); }
             catch (Exception e) { Log.Exception(e, "an ad notification handler failed"); }

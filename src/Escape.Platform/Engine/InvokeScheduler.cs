@@ -34,6 +34,7 @@ internal sealed class InvokeScheduler
     readonly List<Entry> _entries = new();
     readonly List<Entry> _due = new();
     long _sequence;
+    bool _anyCancelled;
 
     public int Count => _entries.Count;
 
@@ -59,7 +60,7 @@ internal sealed class InvokeScheduler
     public void Cancel(Behaviour owner, string? name)
     {
         foreach (var e in _entries)
-            if (e.Owner == owner && (name is null || e.Name == name)) e.Cancelled = true;
+            if (e.Owner == owner && (name is null || e.Name == name)) e.Cancelled = _anyCancelled = true;
     }
 
     public bool IsPending(Behaviour owner, string? name)
@@ -69,25 +70,33 @@ internal sealed class InvokeScheduler
         return false;
     }
 
-    /// <summary>Fires the calls whose time has come, in the order they fall due. Calls scheduled while firing wait for a later frame.</summary>
+    /// <summary>
+    /// Fires the calls whose time has come, in the order they fall due. Calls scheduled while firing wait for a later
+    /// frame. Then the fired and cancelled calls are let go, due or not, so a call of a destroyed component does not
+    /// keep its scene alive until its time would have come.
+    /// </summary>
     public void FireDue()
     {
         if (_entries.Count == 0) return;
         var now = Time.GameTimeExact + Epsilon;
-        _due.Clear();
         foreach (var e in _entries)
             if (!e.Cancelled && e.DueAt <= now) _due.Add(e);
-        if (_due.Count == 0) return;
-        _due.Sort(DueOrder.Instance);
-        foreach (var next in _due)
+        if (_due.Count > 0)
         {
-            if (next.Cancelled) continue; // cancelled by an earlier call this frame
-            if (!Behaviour.IsAlive(next.Owner)) { next.Cancelled = true; continue; }
-            if (next.RepeatRate > 0) next.DueAt += next.RepeatRate;
-            else next.Cancelled = true;
-            try { next.Call(); }
-            catch (Exception ex) { Log.Exception(ex, $"delayed call {next.Owner.GetType().Name}.{next.Name} failed"); }
+            _due.Sort(DueOrder.Instance);
+            foreach (var next in _due)
+            {
+                if (next.Cancelled) continue; // cancelled by an earlier call this frame
+                if (!Behaviour.IsAlive(next.Owner)) { next.Cancelled = _anyCancelled = true; continue; }
+                if (next.RepeatRate > 0) next.DueAt += next.RepeatRate;
+                else next.Cancelled = _anyCancelled = true;
+                try { next.Call(); }
+                catch (Exception ex) { Log.Exception(ex, $"delayed call {next.Owner.GetType().Name}.{next.Name} failed"); }
+            }
+            _due.Clear();
         }
+        if (!_anyCancelled) return;
+        _anyCancelled = false;
         _entries.RemoveAll(static e => e.Cancelled);
     }
 }

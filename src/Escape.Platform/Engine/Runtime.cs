@@ -1,3 +1,4 @@
+using System.Runtime;
 using Escape.Platform.Physics;
 
 namespace Escape.Platform.Engine;
@@ -6,7 +7,8 @@ namespace Escape.Platform.Engine;
 /// The frame loop. One <see cref="Step"/> is one frame, in this order:
 /// <list type="number">
 /// <item>begin-frame systems (input, main-thread queues);</item>
-/// <item>apply the scene change requested during the previous frame;</item>
+/// <item>apply the scene change requested during the previous frame (then, with <see cref="CollectAfterLoads"/> and
+///   a scene left behind, a full collection);</item>
 /// <item>Start for every live component that has not started;</item>
 /// <item>fixed steps: the scaled frame time goes into an accumulator; while it holds a fixed delta (0.02 s),
 ///   FixedUpdate on every live behaviour, then the physics step (bodies move, trigger contacts begin and end);
@@ -65,6 +67,13 @@ public sealed class Runtime
 
     /// <summary>Every object of the run (kept and scene-bound), in creation order.</summary>
     public IReadOnlyList<GameObject> Objects => World.Objects;
+
+    /// <summary>
+    /// After a frame's scene loads, when they replaced a scene, a full compacting collection that hands the old
+    /// scene's memory back to the system (the run's first load has nothing to give back). The program a player runs turns it on: a load already holds its frame up, and without it the heap
+    /// keeps room for every scene it has held. Off by default, for tests and tools that load scenes by the hundred.
+    /// </summary>
+    public bool CollectAfterLoads { get; set; }
 
     public int RunningRoutines => World.Routines.Count;
     public int PendingInvokes => World.Invokes.Count;
@@ -186,6 +195,7 @@ public sealed class Runtime
         if (_loadRequests.Count == 0) return;
         var requests = _loadRequests.ToArray();
         _loadRequests.Clear();
+        var leaving = ActiveScene.IsValid;
         foreach (var (index, op) in requests)
         {
             World.UnloadSceneObjects();
@@ -198,6 +208,12 @@ public sealed class Runtime
             World.FinishBuild();
             SceneManager.RaiseLoaded(ActiveScene);
             op?.Finish();
+        }
+        if (CollectAfterLoads && leaving)
+        {
+            // Large buffers (clips, pictures, meshes) live in a heap that is only compacted when asked.
+            GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
+            GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         }
     }
 

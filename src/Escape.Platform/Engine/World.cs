@@ -138,6 +138,8 @@ internal sealed class World
             try { b.CallStart(); }
             catch (Exception e) { Log.Exception(e, $"{b.GetType().Name}.Start on '{b.Name}' failed"); }
         }
+        // Emptied now, not at the next batch: held here, the last behaviours started would keep their scene alive.
+        _startBatch.Clear();
     }
 
     public void RunFixedUpdate() => Run(_fixedUpdate, 1);
@@ -262,6 +264,7 @@ internal sealed class World
         _lateUpdate.RemoveAll(static b => b.IsDestroyed);
         _startQueue.RemoveAll(static b => b.IsDestroyed);
         _listsDirty = false;
+        DestroyedSweeps.RunAll();
     }
 
     /// <summary>Scene switch: everything not kept across loads goes at once, with OnDisable and OnDestroy.</summary>

@@ -4,7 +4,8 @@ namespace Escape.Platform.Rendering;
 
 /// <summary>
 /// The cameras, lights and renderers of the current run, in creation order, so that a renderer need not walk the
-/// scene graph. Components enter when they are attached; destroyed ones are dropped the next time a list is read.
+/// scene graph. Components enter when they are attached; destroyed ones are dropped when the world sweeps after
+/// destruction (so a run that never draws does not hold the scenes it has left) and whenever a list is read.
 /// A new run starts with empty lists.
 /// </summary>
 public static class RenderRegistry
@@ -14,7 +15,11 @@ public static class RenderRegistry
     static readonly List<MeshRenderer> MeshList = new();
     static readonly List<SpriteRenderer> SpriteList = new();
 
-    static RenderRegistry() => StaticResets.Register(Clear);
+    static RenderRegistry()
+    {
+        StaticResets.Register(Clear);
+        DestroyedSweeps.Register(Sweep);
+    }
 
     static void Clear()
     {
@@ -33,6 +38,14 @@ public static class RenderRegistry
             case MeshRenderer mr: MeshList.Add(mr); break;
             case SpriteRenderer sr: SpriteList.Add(sr); break;
         }
+    }
+
+    static void Sweep()
+    {
+        Live(CameraList);
+        Live(LightList);
+        Live(MeshList);
+        Live(SpriteList);
     }
 
     public static IReadOnlyList<Camera> Cameras => Live(CameraList);

@@ -14,6 +14,12 @@ public sealed class Billboard : Behaviour
     Quaternion _faced;
     Camera? _facedCamera;
 
+    // A camera destroyed with its scene is let go at once, not when the next billboard runs.
+    static Billboard() => DestroyedSweeps.Register(static () =>
+    {
+        if (_camera is { IsDestroyed: true }) _camera = null;
+    });
+
     protected override void LateUpdate()
     {
         if (_frame != Time.FrameCount)

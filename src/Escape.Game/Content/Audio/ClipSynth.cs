@@ -163,13 +163,15 @@ internal sealed class ClipSynth
     /// </summary>
     public void NoiseBed(uint seed, double centreHz, double q, Func<int, double> gain)
     {
-        var white = new double[_s.Length];
-        var rng = new NoiseSource(seed);
-        for (var i = 0; i < white.Length; i++) white[i] = rng.Next();
+        // The same noise twice from the same seed, rather than a buffer of it kept for the second pass.
         var filter = new BandPass();
         if (_loop)
-            foreach (var w in white) filter.Next(w, centreHz, q);
-        for (var i = 0; i < white.Length; i++) _s[i] += gain(i) * filter.Next(white[i], centreHz, q);
+        {
+            var warmUp = new NoiseSource(seed);
+            for (var i = 0; i < _s.Length; i++) filter.Next(warmUp.Next(), centreHz, q);
+        }
+        var rng = new NoiseSource(seed);
+        for (var i = 0; i < _s.Length; i++) _s[i] += gain(i) * filter.Next(rng.Next(), centreHz, q);
     }
 
     /// <summary>Adds a whole-buffer bed: <paramref name="sample"/> gives the value at each sample index.</summary>
