@@ -56,7 +56,7 @@ public sealed class EngineFrameSuite : IBenchSuite
         rt.Start();
         rt.RunFrames(1500); // past tiered compilation, so the figures are steady state
 
-        const int frames = 2000;
+        var frames = int.TryParse(Environment.GetEnvironmentVariable("BENCH_FRAMES"), out var f) ? f : 2000;
         var times = new double[frames];
         var before = GC.GetAllocatedBytesForCurrentThread();
         var sw = new Stopwatch();

@@ -20,16 +20,15 @@ internal sealed class InvokeScheduler
         public long Sequence;
     }
 
-    /// <summary>Earlier due time first; among equal times, the one scheduled first.</summary>
-    sealed class DueOrder : IComparer<Entry>
+    /// <summary>
+    /// Earlier due time first; among equal times, the one scheduled first. A comparison delegate made once: sorting
+    /// with a comparer object would wrap it in a new delegate at every sort.
+    /// </summary>
+    static readonly Comparison<Entry> DueOrder = static (a, b) =>
     {
-        public static readonly DueOrder Instance = new();
-        public int Compare(Entry? a, Entry? b)
-        {
-            var c = a!.DueAt.CompareTo(b!.DueAt);
-            return c != 0 ? c : a.Sequence.CompareTo(b.Sequence);
-        }
-    }
+        var c = a.DueAt.CompareTo(b.DueAt);
+        return c != 0 ? c : a.Sequence.CompareTo(b.Sequence);
+    };
 
     readonly List<Entry> _entries = new();
     readonly List<Entry> _due = new();
@@ -83,7 +82,7 @@ internal sealed class InvokeScheduler
             if (!e.Cancelled && e.DueAt <= now) _due.Add(e);
         if (_due.Count > 0)
         {
-            _due.Sort(DueOrder.Instance);
+            _due.Sort(DueOrder);
             foreach (var next in _due)
             {
                 if (next.Cancelled) continue; // cancelled by an earlier call this frame
