@@ -10,7 +10,8 @@ namespace Escape.Bench.Suites;
 /// <summary>
 /// How long each of the game's scenes takes to load: the frame that builds it (its objects, components and
 /// Awake calls), headless, first in a fresh process (with the compiler and the content still cold) and then the
-/// median of reloads. Each load starts a run at that scene, as the desktop program's --scene does.
+/// median of reloads. Each load starts a run at that scene, as the desktop program's --scene does. Then the frame
+/// that switches from the scene to itself, without and with the collection the program makes after each load.
 /// </summary>
 public sealed class SceneLoadSuite : IBenchSuite
 {
@@ -32,12 +33,17 @@ public sealed class SceneLoadSuite : IBenchSuite
                 var index = catalog.IndexOf(name);
                 var first = Load(catalog, index);
                 var times = Enumerable.Range(0, Reloads).Select(_ => Load(catalog, index)).ToList();
+                var objects = Runtime.Current?.Objects.Count ?? 0;
+                var switches = Enumerable.Range(0, Reloads).Select(_ => Switch(catalog, index, collect: false)).ToList();
+                var collecting = Enumerable.Range(0, Reloads).Select(_ => Switch(catalog, index, collect: true)).ToList();
                 output.Print(name, new Dictionary<string, object>
                 {
                     ["first_ms"] = Math.Round(first, 2),
                     ["median_ms"] = Math.Round(Stats.Percentile(times, 50), 2),
                     ["max_ms"] = Math.Round(times.Max(), 2),
-                    ["objects"] = Runtime.Current?.Objects.Count ?? 0,
+                    ["switch_median_ms"] = Math.Round(Stats.Percentile(switches, 50), 2),
+                    ["switch_collecting_median_ms"] = Math.Round(Stats.Percentile(collecting, 50), 2),
+                    ["objects"] = objects,
                 });
             }
         }
@@ -48,6 +54,21 @@ public sealed class SceneLoadSuite : IBenchSuite
             AnalyticsService.Reset();
             LaunchOptions.Current = new();
         }
+    }
+
+    /// <summary>
+    /// The frame that replaces the scene with itself once it has run a few frames: the old scene torn down, the new
+    /// one built, and with <paramref name="collect"/> the full collection the desktop program makes after a load.
+    /// </summary>
+    static double Switch(SceneCatalog catalog, int index, bool collect)
+    {
+        var runtime = new Runtime(catalog) { CollectAfterLoads = collect };
+        runtime.Start(index, 3);
+        runtime.RunFrames(3);
+        SceneManager.LoadScene(index);
+        var sw = Stopwatch.StartNew();
+        runtime.Step(1.0 / 60);
+        return sw.Elapsed.TotalMilliseconds;
     }
 
     static double Load(SceneCatalog catalog, int index)
