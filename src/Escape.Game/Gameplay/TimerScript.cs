@@ -20,6 +20,8 @@ namespace Escape.Game.Gameplay;
 public sealed class TimerScript : Behaviour
 {
     static readonly Color Red = new(1f, 0f, 0f, 1f);
+    // A wait holds nothing but its length, so every step can yield the same one.
+    static readonly WaitForSeconds OneSecond = new(1f);
 
     /// <summary>Seconds left; lowered by exactly one per step.</summary>
     public float timeLeft;
@@ -52,7 +54,7 @@ public sealed class TimerScript : Behaviour
     {
         timeLeft -= 1f;
         UpdateTimer();
-        yield return new WaitForSeconds(1f);
+        yield return OneSecond;
         if (timeLeft != 1f)
         {
             clock = false;
@@ -76,9 +78,15 @@ public sealed class TimerScript : Behaviour
         // The remainder keeps the sign of the time left, as fmod does.
         secs = MathF.Floor(timeLeft % 60f);
         var display = text.GetComponent<Text>()!;
-        display.Content = Format(mins) + ":" + Format(secs);
+        // Written into one buffer, so the step makes only the string it shows.
+        Span<char> buffer = stackalloc char[96];
+        var length = Format(mins, buffer);
+        buffer[length++] = ':';
+        length += Format(secs, buffer[length..]);
+        display.Content = new string(buffer[..length]);
         if (timeLeft < 10f) display.Color = Red;
     }
 
-    static string Format(float value) => value.ToString("00", CultureInfo.InvariantCulture);
+    static int Format(float value, Span<char> into) =>
+        value.TryFormat(into, out var written, "00", CultureInfo.InvariantCulture) ? written : throw new InvalidOperationException("timer display buffer too small");
 }

@@ -27,6 +27,7 @@ public sealed class AdSimulation : IFrameBeginSystem, IRunLifetimeSystem
 
     readonly object _gate = new();
     readonly List<(double Due, long Order, Action Action)> _timers = new();
+    List<Action>? _dueBatch;
     readonly List<BannerSlot> _banners = new();
     readonly List<string> _journal = new();
     readonly Dictionary<int, Action> _clickTargets = new();
@@ -116,7 +117,7 @@ public sealed class AdSimulation : IFrameBeginSystem, IRunLifetimeSystem
     void RunDueTimers()
     {
         var now = Time.RealTimeExact;
-        List<Action>? due = null;
+        List<Action> due;
         lock (_gate)
         {
             if (_timers.Count == 0) return;
@@ -124,14 +125,25 @@ public sealed class AdSimulation : IFrameBeginSystem, IRunLifetimeSystem
             var n = 0;
             while (n < _timers.Count && _timers[n].Due <= now + 1e-9) n++;
             if (n == 0) return;
-            due = new List<Action>(n);
+            // The batch list is kept for the next frame's batch; taken while it runs, so a batch run from inside
+            // an action gets a list of its own.
+            due = _dueBatch ?? new List<Action>(n);
+            _dueBatch = null;
             for (var i = 0; i < n; i++) due.Add(_timers[i].Action);
             _timers.RemoveRange(0, n);
         }
-        foreach (var action in due)
+        try
         {
-            try { action(); }
-            catch (Exception e) { Log.Exception(e, "ad simulation timer failed"); }
+            foreach (var action in due)
+            {
+                try { action(); }
+                catch (Exception e) { Log.Exception(e, "ad simulation timer failed"); }
+            }
+        }
+        finally
+        {
+            due.Clear();
+            _dueBatch = due;
         }
     }
 

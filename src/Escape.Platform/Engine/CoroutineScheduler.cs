@@ -70,9 +70,8 @@ internal sealed class CoroutineScheduler
     /// <summary>Runs the routine until its next wait (nested routines run inline) or its end.</summary>
     void Advance(Coroutine co)
     {
-        while (co.Stack.Count > 0)
+        while (co.Top is { } top)
         {
-            var top = co.Stack.Peek();
             bool moved;
             try { moved = top.MoveNext(); }
             catch (Exception e)
@@ -82,10 +81,10 @@ internal sealed class CoroutineScheduler
                 return;
             }
             if (co.IsFinished) return; // stopped from inside itself
-            if (!moved) { co.Stack.Pop(); continue; }
+            if (!moved) { co.Pop(); continue; }
 
             var y = top.Current;
-            if (y is IEnumerator nested) { co.Stack.Push(nested); continue; }
+            if (y is IEnumerator nested) { co.Push(nested); continue; }
             if (y is Coroutine other && other.IsFinished) continue;
             Park(co, y);
             return;

@@ -12,6 +12,7 @@ namespace Escape.Platform.UI;
 public sealed class CanvasLayout
 {
     readonly List<UiNode> _nodes = new();
+    bool _sized;
 
     internal CanvasLayout(Canvas canvas) => Canvas = canvas;
 
@@ -25,6 +26,13 @@ public sealed class CanvasLayout
     {
         _nodes.Clear();
         if (!Canvas.IsShown) return;
+        // Room for every element the canvas has when it is first shown, hidden ones included: a panel shown later
+        // then needs no bigger list in the middle of play.
+        if (!_sized)
+        {
+            _sized = true;
+            _nodes.EnsureCapacity(CountRects(Canvas.Transform));
+        }
         var toScreen = UiLayout.CanvasToScreen(Canvas, out var min, out var size);
         Visit(Canvas.Transform, toScreen, min, size, 1f, true, true, 0);
     }
@@ -55,6 +63,14 @@ public sealed class CanvasLayout
             var m = UiLayout.LocalToParent(crt, min, size, out var cMin, out var cSize);
             Visit(child, m * toScreen, cMin, cSize, alpha, interactable, blocks, depth + 1);
         }
+    }
+
+    static int CountRects(Transform t)
+    {
+        var count = t is RectTransform ? 1 : 0;
+        for (var i = 0; i < t.ChildCount; i++)
+            if (t.GetChild(i) is RectTransform child) count += CountRects(child);
+        return count;
     }
 
     /// <summary>The node of an element of this canvas, if it is shown.</summary>
