@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Text.Json;
 using System.Text.RegularExpressions;
 using Escape.Platform.Faults;
 
@@ -25,8 +26,9 @@ public sealed partial class SoakMemorySuite : IBenchSuite
         Soak(output, "monkey-40min", 2400, []);
         // A fast-forwarded hour passes in seconds, so the compiler is still at work on code first reached late in
         // the run; without tiered compilation every method is compiled once, and what is left is the game's own.
-        Soak(output, "monkey-60min", 3600, []);
-        Soak(output, "monkey-60min-compiled-once", 3600, [], ("DOTNET_TieredCompilation", "0"));
+        // The hour-long runs start with every level open, so the monkey plays all nine, not only the first.
+        Soak(output, "monkey-60min", 3600, [], allLevels: true);
+        Soak(output, "monkey-60min-compiled-once", 3600, [], allLevels: true, ("DOTNET_TieredCompilation", "0"));
         foreach (var fault in FaultCatalog.All)
             Soak(output, "monkey-6min-" + fault.Name, 360, ["--fault", fault.Name]);
     }
@@ -34,9 +36,15 @@ public sealed partial class SoakMemorySuite : IBenchSuite
     [GeneratedRegex(@"^monkey minute (\d+): resident ([\d.]+) MB, peak ([\d.]+) MB, managed ([\d.]+) MB, settled ([\d.]+) MB")]
     private static partial Regex MinuteLine();
 
-    static void Soak(BenchOutput output, string name, int seconds, string[] extra, params (string Name, string Value)[] environment)
+    /// <summary>Progress with levels 1 to 8 done, so level selection opens all nine.</summary>
+    const string AllLevelsOpen = """{"coins":500,"AllVehicles":[{"isUnlocked":true,"price":0},{"isUnlocked":false,"price":1500},{"isUnlocked":false,"price":3000},{"isUnlocked":false,"price":6000}],"LevelCompleted":8}""";
+
+    static void Soak(BenchOutput output, string name, int seconds, string[] extra, bool allLevels = false, params (string Name, string Value)[] environment)
     {
         using var child = new DesktopChild();
+        if (allLevels)
+            File.WriteAllText(Path.Combine(child.Data, "settings.json"),
+                JsonSerializer.Serialize(new Dictionary<string, string> { ["GameData"] = AllLevelsOpen }));
         var psi = DesktopChild.Info(null, ["--monkey", "--seconds", seconds.ToString(CultureInfo.InvariantCulture), "--seed", "1",
             "--data-dir", child.Data, "--log-level", "warning", .. extra]);
         foreach (var (key, value) in environment) psi.Environment[key] = value;
@@ -61,6 +69,7 @@ public sealed partial class SoakMemorySuite : IBenchSuite
             return;
         }
         var last = minutes.Last();
+        var levels = stdout.Result.Split('\n').FirstOrDefault(l => l.StartsWith("levels started: ", StringComparison.Ordinal))?["levels started: ".Length..].Trim();
         var figures = new Dictionary<string, object>
         {
             ["simulated_minutes"] = last.Key,
@@ -74,6 +83,7 @@ public sealed partial class SoakMemorySuite : IBenchSuite
             ["settled_growth_mb"] = Math.Round(last.Value.Settled - first.Settled, 1),
             ["managed_minute1_mb"] = first.Managed,
             ["managed_last_minute_mb"] = last.Value.Managed,
+            ["levels_started"] = levels ?? "",
             ["clean"] = p.ExitCode == 0,
         };
         if (last.Key > 10 && minutes.TryGetValue(10, out var tenth))
