@@ -17,12 +17,6 @@ public sealed class DiggingTrigger : Behaviour
 
     protected override void Awake() => instance = this;
 
-    // Once the level is left, its scene must not stay reachable from here.
-    protected override void OnDestroy()
-    {
-        if (instance == this) instance = null;
-    }
-
     protected override void OnTriggerEnter(Collider other)
     {
         if (!other.CompareTag("Player")) return;

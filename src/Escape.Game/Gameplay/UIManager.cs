@@ -90,8 +90,6 @@ public sealed class UIManager : Behaviour
     {
         // A reward arriving after the level was left must not reach a screen that is gone.
         if (GameManager.WatchedVideoSuccessfully == OnWatchedVideoSuccessfully) GameManager.WatchedVideoSuccessfully = null;
-        // Nor may the screen of a level left behind stay reachable, and with it the whole level, from the menus.
-        if (instance == this) instance = null;
     }
 
     protected override void Start()

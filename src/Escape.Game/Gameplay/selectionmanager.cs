@@ -38,12 +38,6 @@ public sealed class selectionmanager : Behaviour
 
     protected override void Awake() => instance = this;
 
-    // Once the level is left, its scene must not stay reachable from here.
-    protected override void OnDestroy()
-    {
-        if (instance == this) instance = null;
-    }
-
     protected override void Update()
     {
         var eye = playerCamera.Transform;
