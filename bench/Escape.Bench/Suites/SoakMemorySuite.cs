@@ -24,13 +24,15 @@ public sealed partial class SoakMemorySuite : IBenchSuite
     {
         Soak(output, "monkey-10min", 600, []);
         Soak(output, "monkey-40min", 2400, []);
-        // A fast-forwarded hour passes in seconds, so the compiler is still at work on code first reached late in
-        // the run; without tiered compilation every method is compiled once, and what is left is the game's own.
-        // The hour-long runs start with every level open, so the monkey plays all nine, not only the first.
+        // The hour-long runs and those under a fault start with every level open, so the monkey plays all nine, not
+        // only the first as a new player would.
         Soak(output, "monkey-60min", 3600, [], allLevels: true);
+        // Tiered compilation compiles a method again, optimised, once it turns out to be busy, and code first
+        // reached late in the run is still being compiled then; with every method compiled once, the growth that is
+        // left is the game's own.
         Soak(output, "monkey-60min-compiled-once", 3600, [], allLevels: true, ("DOTNET_TieredCompilation", "0"));
         foreach (var fault in FaultCatalog.All)
-            Soak(output, "monkey-6min-" + fault.Name, 360, ["--fault", fault.Name]);
+            Soak(output, "monkey-6min-" + fault.Name, 360, ["--fault", fault.Name], allLevels: true);
     }
 
     [GeneratedRegex(@"^monkey minute (\d+): resident ([\d.]+) MB, peak ([\d.]+) MB, managed ([\d.]+) MB, settled ([\d.]+) MB")]
