@@ -70,8 +70,9 @@ public sealed class Runtime
 
     /// <summary>
     /// After a frame's scene loads, when they replaced a scene, a full compacting collection that hands the old
-    /// scene's memory back to the system (the run's first load has nothing to give back). The program a player runs turns it on: a load already holds its frame up, and without it the heap
-    /// keeps room for every scene it has held. Off by default, for tests and tools that load scenes by the hundred.
+    /// scene's memory back to the system (the run's first load has nothing to give back). The program a player runs
+    /// turns it on: a load already holds its frame up, and without it the heap keeps room for every scene it has
+    /// held. Off by default, for tests and tools that load scenes by the hundred.
     /// </summary>
     public bool CollectAfterLoads { get; set; }
 
