@@ -94,12 +94,22 @@ public sealed class ConsoleLogSink : ILogSink
 /// <summary>Appends lines to a log file; the previous run's file is kept as ".1".</summary>
 public sealed class FileLogSink : ILogSink, IDisposable
 {
-    readonly StreamWriter _writer;
+    /// <summary>How large the file grows before it starts over (the lines so far move to the ".1" file).</summary>
+    public const long DefaultMaxBytes = 16L << 20;
 
-    /// <summary>Opens the log file; when another running copy of the game holds it, writes beside it with the process id in the name.</summary>
+    readonly long _maxBytes;
+    StreamWriter _writer;
+
+    /// <summary>
+    /// Opens the log file, keeping the last run's as ".1"; when another running copy of the game holds it, writes
+    /// beside it with the process id in the name. A long session that logs every frame would fill the disk, so once
+    /// the file holds <paramref name="maxBytes"/> its lines move to ".1" (replacing what was there) and it starts over.
+    /// </summary>
     /// <exception cref="UnauthorizedAccessException">The folder takes no writes.</exception>
-    public FileLogSink(string path)
+    public FileLogSink(string path, long maxBytes = DefaultMaxBytes)
     {
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(maxBytes);
+        _maxBytes = maxBytes;
         Faults.DiskFaults.ThrowIfWriteRefused(path);
         Directory.CreateDirectory(System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path))!);
         try
@@ -122,7 +132,20 @@ public sealed class FileLogSink : ILogSink, IDisposable
     static StreamWriter Open(string path) =>
         new(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
 
-    public void Write(in LogEntry entry) => _writer.WriteLine($"{DateTime.UtcNow:O} f{entry.Frame} {ConsoleLogSink.Format(entry)}");
+    public void Write(in LogEntry entry)
+    {
+        _writer.WriteLine($"{DateTime.UtcNow:O} f{entry.Frame} {ConsoleLogSink.Format(entry)}");
+        if (_writer.BaseStream.Position >= _maxBytes) StartOver();
+    }
+
+    void StartOver()
+    {
+        _writer.Dispose();
+        try { File.Move(Path, Path + ".1", overwrite: true); }
+        catch (IOException) { /* the old lines cannot move aside: they are dropped as the file starts over */ }
+        catch (UnauthorizedAccessException) { }
+        _writer = Open(Path);
+    }
 
     public void Dispose() => _writer.Dispose();
 }
