@@ -5,7 +5,8 @@ namespace Escape.Game.Content.Audio;
 /// <summary>
 /// A mono sample buffer to draw sounds into, with the few oscillators, envelopes, noise and filters the game's
 /// clips are made of. Everything is computed in doubles from fixed seeds, so the same clip comes out sample for
-/// sample every run.
+/// sample every run; the buffer keeps single precision (the clip's own), which halves what a long clip needs
+/// while it is made and is far below anything audible.
 /// <para>
 /// A looping buffer wraps: anything drawn past its end continues at its start, so a note that rings over the loop
 /// point is heard on the way round and the seam is as smooth as the rest.
@@ -17,12 +18,12 @@ internal sealed class ClipSynth
 
     public enum Wave { Sine, Triangle, Saw, Square }
 
-    readonly double[] _s;
+    readonly float[] _s;
     readonly bool _loop;
 
     public ClipSynth(double seconds, bool loop = false)
     {
-        _s = new double[(int)Math.Round(seconds * Rate)];
+        _s = new float[(int)Math.Round(seconds * Rate)];
         _loop = loop;
     }
 
@@ -62,7 +63,7 @@ internal sealed class ClipSynth
     /// <summary>Adds <paramref name="v"/> at <paramref name="index"/> and returns the next index, wrapped in a loop.</summary>
     long Add(long index, double v)
     {
-        if (index >= 0 && index < _s.Length) _s[index] += v;
+        if (index >= 0 && index < _s.Length) _s[index] += (float)v;
         index++;
         return _loop && index == _s.Length ? 0 : index;
     }
@@ -171,13 +172,13 @@ internal sealed class ClipSynth
             for (var i = 0; i < _s.Length; i++) filter.Next(warmUp.Next(), centreHz, q);
         }
         var rng = new NoiseSource(seed);
-        for (var i = 0; i < _s.Length; i++) _s[i] += gain(i) * filter.Next(rng.Next(), centreHz, q);
+        for (var i = 0; i < _s.Length; i++) _s[i] += (float)(gain(i) * filter.Next(rng.Next(), centreHz, q));
     }
 
     /// <summary>Adds a whole-buffer bed: <paramref name="sample"/> gives the value at each sample index.</summary>
     public void Bed(Func<int, double> sample)
     {
-        for (var i = 0; i < _s.Length; i++) _s[i] += sample(i);
+        for (var i = 0; i < _s.Length; i++) _s[i] += (float)sample(i);
     }
 
     /// <summary>The per-sample factor of an exponential glide from one frequency to another over n samples.</summary>
@@ -214,7 +215,7 @@ internal sealed class ClipSynth
     public void Saturate(double drive)
     {
         var norm = Math.Tanh(drive);
-        for (var i = 0; i < _s.Length; i++) _s[i] = Math.Tanh(_s[i] * drive) / norm;
+        for (var i = 0; i < _s.Length; i++) _s[i] = (float)(Math.Tanh(_s[i] * drive) / norm);
     }
 
     /// <summary>Scales the loudest sample to <paramref name="peak"/>, then makes the clip.</summary>
