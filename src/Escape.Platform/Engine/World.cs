@@ -15,6 +15,7 @@ internal sealed class World
     readonly List<Behaviour> _lateUpdate = new();
     readonly List<(EngineObject Target, double DueAt)> _destroyRequests = new();
     readonly List<Behaviour> _buildPending = new();
+    readonly Stack<List<Behaviour>> _spareBehaviourLists = new();
     bool _listsDirty;
 
     public CoroutineScheduler Routines { get; } = new();
@@ -60,20 +61,31 @@ internal sealed class World
 
     public void OnHierarchyActiveChanged(GameObject root, bool active)
     {
-        var behaviours = root.GetComponentsInChildren<Behaviour>(includeInactive: true);
-        if (active)
+        // Objects are shown and hidden during play (an interact button as the player comes near), so the list of
+        // behaviours is a reused one; each call takes its own, since an OnEnable may show another object meanwhile.
+        var behaviours = _spareBehaviourLists.Count > 0 ? _spareBehaviourLists.Pop() : new List<Behaviour>();
+        try
         {
-            if (Building) { foreach (var b in behaviours) if (b.GameObject.ActiveInHierarchy && !b.Awoken) _buildPending.Add(b); return; }
-            foreach (var b in behaviours) if (!b.Awoken && b.GameObject.ActiveInHierarchy) Awake(b);
-            foreach (var b in behaviours) RefreshLive(b);
-        }
-        else
-        {
-            foreach (var b in behaviours)
+            root.CollectInChildren(behaviours, includeInactive: true);
+            if (active)
             {
-                Routines.StopAll(b);
-                RefreshLive(b);
+                if (Building) { foreach (var b in behaviours) if (b.GameObject.ActiveInHierarchy && !b.Awoken) _buildPending.Add(b); return; }
+                foreach (var b in behaviours) if (!b.Awoken && b.GameObject.ActiveInHierarchy) Awake(b);
+                foreach (var b in behaviours) RefreshLive(b);
             }
+            else
+            {
+                foreach (var b in behaviours)
+                {
+                    Routines.StopAll(b);
+                    RefreshLive(b);
+                }
+            }
+        }
+        finally
+        {
+            behaviours.Clear();
+            _spareBehaviourLists.Push(behaviours);
         }
     }
 
