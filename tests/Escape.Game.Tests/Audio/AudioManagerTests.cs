@@ -9,16 +9,9 @@ namespace Escape.Game.Tests.Audio;
 
 public sealed class AudioManagerTests
 {
-    static readonly AudioClip Song = Tone("song", 2.0);
-    static readonly AudioClip Other = Tone("other", 2.0);
-    static readonly AudioClip Beep = Tone("beep", 0.5);
-
-    static AudioClip Tone(string name, double seconds)
-    {
-        var s = new float[(int)(seconds * 8000)];
-        for (var i = 0; i < s.Length; i++) s[i] = 0.3f * MathF.Sin(i * 0.3f);
-        return AudioClip.Create(name, s, 1, 8000);
-    }
+    static readonly AudioClip Song = TestClips.Tone("song", 2.0);
+    static readonly AudioClip Other = TestClips.Tone("other", 2.0);
+    static readonly AudioClip Beep = TestClips.Tone("beep", 0.5);
 
     /// <summary>A start-up scene with an audio manager carrying its four sprites, a second scene, and a button with an image.</summary>
     sealed class Fixture : IDisposable

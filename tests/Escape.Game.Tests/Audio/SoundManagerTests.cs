@@ -9,16 +9,9 @@ namespace Escape.Game.Tests.Audio;
 
 public sealed class SoundManagerTests
 {
-    static readonly AudioClip Music = Tone("music", 2.0);
-    static readonly AudioClip Other = Tone("other", 2.0);
-    static readonly AudioClip Click = Tone("click", 0.2);
-
-    static AudioClip Tone(string name, double seconds)
-    {
-        var s = new float[(int)(seconds * 8000)];
-        for (var i = 0; i < s.Length; i++) s[i] = 0.3f * MathF.Sin(i * 0.2f);
-        return AudioClip.Create(name, s, 1, 8000);
-    }
+    static readonly AudioClip Music = TestClips.Tone("music", 2.0);
+    static readonly AudioClip Other = TestClips.Tone("other", 2.0);
+    static readonly AudioClip Click = TestClips.Tone("click", 0.2);
 
     /// <summary>A run whose settings store holds <paramref name="stored"/> under the sound key (nothing when null),
     /// with the manager created on first use after the first frame.</summary>

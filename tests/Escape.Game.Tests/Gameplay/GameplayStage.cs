@@ -91,9 +91,9 @@ internal sealed class GameplayStage : IDisposable
     void BuildGamePlay()
     {
         var clips = new GameObject("AudioClipsSource").AddComponent<AudioClipsSource>();
-        clips.BackgroundMusic = Music = Tone("BackgroundMusic");
-        clips.Fire = CatchMusic = Tone("Fire");
-        clips.GenericButtonClip = Click = Tone("GenericButtonClip");
+        clips.BackgroundMusic = Music = TestClips.Tone("BackgroundMusic", 0.1, 44100);
+        clips.Fire = CatchMusic = TestClips.Tone("Fire", 0.1, 44100);
+        clips.GenericButtonClip = Click = TestClips.Tone("GenericButtonClip", 0.1, 44100);
 
         // The screen first: its cinematic wait must end before the director's in the same frame.
         var screenObject = new GameObject("UIManager");
@@ -270,13 +270,6 @@ internal sealed class GameplayStage : IDisposable
         var o = new GameObject(name);
         o.SetActive(false);
         return o;
-    }
-
-    static AudioClip Tone(string name)
-    {
-        var samples = new float[4410];
-        for (var i = 0; i < samples.Length; i++) samples[i] = 0.2f * MathF.Sin(i * 0.05f);
-        return AudioClip.Create(name, samples, 1, 44100);
     }
 
     /// <summary>Runs until the opening cinematic has ended and the player has been placed.</summary>

@@ -25,24 +25,26 @@ public sealed class LevelOutcomeTests
         Assert.Contains($"\"LevelCompleted\":{completedAfter}", stage.Run.Store.GetString(PersistentDataManager.Key));
     }
 
-    [Fact]
-    public void The_complete_panel_stops_the_level_and_places_its_ads_and_reports()
+    [Theory]
+    [InlineData(6, true, "design Level Completed: 6", "progression Complete 6")]
+    [InlineData(3, false, "design Level Fail 3", "progression Fail 3")]
+    public void The_outcome_panel_silences_the_music_stops_the_level_and_places_its_ads_and_reports(
+        int level, bool completed, string design, string progression)
     {
-        using var stage = new GameplayStage(6);
+        using var stage = new GameplayStage(level);
         stage.FinishCinematic();
         stage.Screen.deathpanal.SetActive(true);
         var mark = stage.Journal.Count;
 
-        stage.Screen.OnShowLevelCompletePanel();
+        if (completed) stage.Screen.OnShowLevelCompletePanel();
+        else stage.Screen.OnShowLevelFailPanel();
 
-        Assert.True(stage.Screen.LevelCompletePanel.ActiveSelf);
+        Assert.True((completed ? stage.Screen.LevelCompletePanel : stage.Screen.LevelFailPanel).ActiveSelf);
         Assert.False(stage.Screen.PlayerUI.ActiveSelf);
         Assert.False(stage.Screen.deathpanal.ActiveSelf);
         Assert.Equal(0f, Time.TimeScale);
         Assert.False(stage.MusicChannel.IsPlaying);
-        Assert.Equal(
-            ["ShowBanner(True,3)", "ShowBigBanner(True,0)", "design Level Completed: 6", "progression Complete 6", "ShowInterstitial(True)"],
-            stage.JournalSince(mark));
+        Assert.Equal(["ShowBanner(True,3)", "ShowBigBanner(True,0)", design, progression, "ShowInterstitial(True)"], stage.JournalSince(mark));
     }
 
     [Theory]
@@ -56,26 +58,6 @@ public sealed class LevelOutcomeTests
         stage.Screen.OnShowLevelCompletePanel();
 
         Assert.Equal(nextShown, stage.NextButton.ActiveSelf);
-    }
-
-    [Fact]
-    public void The_fail_panel_silences_the_music_stops_the_level_and_places_its_ads_and_reports()
-    {
-        using var stage = new GameplayStage(3);
-        stage.FinishCinematic();
-        stage.Screen.deathpanal.SetActive(true);
-        var mark = stage.Journal.Count;
-
-        stage.Screen.OnShowLevelFailPanel();
-
-        Assert.True(stage.Screen.LevelFailPanel.ActiveSelf);
-        Assert.False(stage.Screen.deathpanal.ActiveSelf);
-        Assert.False(stage.Screen.PlayerUI.ActiveSelf);
-        Assert.Equal(0f, Time.TimeScale);
-        Assert.False(stage.MusicChannel.IsPlaying);
-        Assert.Equal(
-            ["ShowBanner(True,3)", "ShowBigBanner(True,0)", "design Level Fail 3", "progression Fail 3", "ShowInterstitial(True)"],
-            stage.JournalSince(mark));
     }
 
     [Fact]

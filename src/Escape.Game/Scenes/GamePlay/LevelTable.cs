@@ -53,16 +53,8 @@ public sealed class LevelTable
     {
         var n = LevelNode(1);
         var start = Pose(n, "Start", new Vector3(0.3f, 0.12f, -4.9f), 0f);
-        var key = SpinningKey(n, "Front door key", new Vector3(-8.25f, 1.3f, -1.2f));
-        var taken = Geo.Node("Key taken", n.Transform);
-        Sparks(taken.Transform, key.Transform.Position);
-        Interactable<DoorColider>(taken.Transform, "Front door handle", new Vector3(0f, 1f, -6f), new Vector3(2.6f, 2f, 3.4f), GameplayLayers.Open)
-            .door = _w.FrontDoor.Hinge.GameObject;
-        taken.SetActive(false);
-        var pick = Interactable<PickUpkey>(n, "Front door key reach", key.Transform.Position, new Vector3(1.4f, 1.6f, 1.8f), GameplayLayers.PickUp);
-        pick.Key = key;
-        pick.keyImage = _c.Hud.KeyIcon;
-        pick.particle = taken;
+        var (key, pick) = KeyForDoor(n, "Front door key", new Vector3(-8.25f, 1.3f, -1.2f), new Vector3(1.4f, 1.6f, 1.8f),
+            "Front door handle", new Vector3(0f, 1f, -6f), new Vector3(2.6f, 2f, 3.4f), _w.FrontDoor.Hinge.GameObject);
         var goal = Goal<ParticleTrigger>(n, "Porch goal", new Vector3(0f, 0.2f, -9.2f), new Vector3(3f, 2f, 1.4f));
 
         Opening(1, start,
@@ -235,16 +227,8 @@ public sealed class LevelTable
         var enemyStart = Pose(n, "Enemy start", new Vector3(-16f, 0.1f, 8f), 180f);
         var shed = Interactable<DoorColider>(n, "Shed door handle", new Vector3(11.8f, 1f, 13f), new Vector3(2.2f, 2f, 2.2f), GameplayLayers.Open);
         shed.door = _w.ShedDoor.Hinge.GameObject;
-        var key = SpinningKey(n, "Gate key", new Vector3(16f, 1.3f, 15.4f));
-        var taken = Geo.Node("Key taken", n.Transform);
-        Sparks(taken.Transform, key.Transform.Position);
-        Interactable<DoorColider>(taken.Transform, "Gate latch", new Vector3(0f, 1f, -30f), new Vector3(4.6f, 2f, 3f), GameplayLayers.Open)
-            .door = _w.Gate.Hinge.GameObject;
-        taken.SetActive(false);
-        var pick = Interactable<PickUpkey>(n, "Gate key reach", key.Transform.Position, new Vector3(1.8f, 1.6f, 1.6f), GameplayLayers.PickUp);
-        pick.Key = key;
-        pick.keyImage = _c.Hud.KeyIcon;
-        pick.particle = taken;
+        var (key, pick) = KeyForDoor(n, "Gate key", new Vector3(16f, 1.3f, 15.4f), new Vector3(1.8f, 1.6f, 1.6f),
+            "Gate latch", new Vector3(0f, 1f, -30f), new Vector3(4.6f, 2f, 3f), _w.Gate.Hinge.GameObject);
         var goal = Goal<ParticleTrigger>(n, "Road goal", new Vector3(0f, 0f, -34.5f), new Vector3(6f, 2f, 2f));
         var sign = ArrowSign(n, "Shed sign", new Vector3(5f, 0f, 11.6f), 90f);
 
@@ -351,6 +335,25 @@ public sealed class LevelTable
         c.Mesh = Mesh.Cylinder;
         c.Material = _p.GoalGlow;
         return zone;
+    }
+
+    /// <summary>
+    /// A key that opens a door: the key turning where it lies, the reach that picks it up, and under "Key taken"
+    /// (hidden until then) the sparks where it lay and the handle that opens <paramref name="door"/>.
+    /// </summary>
+    (GameObject Key, PickUpkey Pick) KeyForDoor(GameObject n, string keyName, Vector3 keyAt, Vector3 reachSize,
+        string handleName, Vector3 handleAt, Vector3 handleSize, GameObject door)
+    {
+        var key = SpinningKey(n, keyName, keyAt);
+        var taken = Geo.Node("Key taken", n.Transform);
+        Sparks(taken.Transform, key.Transform.Position);
+        Interactable<DoorColider>(taken.Transform, handleName, handleAt, handleSize, GameplayLayers.Open).door = door;
+        taken.SetActive(false);
+        var pick = Interactable<PickUpkey>(n, keyName + " reach", key.Transform.Position, reachSize, GameplayLayers.PickUp);
+        pick.Key = key;
+        pick.keyImage = _c.Hud.KeyIcon;
+        pick.particle = taken;
+        return (key, pick);
     }
 
     /// <summary>A key floating and turning where it lies; its model is what the pointer highlight finds.</summary>
