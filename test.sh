@@ -14,6 +14,12 @@ fi
 
 dotnet build Escape.slnx -c Release -warnaserror 2>&1 | tail -n 3
 status=0
+# The tree stays formatted to .editorconfig; `dotnet format Escape.slnx` mends drift.
+if ! dotnet format Escape.slnx --verify-no-changes --no-restore >/dev/null 2>&1; then
+  echo "test.sh: the tree is not formatted (run: dotnet format Escape.slnx); what differs:"
+  dotnet format Escape.slnx --verify-no-changes --no-restore 2>&1 | head -n 20
+  status=1
+fi
 summary=$(mktemp)
 for t in tests/*/; do
   [ -n "$(ls "$t"*.csproj 2>/dev/null)" ] || continue

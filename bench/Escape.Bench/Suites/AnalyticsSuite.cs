@@ -78,10 +78,13 @@ public sealed class AnalyticsSuite : IBenchSuite
         });
 
         using (var client = new AnalyticsClient(new AnalyticsOptions
-               {
-                   DataFolder = folder, CollectorUrl = $"http://127.0.0.1:{port}/events", BatchSize = 50,
-                   SendInterval = TimeSpan.FromMilliseconds(20), ShutdownGrace = TimeSpan.FromSeconds(30),
-               }))
+        {
+            DataFolder = folder,
+            CollectorUrl = $"http://127.0.0.1:{port}/events",
+            BatchSize = 50,
+            SendInterval = TimeSpan.FromMilliseconds(20),
+            ShutdownGrace = TimeSpan.FromSeconds(30),
+        }))
         {
             client.Initialize();
             var sw = Stopwatch.StartNew();

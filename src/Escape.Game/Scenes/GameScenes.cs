@@ -1,5 +1,5 @@
-using Escape.Game.Content.Sprites;
 using Escape.Game.Content.Audio;
+using Escape.Game.Content.Sprites;
 using Escape.Game.Core;
 using Escape.Platform.Engine;
 

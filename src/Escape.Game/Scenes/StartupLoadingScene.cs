@@ -8,8 +8,8 @@ using Escape.Game.Content.Sprites;
 using Escape.Game.Core;
 using Escape.Game.Scenes.Screens;
 using Escape.Game.UiEffects;
-using Escape.Platform.Rendering;
 using Escape.Platform.Engine;
+using Escape.Platform.Rendering;
 using Escape.Platform.UI;
 
 namespace Escape.Game.Scenes;

@@ -287,25 +287,25 @@ public sealed partial class GUIEffects : Behaviour
                 ApplyMe(Rng.Range(1, 5));
                 break;
             case 2:
-            {
-                var a = Rng.Range(1, 5);
-                int b;
-                do b = Rng.Range(1, 5); while (b == a);
-                ApplyMe(a);
-                ApplyMe(b);
-                break;
-            }
+                {
+                    var a = Rng.Range(1, 5);
+                    int b;
+                    do b = Rng.Range(1, 5); while (b == a);
+                    ApplyMe(a);
+                    ApplyMe(b);
+                    break;
+                }
             case 3:
-            {
-                var a = Rng.Range(1, 5);
-                int b, c;
-                do b = Rng.Range(1, 5); while (b == a);
-                do c = Rng.Range(1, 5); while (c == a || c == b);
-                ApplyMe(a);
-                ApplyMe(b);
-                ApplyMe(c);
-                break;
-            }
+                {
+                    var a = Rng.Range(1, 5);
+                    int b, c;
+                    do b = Rng.Range(1, 5); while (b == a);
+                    do c = Rng.Range(1, 5); while (c == a || c == b);
+                    ApplyMe(a);
+                    ApplyMe(b);
+                    ApplyMe(c);
+                    break;
+                }
             default:
                 ApplyMe(1);
                 ApplyMe(2);

@@ -5,10 +5,10 @@ using Escape.Platform.Inputs;
 using Escape.Platform.Rendering;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
-using RlGamepadAxis = Raylib_cs.GamepadAxis;
-using RlGamepadButton = Raylib_cs.GamepadButton;
 using PadAxis = Escape.Platform.Inputs.GamepadAxis;
 using PadButton = Escape.Platform.Inputs.GamepadButton;
+using RlGamepadAxis = Raylib_cs.GamepadAxis;
+using RlGamepadButton = Raylib_cs.GamepadButton;
 
 namespace Escape.Platform.Raylib.Inputs;
 

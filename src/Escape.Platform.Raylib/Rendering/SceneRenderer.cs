@@ -4,8 +4,8 @@ using Escape.Platform.Rendering;
 using Raylib_cs;
 using Camera = Escape.Platform.Rendering.Camera;
 using Color = Escape.Platform.Rendering.Color;
-using Mesh = Escape.Platform.Rendering.Mesh;
 using Material = Escape.Platform.Rendering.Material;
+using Mesh = Escape.Platform.Rendering.Mesh;
 
 namespace Escape.Platform.Raylib.Rendering;
 

@@ -14,27 +14,27 @@ internal static class SurfacePatterns
     {
         var buf = new byte[Size * Size * 4];
         for (var y = 0; y < Size; y++)
-        for (var x = 0; x < Size; x++)
-        {
-            var u = x / (float)Size;
-            var v = y / (float)Size;
-            var (r, g, b) = kind switch
+            for (var x = 0; x < Size; x++)
             {
-                SurfaceTexture.Wood => Wood(u, v),
-                SurfaceTexture.Plaster => Gray(0.86f + 0.08f * Fbm(u * 16, v * 16, 16, 4) - 0.05f * Fbm(u * 4, v * 4, 4, 2)),
-                SurfaceTexture.Grass => Grass(u, v),
-                SurfaceTexture.Stone => Stone(u, v),
-                SurfaceTexture.Metal => Metal(u, v),
-                SurfaceTexture.Brick => Brick(u, v),
-                SurfaceTexture.Tiles => Tiles(u, v),
-                SurfaceTexture.Fabric => Fabric(x, y, u, v),
-                SurfaceTexture.Dirt => Dirt(u, v),
-                SurfaceTexture.Roof => Roof(u, v),
-                _ => (1f, 1f, 1f),
-            };
-            var i = (y * Size + x) * 4;
-            buf[i] = ToByte(r); buf[i + 1] = ToByte(g); buf[i + 2] = ToByte(b); buf[i + 3] = 255;
-        }
+                var u = x / (float)Size;
+                var v = y / (float)Size;
+                var (r, g, b) = kind switch
+                {
+                    SurfaceTexture.Wood => Wood(u, v),
+                    SurfaceTexture.Plaster => Gray(0.86f + 0.08f * Fbm(u * 16, v * 16, 16, 4) - 0.05f * Fbm(u * 4, v * 4, 4, 2)),
+                    SurfaceTexture.Grass => Grass(u, v),
+                    SurfaceTexture.Stone => Stone(u, v),
+                    SurfaceTexture.Metal => Metal(u, v),
+                    SurfaceTexture.Brick => Brick(u, v),
+                    SurfaceTexture.Tiles => Tiles(u, v),
+                    SurfaceTexture.Fabric => Fabric(x, y, u, v),
+                    SurfaceTexture.Dirt => Dirt(u, v),
+                    SurfaceTexture.Roof => Roof(u, v),
+                    _ => (1f, 1f, 1f),
+                };
+                var i = (y * Size + x) * 4;
+                buf[i] = ToByte(r); buf[i + 1] = ToByte(g); buf[i + 2] = ToByte(b); buf[i + 3] = 255;
+            }
         return buf;
     }
 
@@ -203,18 +203,18 @@ internal static class SurfacePatterns
         float d1 = 9, d2 = 9;
         var id = 0;
         for (var j = -1; j <= 1; j++)
-        for (var i = -1; i <= 1; i++)
-        {
-            int gx = cx + i, gy = cy + j;
-            var wx = ((gx % period) + period) % period;
-            var wy = ((gy % period) + period) % period;
-            var cell = wx * 131 + wy;
-            var px = gx + 0.15f + 0.7f * Hash(cell, 21);
-            var py = gy + 0.15f + 0.7f * Hash(cell, 22);
-            var d = MathF.Sqrt((px - x) * (px - x) + (py - y) * (py - y));
-            if (d < d1) { d2 = d1; d1 = d; id = cell; }
-            else if (d < d2) d2 = d;
-        }
+            for (var i = -1; i <= 1; i++)
+            {
+                int gx = cx + i, gy = cy + j;
+                var wx = ((gx % period) + period) % period;
+                var wy = ((gy % period) + period) % period;
+                var cell = wx * 131 + wy;
+                var px = gx + 0.15f + 0.7f * Hash(cell, 21);
+                var py = gy + 0.15f + 0.7f * Hash(cell, 22);
+                var d = MathF.Sqrt((px - x) * (px - x) + (py - y) * (py - y));
+                if (d < d1) { d2 = d1; d1 = d; id = cell; }
+                else if (d < d2) d2 = d;
+            }
         return (d1, d2, id);
     }
 }

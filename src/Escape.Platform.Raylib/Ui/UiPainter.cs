@@ -78,9 +78,9 @@ internal sealed class UiPainter
         Span<float> us = [0, borderPx.X / texW, 1 - borderPx.Z / texW, 1];
         Span<float> vs = [1, 1 - borderPx.Y / texH, borderPx.W / texH, 0];
         for (var j = 0; j < 3; j++)
-        for (var i = 0; i < 3; i++)
-            Quad(texture, new Vector2(xs[i], ys[j]), new Vector2(xs[i + 1], ys[j + 1]),
-                new Vector2(us[i], vs[j + 1]), new Vector2(us[i + 1], vs[j]), color);
+            for (var i = 0; i < 3; i++)
+                Quad(texture, new Vector2(xs[i], ys[j]), new Vector2(xs[i + 1], ys[j + 1]),
+                    new Vector2(us[i], vs[j + 1]), new Vector2(us[i + 1], vs[j]), color);
     }
 
     /// <summary>

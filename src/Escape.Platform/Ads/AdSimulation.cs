@@ -205,8 +205,13 @@ public sealed class AdSimulation : IFrameBeginSystem, IRunLifetimeSystem
     {
         var slot = new BannerSlot
         {
-            Id = NextId(), Network = network, Unit = unit, WidthDp = widthDp, HeightDp = heightDp,
-            IsTest = isTest, Position = position,
+            Id = NextId(),
+            Network = network,
+            Unit = unit,
+            WidthDp = widthDp,
+            HeightDp = heightDp,
+            IsTest = isTest,
+            Position = position,
         };
         lock (_gate) _banners.Add(slot);
         return slot;

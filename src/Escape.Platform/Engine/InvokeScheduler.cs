@@ -49,7 +49,9 @@ internal sealed class InvokeScheduler
         var call = (Action)Delegate.CreateDelegate(typeof(Action), owner, method);
         _entries.Add(new Entry
         {
-            Owner = owner, Name = methodName, Call = call,
+            Owner = owner,
+            Name = methodName,
+            Call = call,
             DueAt = Time.GameTimeExact + Math.Max(0f, delay),
             RepeatRate = repeatRate,
             Sequence = _sequence++,

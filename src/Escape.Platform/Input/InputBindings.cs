@@ -56,14 +56,18 @@ public sealed class InputBindings
         var b = new InputBindings();
         b.Add(new AxisBinding(Horizontal, AxisKind.Move)
         {
-            NegativeKeys = [Key.A, Key.Left], PositiveKeys = [Key.D, Key.Right],
-            NegativeGamepadButtons = [GamepadButton.DPadLeft], PositiveGamepadButtons = [GamepadButton.DPadRight],
+            NegativeKeys = [Key.A, Key.Left],
+            PositiveKeys = [Key.D, Key.Right],
+            NegativeGamepadButtons = [GamepadButton.DPadLeft],
+            PositiveGamepadButtons = [GamepadButton.DPadRight],
             Stick = GamepadAxis.LeftX,
         });
         b.Add(new AxisBinding(Vertical, AxisKind.Move)
         {
-            NegativeKeys = [Key.S, Key.Down], PositiveKeys = [Key.W, Key.Up],
-            NegativeGamepadButtons = [GamepadButton.DPadDown], PositiveGamepadButtons = [GamepadButton.DPadUp],
+            NegativeKeys = [Key.S, Key.Down],
+            PositiveKeys = [Key.W, Key.Up],
+            NegativeGamepadButtons = [GamepadButton.DPadDown],
+            PositiveGamepadButtons = [GamepadButton.DPadUp],
             Stick = GamepadAxis.LeftY,
         });
         b.Add(new AxisBinding(LookX, AxisKind.Look) { Pointer = PointerAxis.X, Stick = GamepadAxis.RightX });
@@ -71,8 +75,10 @@ public sealed class InputBindings
         b.Add(new ButtonBinding(Interact) { Keys = [Key.E], GamepadButtons = [GamepadButton.West] });
         b.Add(new ButtonBinding(Attack)
         {
-            Keys = [Key.Space], PointerButtons = [PointerButton.Left],
-            GamepadButtons = [GamepadButton.RightShoulder], GamepadAxis = GamepadAxis.RightTrigger,
+            Keys = [Key.Space],
+            PointerButtons = [PointerButton.Left],
+            GamepadButtons = [GamepadButton.RightShoulder],
+            GamepadAxis = GamepadAxis.RightTrigger,
         });
         b.Add(new ButtonBinding(Pause) { Keys = [Key.Escape], GamepadButtons = [GamepadButton.Start] });
         b.Add(new ButtonBinding(Jump) { GamepadButtons = [GamepadButton.South] });

@@ -118,7 +118,7 @@ public sealed class CharacterMotor : Collider
 
     static float FlatLength(Vector3 v) => MathF.Sqrt(v.X * v.X + v.Z * v.Z);
 
-        CollisionFlags Finish(Vector3 moved, CollisionFlags flags)
+    CollisionFlags Finish(Vector3 moved, CollisionFlags flags)
     {
         CollisionFlags = flags;
         IsGrounded = (flags & CollisionFlags.Below) != 0;

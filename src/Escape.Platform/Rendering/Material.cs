@@ -40,7 +40,12 @@ public sealed class Material
 
     public Material Clone(string? name = null) => new(name ?? Name)
     {
-        Color = Color, Emission = Emission, Texture = Texture, Tiling = Tiling, Specular = Specular, Unlit = Unlit,
+        Color = Color,
+        Emission = Emission,
+        Texture = Texture,
+        Tiling = Tiling,
+        Specular = Specular,
+        Unlit = Unlit,
     };
 
     public override string ToString() => Name;

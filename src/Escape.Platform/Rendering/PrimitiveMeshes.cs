@@ -62,14 +62,14 @@ internal static class PrimitiveMeshes
         var m = new MeshData();
         const int n = 10;
         for (var z = 0; z <= n; z++)
-        for (var x = 0; x <= n; x++)
-            m.Vertex(new Vector3(x - n / 2f, 0, z - n / 2f), Vector3.UnitY, new Vector2(x / (float)n, 1f - z / (float)n));
+            for (var x = 0; x <= n; x++)
+                m.Vertex(new Vector3(x - n / 2f, 0, z - n / 2f), Vector3.UnitY, new Vector2(x / (float)n, 1f - z / (float)n));
         for (var z = 0; z < n; z++)
-        for (var x = 0; x < n; x++)
-        {
-            var i = z * (n + 1) + x;
-            m.QuadFace(i, i + 1, i + n + 2, i + n + 1);
-        }
+            for (var x = 0; x < n; x++)
+            {
+                var i = z * (n + 1) + x;
+                m.QuadFace(i, i + 1, i + n + 2, i + n + 1);
+            }
         return m.ToMesh("Plane");
     }
 
@@ -103,11 +103,11 @@ internal static class PrimitiveMeshes
             }
         }
         for (var s = 0; s < stacks; s++)
-        for (var k = 0; k < Segments; k++)
-        {
-            var i = start + s * (Segments + 1) + k;
-            m.QuadFace(i, i + 1, i + Segments + 2, i + Segments + 1);
-        }
+            for (var k = 0; k < Segments; k++)
+            {
+                var i = start + s * (Segments + 1) + k;
+                m.QuadFace(i, i + 1, i + Segments + 2, i + Segments + 1);
+            }
     }
 
     static void AddSide(MeshData m, float y0, float y1, float radius, float v0, float v1)

@@ -63,7 +63,10 @@ public sealed class Sprite
         var b = MathF.Min(MathF.Ceiling(r + s), MathF.Floor(Math.Min(width, height) / 2f));
         return new Sprite(SpriteShape.RoundedRectangle, width, height)
         {
-            Color = color ?? Color.White, CornerRadius = r, Softness = s, Border = new Vector4(b, b, b, b),
+            Color = color ?? Color.White,
+            CornerRadius = r,
+            Softness = s,
+            Border = new Vector4(b, b, b, b),
         };
     }
 
@@ -81,15 +84,15 @@ public sealed class Sprite
     {
         var px = new byte[size * size * 4];
         for (var y = 0; y < size; y++)
-        for (var x = 0; x < size; x++)
-        {
-            var dx = (x + 0.5f) / size * 2 - 1;
-            var dy = (y + 0.5f) / size * 2 - 1;
-            var d = MathF.Min(1f, MathF.Sqrt(dx * dx + dy * dy));
-            var i = (y * size + x) * 4;
-            px[i] = px[i + 1] = px[i + 2] = 255;
-            px[i + 3] = (byte)(MathF.Pow(1f - d, 2.2f) * 255);
-        }
+            for (var x = 0; x < size; x++)
+            {
+                var dx = (x + 0.5f) / size * 2 - 1;
+                var dy = (y + 0.5f) / size * 2 - 1;
+                var d = MathF.Min(1f, MathF.Sqrt(dx * dx + dy * dy));
+                var i = (y * size + x) * 4;
+                px[i] = px[i + 1] = px[i + 2] = 255;
+                px[i + 3] = (byte)(MathF.Pow(1f - d, 2.2f) * 255);
+            }
         var s = FromPixels(size, size, px);
         s.Name = "Glow";
         s.PixelsPerUnit = size;
@@ -119,12 +122,12 @@ public sealed class Sprite
     {
         var buf = new byte[Width * Height * 4];
         for (var y = 0; y < Height; y++)
-        for (var x = 0; x < Width; x++)
-        {
-            var c = PixelAt(x + 0.5f, y + 0.5f);
-            var i = (y * Width + x) * 4;
-            buf[i] = c.R8; buf[i + 1] = c.G8; buf[i + 2] = c.B8; buf[i + 3] = c.A8;
-        }
+            for (var x = 0; x < Width; x++)
+            {
+                var c = PixelAt(x + 0.5f, y + 0.5f);
+                var i = (y * Width + x) * 4;
+                buf[i] = c.R8; buf[i + 1] = c.G8; buf[i + 2] = c.B8; buf[i + 3] = c.A8;
+            }
         return buf;
     }
 
@@ -133,32 +136,32 @@ public sealed class Sprite
         switch (Shape)
         {
             case SpriteShape.RoundedRectangle:
-            {
-                // Signed distance to the rounded box, negative inside.
-                float hx = Width / 2f, hy = Height / 2f;
-                var qx = MathF.Abs(px - hx) - (hx - CornerRadius);
-                var qy = MathF.Abs(py - hy) - (hy - CornerRadius);
-                var outside = MathF.Sqrt(MathF.Max(qx, 0) * MathF.Max(qx, 0) + MathF.Max(qy, 0) * MathF.Max(qy, 0));
-                var d = outside + MathF.Min(MathF.Max(qx, qy), 0) - CornerRadius;
-                return Color.WithAlpha(Color.A * Coverage(d));
-            }
-            case SpriteShape.Circle:
-            {
-                var r = Width / 2f;
-                var d = MathF.Sqrt((px - r) * (px - r) + (py - r) * (py - r)) - r;
-                return Color.WithAlpha(Color.A * Coverage(d));
-            }
-            case SpriteShape.Gradient:
-            {
-                var t = Direction switch
                 {
-                    GradientDirection.Horizontal => Width == 1 ? 0f : (px - 0.5f) / (Width - 1),
-                    GradientDirection.Radial => Math.Clamp(
-                        MathF.Sqrt(Sq((px - Width / 2f) / (Width / 2f)) + Sq((py - Height / 2f) / (Height / 2f))) / MathF.Sqrt(2f), 0f, 1f),
-                    _ => Height == 1 ? 0f : (py - 0.5f) / (Height - 1),
-                };
-                return Color.Lerp(Color, SecondColor, t);
-            }
+                    // Signed distance to the rounded box, negative inside.
+                    float hx = Width / 2f, hy = Height / 2f;
+                    var qx = MathF.Abs(px - hx) - (hx - CornerRadius);
+                    var qy = MathF.Abs(py - hy) - (hy - CornerRadius);
+                    var outside = MathF.Sqrt(MathF.Max(qx, 0) * MathF.Max(qx, 0) + MathF.Max(qy, 0) * MathF.Max(qy, 0));
+                    var d = outside + MathF.Min(MathF.Max(qx, qy), 0) - CornerRadius;
+                    return Color.WithAlpha(Color.A * Coverage(d));
+                }
+            case SpriteShape.Circle:
+                {
+                    var r = Width / 2f;
+                    var d = MathF.Sqrt((px - r) * (px - r) + (py - r) * (py - r)) - r;
+                    return Color.WithAlpha(Color.A * Coverage(d));
+                }
+            case SpriteShape.Gradient:
+                {
+                    var t = Direction switch
+                    {
+                        GradientDirection.Horizontal => Width == 1 ? 0f : (px - 0.5f) / (Width - 1),
+                        GradientDirection.Radial => Math.Clamp(
+                            MathF.Sqrt(Sq((px - Width / 2f) / (Width / 2f)) + Sq((py - Height / 2f) / (Height / 2f))) / MathF.Sqrt(2f), 0f, 1f),
+                        _ => Height == 1 ? 0f : (py - 0.5f) / (Height - 1),
+                    };
+                    return Color.Lerp(Color, SecondColor, t);
+                }
             default:
                 return Color;
         }

@@ -164,8 +164,8 @@ public static class ShowcaseScene
         var grass = m.Grass.Clone("Grass tile");
         grass.Tiling = new Vector2(6, 6);
         for (var x = -2; x <= 3; x++)
-        for (var z = -2; z <= 3; z++)
-            Solid("Ground", Mesh.Plane, grass, new Vector3(x * 20 - 10, 0, z * 20), new Vector3(2, 1, 2));
+            for (var z = -2; z <= 3; z++)
+                Solid("Ground", Mesh.Plane, grass, new Vector3(x * 20 - 10, 0, z * 20), new Vector3(2, 1, 2));
         // The path from the gate to the door, and the lane beyond the gate into the dark.
         Box("Path", m.Path, new Vector3(-0.8f, 0, -8f), new Vector3(0.8f, 0.04f, 4f));
         var lane = Box("Lane", m.Dirt, new Vector3(-1.6f, 0, -60f), new Vector3(1.6f, 0.03f, -8f));
@@ -273,8 +273,8 @@ public static class ShowcaseScene
             Solid("Fence post", Mesh.Cube, m.DarkWood, new Vector3(x, 0.55f, -8), new Vector3(0.14f, 1.1f, 0.14f), default, fence);
         }
         foreach (var side in new[] { -1f, 1f })
-        foreach (var y in new[] { 0.45f, 0.85f })
-            Solid("Fence rail", Mesh.Cube, m.DarkWood, new Vector3(side * 7.8f, y, -8.05f), new Vector3(12.6f, 0.08f, 0.05f), default, fence);
+            foreach (var y in new[] { 0.45f, 0.85f })
+                Solid("Fence rail", Mesh.Cube, m.DarkWood, new Vector3(side * 7.8f, y, -8.05f), new Vector3(12.6f, 0.08f, 0.05f), default, fence);
 
         // Lamp post by the path.
         Solid("Lamp pole", Mesh.Cylinder, m.Metal, new Vector3(2.1f, 1.6f, -2.6f), new Vector3(0.12f, 1.6f, 0.12f));
@@ -430,11 +430,11 @@ public static class ShowcaseScene
     static bool NearPath(Vector3 p, float clearance)
     {
         for (var i = 0; i + 1 < Path.Length; i++)
-        for (var k = 0; k <= 10; k++)
-        {
-            var q = Vector3.Lerp(Path[i].Position, Path[i + 1].Position, k / 10f);
-            if (Vector2.Distance(new Vector2(p.X, p.Z), new Vector2(q.X, q.Z)) < clearance) return true;
-        }
+            for (var k = 0; k <= 10; k++)
+            {
+                var q = Vector3.Lerp(Path[i].Position, Path[i + 1].Position, k / 10f);
+                if (Vector2.Distance(new Vector2(p.X, p.Z), new Vector2(q.X, q.Z)) < clearance) return true;
+            }
         return false;
     }
 

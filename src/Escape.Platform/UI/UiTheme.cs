@@ -92,17 +92,17 @@ public static class UiTheme
         var px = new byte[size * size * 4];
         float h = size / 2f;
         for (var y = 0; y < size; y++)
-        for (var x = 0; x < size; x++)
-        {
-            // Distance to the rounded outline's centre line, inset by half the width from the sprite's edge.
-            float qx = MathF.Abs(x + 0.5f - h) - (h - radius), qy = MathF.Abs(y + 0.5f - h) - (h - radius);
-            var outside = MathF.Sqrt(MathF.Max(qx, 0) * MathF.Max(qx, 0) + MathF.Max(qy, 0) * MathF.Max(qy, 0));
-            var d = outside + MathF.Min(MathF.Max(qx, qy), 0) - radius + width / 2 + 1;
-            var a = Math.Clamp(width / 2 + 0.5f - MathF.Abs(d), 0f, 1f);
-            var i = (y * size + x) * 4;
-            px[i] = px[i + 1] = px[i + 2] = 255;
-            px[i + 3] = (byte)MathF.Round(a * 255);
-        }
+            for (var x = 0; x < size; x++)
+            {
+                // Distance to the rounded outline's centre line, inset by half the width from the sprite's edge.
+                float qx = MathF.Abs(x + 0.5f - h) - (h - radius), qy = MathF.Abs(y + 0.5f - h) - (h - radius);
+                var outside = MathF.Sqrt(MathF.Max(qx, 0) * MathF.Max(qx, 0) + MathF.Max(qy, 0) * MathF.Max(qy, 0));
+                var d = outside + MathF.Min(MathF.Max(qx, qy), 0) - radius + width / 2 + 1;
+                var a = Math.Clamp(width / 2 + 0.5f - MathF.Abs(d), 0f, 1f);
+                var i = (y * size + x) * 4;
+                px[i] = px[i + 1] = px[i + 2] = 255;
+                px[i + 3] = (byte)MathF.Round(a * 255);
+            }
         var s = Sprite.FromPixels(size, size, px);
         s.Name = "ui-focus-ring";
         var b = radius + 2;
@@ -119,15 +119,15 @@ public static class UiTheme
         var c = new Vector2(51, 18);
         const float half = 4.5f;
         for (var y = 0; y < size; y++)
-        for (var x = 0; x < size; x++)
-        {
-            var p = new Vector2(x + 0.5f, y + 0.5f);
-            var d = MathF.Min(SegmentDistance(p, a, b), SegmentDistance(p, b, c));
-            var alpha = Math.Clamp(half + 0.5f - d, 0f, 1f);
-            var i = (y * size + x) * 4;
-            px[i] = px[i + 1] = px[i + 2] = 255;
-            px[i + 3] = (byte)MathF.Round(alpha * 255);
-        }
+            for (var x = 0; x < size; x++)
+            {
+                var p = new Vector2(x + 0.5f, y + 0.5f);
+                var d = MathF.Min(SegmentDistance(p, a, b), SegmentDistance(p, b, c));
+                var alpha = Math.Clamp(half + 0.5f - d, 0f, 1f);
+                var i = (y * size + x) * 4;
+                px[i] = px[i + 1] = px[i + 2] = 255;
+                px[i + 3] = (byte)MathF.Round(alpha * 255);
+            }
         var s = Sprite.FromPixels(size, size, px);
         s.Name = "ui-check";
         return s;

@@ -97,8 +97,8 @@ public sealed class Shot
         Height = image.Height;
         _pixels = new Raylib_cs.Color[Width * Height];
         for (var y = 0; y < Height; y++)
-        for (var x = 0; x < Width; x++)
-            _pixels[y * Width + x] = Raylib_cs.Raylib.GetImageColor(image, x, y);
+            for (var x = 0; x < Width; x++)
+                _pixels[y * Width + x] = Raylib_cs.Raylib.GetImageColor(image, x, y);
         Raylib_cs.Raylib.UnloadImage(image);
         Camera = camera;
     }
@@ -114,13 +114,13 @@ public sealed class Shot
         var sum = Vector3.Zero;
         var n = 0;
         for (var y = cy - radius; y <= cy + radius; y++)
-        for (var x = cx - radius; x <= cx + radius; x++)
-        {
-            if (x < 0 || y < 0 || x >= Width || y >= Height) continue;
-            var c = _pixels[y * Width + x];
-            sum += new Vector3(c.R, c.G, c.B) / 255f;
-            n++;
-        }
+            for (var x = cx - radius; x <= cx + radius; x++)
+            {
+                if (x < 0 || y < 0 || x >= Width || y >= Height) continue;
+                var c = _pixels[y * Width + x];
+                sum += new Vector3(c.R, c.G, c.B) / 255f;
+                n++;
+            }
         return n == 0 ? Vector3.Zero : sum / n;
     }
 
@@ -146,11 +146,11 @@ public sealed class Shot
     {
         var n = 0;
         for (var y = Math.Max(0, y0); y < Math.Min(Height, y1); y++)
-        for (var x = Math.Max(0, x0); x < Math.Min(Width, x1); x++)
-        {
-            var c = _pixels[y * Width + x];
-            if (test(new Vector3(c.R, c.G, c.B) / 255f)) n++;
-        }
+            for (var x = Math.Max(0, x0); x < Math.Min(Width, x1); x++)
+            {
+                var c = _pixels[y * Width + x];
+                if (test(new Vector3(c.R, c.G, c.B) / 255f)) n++;
+            }
         return n;
     }
 }

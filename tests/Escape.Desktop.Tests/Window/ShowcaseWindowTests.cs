@@ -1,7 +1,7 @@
 using System.Numerics;
 using Escape.Platform.Engine;
-using Escape.Platform.Rendering;
 using Escape.Platform.Raylib.Hosting;
+using Escape.Platform.Rendering;
 using Escape.Platform.Showcase;
 using Escape.Platform.UI;
 

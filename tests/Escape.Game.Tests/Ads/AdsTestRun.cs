@@ -34,7 +34,8 @@ internal sealed class AdsTestRun : IDisposable
             if (m is RecordingMonetizationManager r) r.Journal = Journal;
             m.MData = data;
             author?.Invoke(m);
-        }));
+        }
+        ));
         AnalyticsService.Current = new JournalAnalytics(Journal);
         Sim = _run.Runtime.AddSystem(new AdSimulation(settings ?? new AdSimulationSettings { LatencySeconds = 0.1 }));
         _run.Frames(2);

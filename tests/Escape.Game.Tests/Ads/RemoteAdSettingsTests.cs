@@ -20,7 +20,8 @@ public sealed class RemoteAdSettingsTests
             var s = new GameObject("ServerIntegrationManager").AddComponent<ServerIntegrationManager>();
             s.URL = url;
             s.MData = record;
-        }));
+        }
+        ));
         run.Frames(2);
         return run.Lines(LogLevel.Error);
     }
@@ -40,9 +41,16 @@ public sealed class RemoteAdSettingsTests
     /// <summary>What a refresh with nothing to read leaves: no test units, the High instance, the mobile banner, every placement off.</summary>
     static MonetizationData Absent() => new()
     {
-        FirstPriorityInterstitial = 1, SecondPriorityInterstitial = 1, ThirdPriorityInterstitial = 1, FourthPriorityInterstitial = 1,
-        FirstPriorityBanner = 1, SecondPriorityBanner = 1,
-        FirstPriorityRewarded = 1, SecondPriorityRewarded = 1, ThirdPriorityRewarded = 1, FourthPriorityRewarded = 1,
+        FirstPriorityInterstitial = 1,
+        SecondPriorityInterstitial = 1,
+        ThirdPriorityInterstitial = 1,
+        FourthPriorityInterstitial = 1,
+        FirstPriorityBanner = 1,
+        SecondPriorityBanner = 1,
+        FirstPriorityRewarded = 1,
+        SecondPriorityRewarded = 1,
+        ThirdPriorityRewarded = 1,
+        FourthPriorityRewarded = 1,
     };
 
     [Theory]
@@ -200,7 +208,8 @@ public sealed class RemoteAdSettingsTests
                 s.URL = server.Url("/ads.json");
                 s.MData = record;
                 new GameObject("Probe").AddComponent<StartProbe>().OnStart = () => started = true;
-            }));
+            }
+            ));
             run.Frames(3);
             Assert.True(started);
             Assert.Equal(Dump(Absent()), Dump(record));

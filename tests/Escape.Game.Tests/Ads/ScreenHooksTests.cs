@@ -79,20 +79,20 @@ public sealed class ScreenHooksTests
         var own = switches.Split(',', StringSplitOptions.RemoveEmptyEntries);
         var flipped = own.Length == 0 ? [-1] : Enumerable.Range(0, own.Length).ToArray();
         foreach (var flip in flipped)
-        foreach (var flipOn in new[] { true, false })
-        {
-            var data = new MonetizationData();
-            foreach (var f in typeof(MonetizationData).GetFields().Where(f => f.FieldType == typeof(bool)))
-                f.SetValue(data, (flip >= 0 && f.Name == own[flip]) == flipOn);
-            using var run = new AdsTestRun(data, recordingManager: true);
-            run.Game.levelSelected = 3;
-            run.Journal.Clear();
+            foreach (var flipOn in new[] { true, false })
+            {
+                var data = new MonetizationData();
+                foreach (var f in typeof(MonetizationData).GetFields().Where(f => f.FieldType == typeof(bool)))
+                    f.SetValue(data, (flip >= 0 && f.Name == own[flip]) == flipOn);
+                using var run = new AdsTestRun(data, recordingManager: true);
+                run.Game.levelSelected = 3;
+                run.Journal.Clear();
 
-            Hooks[hook](run.Game);
+                Hooks[hook](run.Game);
 
-            var values = own.Select((_, i) => (object)((i == flip) == flipOn).ToString()).ToArray();
-            Assert.Equal(string.Format(expected, values).Split('|'), run.Journal);
-        }
+                var values = own.Select((_, i) => (object)((i == flip) == flipOn).ToString()).ToArray();
+                Assert.Equal(string.Format(expected, values).Split('|'), run.Journal);
+            }
     }
 
     [Fact]
@@ -151,7 +151,8 @@ public sealed class ScreenHooksTests
                 game.MData = data;
                 game.Journal = journal;
                 new GameObject("GameAnalyticsManager").AddComponent<GameAnalyticsManager>();
-            }));
+            }
+            ));
             AnalyticsService.Current = new JournalAnalytics(journal);
             var sim = run.Runtime.AddSystem(new AdSimulation(new AdSimulationSettings { LatencySeconds = 0.3, InterstitialCloseAfterSeconds = 3, RewardedVideoSeconds = 10 }));
             run.Frames(2);

@@ -13,7 +13,8 @@ public sealed class GameAnalyticsManagerTests
     {
         new GameObject("GameManager").AddComponent<GameManager>().levelSelected = level;
         new GameObject("Analytics").AddComponent<GameAnalyticsManager>();
-    }));
+    }
+    ));
 
     /// <summary>"design|name" or "design|name|value", "progression|status|name[|name]".</summary>
     static string Describe(AnalyticsEvent e) => e.Kind == AnalyticsEventKind.Design

@@ -33,7 +33,8 @@ public sealed class AudioManagerTests
                 b.AddComponent<Image>();
                 Button = b.AddComponent<Button>();
                 extra?.Invoke();
-            }), ("Next", () => extra?.Invoke()));
+            }
+            ), ("Next", () => extra?.Invoke()));
             Run.Frames(1);
         }
 

@@ -50,28 +50,28 @@ public sealed class DelayedCallNamesTests
     static IEnumerable<NamedCall> NamedCalls(Assembly assembly)
     {
         foreach (var type in assembly.GetTypes())
-        foreach (var method in type.GetMethods(Members).Cast<MethodBase>().Concat(type.GetConstructors(Members)))
-        {
-            var il = method.GetMethodBody()?.GetILAsByteArray();
-            if (il is null) continue;
-            string? lastString = null;
-            for (var i = 0; i < il.Length;)
+            foreach (var method in type.GetMethods(Members).Cast<MethodBase>().Concat(type.GetConstructors(Members)))
             {
-                var op = il[i] == 0xFE ? OpCodesByValue[unchecked((short)(0xFE00 | il[i + 1]))] : OpCodesByValue[il[i]];
-                i += op.Size;
-                var operand = i;
-                i += OperandSize(op.OperandType, il, operand);
-                if (op == OpCodes.Ldstr) lastString = method.Module.ResolveString(BitConverter.ToInt32(il, operand));
-                if (op != OpCodes.Call && op != OpCodes.Callvirt) continue;
-                var callee = method.Module.ResolveMethod(BitConverter.ToInt32(il, operand),
-                    type.IsGenericType ? type.GetGenericArguments() : null, method.IsGenericMethod ? method.GetGenericArguments() : null);
-                if (callee is null || callee.GetParameters().FirstOrDefault()?.ParameterType != typeof(string)) continue;
-                if (callee.DeclaringType == typeof(Behaviour) && DelayedCalls.Contains(callee.Name))
-                    yield return new NamedCall(method, OwnerOf(type), callee.Name, lastString, Message: false);
-                else if (callee.Name == "SendMessage" && (callee.DeclaringType == typeof(GameObject) || callee.DeclaringType == typeof(Component)))
-                    yield return new NamedCall(method, OwnerOf(type), callee.Name, lastString, Message: true);
+                var il = method.GetMethodBody()?.GetILAsByteArray();
+                if (il is null) continue;
+                string? lastString = null;
+                for (var i = 0; i < il.Length;)
+                {
+                    var op = il[i] == 0xFE ? OpCodesByValue[unchecked((short)(0xFE00 | il[i + 1]))] : OpCodesByValue[il[i]];
+                    i += op.Size;
+                    var operand = i;
+                    i += OperandSize(op.OperandType, il, operand);
+                    if (op == OpCodes.Ldstr) lastString = method.Module.ResolveString(BitConverter.ToInt32(il, operand));
+                    if (op != OpCodes.Call && op != OpCodes.Callvirt) continue;
+                    var callee = method.Module.ResolveMethod(BitConverter.ToInt32(il, operand),
+                        type.IsGenericType ? type.GetGenericArguments() : null, method.IsGenericMethod ? method.GetGenericArguments() : null);
+                    if (callee is null || callee.GetParameters().FirstOrDefault()?.ParameterType != typeof(string)) continue;
+                    if (callee.DeclaringType == typeof(Behaviour) && DelayedCalls.Contains(callee.Name))
+                        yield return new NamedCall(method, OwnerOf(type), callee.Name, lastString, Message: false);
+                    else if (callee.Name == "SendMessage" && (callee.DeclaringType == typeof(GameObject) || callee.DeclaringType == typeof(Component)))
+                        yield return new NamedCall(method, OwnerOf(type), callee.Name, lastString, Message: true);
+                }
             }
-        }
     }
 
     /// <summary>Routines and lambdas compile into nested types; the component that owns them is the outer one.</summary>

@@ -27,7 +27,8 @@ internal static class FuzzWatchdog
                 });
             }
             catch (Exception e) { failure = e; }
-        }) { IsBackground = true, Name = "fuzz" };
+        })
+        { IsBackground = true, Name = "fuzz" };
         worker.Start();
 
         var seen = -1L;

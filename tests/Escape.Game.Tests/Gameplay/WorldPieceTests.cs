@@ -35,7 +35,8 @@ public sealed class WorldPieceTests
         {
             rotator = new GameObject("Key").AddComponent<Rotator>();
             rotator.Transform.LocalRotation = Math3D.Euler(90f, 0f, 0f); // lying on its side
-        }));
+        }
+        ));
         run.Frames(1);
         var before = rotator.Transform.LocalRotation;
 
@@ -59,7 +60,8 @@ public sealed class WorldPieceTests
         {
             door = new GameObject("DoorFrame").AddComponent<DoorColider>();
             door.door = new GameObject("Leaf");
-        }));
+        }
+        ));
         run.Frames(1);
         var leaf = door.door.Transform;
 
@@ -87,7 +89,8 @@ public sealed class WorldPieceTests
             key.keyImage.SetActive(false);
             key.particle = new GameObject("Sparkle");
             key.particle.SetActive(false);
-        }));
+        }
+        ));
         run.Frames(1);
 
         key.Interact();
@@ -118,7 +121,8 @@ public sealed class WorldPieceTests
             pad.position = new GameObject("Basement");
             pad.position.Transform.Position = new Vector3(20f, -3f, 5f);
             pad.position.Transform.Rotation = Math3D.Euler(0f, 135f, 0f);
-        }));
+        }
+        ));
         run.Frames(2);
 
         // Walk across the pad, stopping at once if it sends the walker away.

@@ -222,10 +222,13 @@ public sealed class AnalyticsClientTests : IDisposable
         var port = Collector.FreePort();
         var url = $"http://127.0.0.1:{port}/events";
         using (var first = new AnalyticsClient(new AnalyticsOptions
-               {
-                   DataFolder = _dir.Path, CollectorUrl = url, BatchSize = 2, ShutdownGrace = TimeSpan.FromMilliseconds(100),
-                   FirstRetryDelay = TimeSpan.FromSeconds(30),
-               }))
+        {
+            DataFolder = _dir.Path,
+            CollectorUrl = url,
+            BatchSize = 2,
+            ShutdownGrace = TimeSpan.FromMilliseconds(100),
+            FirstRetryDelay = TimeSpan.FromSeconds(30),
+        }))
         {
             first.Initialize();
             Report(first, 3);

@@ -38,7 +38,8 @@ public class FirstPersonControllerTests
             player = new Player { Controller = c, Motor = motor, Rig = rig.Transform };
             c.Attacked += () => player.Attacks++;
             c.Footstep += () => player.Footsteps++;
-        }));
+        }
+        ));
         f.Frames(1);
         return (f, player!);
     }

@@ -43,7 +43,8 @@ public class MeleeAITests
             level = new Level { AI = brain, Player = player };
             brain.StateChanged += s => level.States.Add(s);
             brain.Attacked += () => level.Strikes++;
-        }));
+        }
+        ));
         f.Frames(1);
         return (f, level!);
     }

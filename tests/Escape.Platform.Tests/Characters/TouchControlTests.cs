@@ -35,7 +35,8 @@ public class TouchControlTests
             var attack = new GameObject("AttackButton").AddComponent<TouchButton>();
             attack.Area = new ScreenArea(0.85f, 0.1f, 0.95f, 0.3f);
             c = new Controls { Stick = stick, Pad = hud.AddComponent<TouchLookPad>(), Attack = attack, Knob = knob };
-        }));
+        }
+        ));
         f.Frames(1);
         return (f, c!);
     }

@@ -25,7 +25,8 @@ public class WeaponManagerTests
         m.AddWeapon("Axe", axe, usable: true);
         m.AddWeapon("Sword", sword);
         _rig = new Rig { Manager = m, Axe = axe, Sword = sword };
-    }));
+    }
+    ));
 
     [Theory]
     [InlineData(true)]

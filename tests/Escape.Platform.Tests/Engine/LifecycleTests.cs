@@ -52,7 +52,8 @@ public class LifecycleTests
             parent = Make("p");
             child = Make("c");
             child.Transform.SetParent(parent.Transform);
-        }));
+        }
+        ));
         f.Frames(2);
         EngineObject.Destroy(parent!.GameObject);
         Assert.False(parent.IsDestroyed);
@@ -88,7 +89,8 @@ public class LifecycleTests
         Recorder.Journal.Clear();
         GameObject? kept = null;
         using var f = new EngineFixture(
-            ("First", () => { Make("old"); kept = new GameObject("kept"); Make("kept", kept); EngineObject.DontDestroyOnLoad(kept); }),
+            ("First", () => { Make("old"); kept = new GameObject("kept"); Make("kept", kept); EngineObject.DontDestroyOnLoad(kept); }
+        ),
             ("Second", () => Make("new")));
         f.Frames(2);
         SceneManager.LoadScene("second"); // names ignore letter case
@@ -136,7 +138,8 @@ public class LifecycleTests
     {
         AsyncLoader? loader = null;
         using var f = new EngineFixture(
-            ("A", () => { var k = new GameObject("loader"); EngineObject.DontDestroyOnLoad(k); loader = k.AddComponent<AsyncLoader>(); }),
+            ("A", () => { var k = new GameObject("loader"); EngineObject.DontDestroyOnLoad(k); loader = k.AddComponent<AsyncLoader>(); }
+        ),
             ("B", () => new GameObject("b")));
         f.Frames(1);
         loader!.StartCoroutine(loader.Load());

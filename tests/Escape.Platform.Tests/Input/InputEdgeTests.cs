@@ -117,7 +117,8 @@ public class InputEdgeTests
         {
             a = new GameObject("a").AddComponent<KeyWatcher>();
             b = new GameObject("b").AddComponent<KeyWatcher>();
-        }));
+        }
+        ));
         f.Frames(2);
         Input.Simulated.HoldKey(Key.Space);
         f.Frames(3);

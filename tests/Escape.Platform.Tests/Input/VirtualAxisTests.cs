@@ -102,7 +102,8 @@ public class VirtualAxisTests
             before = new GameObject("before").AddComponent<Reader>();
             stick = new GameObject("stick").AddComponent<Joystick>();
             after = new GameObject("after").AddComponent<Reader>();
-        }));
+        }
+        ));
         f.Frames(2);
         stick!.Value = 0.8f;
         f.Frames(2);

@@ -20,7 +20,8 @@ public class CharacterMotorTests
             motor = Character("Player", feet ?? Vector3.Zero);
             walker = motor.GameObject.AddComponent<Walker>();
             walker.WalkVelocity = velocity;
-        }));
+        }
+        ));
         f.Frames(1);
         return (f, motor!, walker!);
     }
@@ -156,7 +157,8 @@ public class CharacterMotorTests
             Floor();
             Box("Door", new Vector3(0.3f, 1f, 0f), new Vector3(0.2f, 2f, 2f));
             motor = Character("Player", Vector3.Zero);
-        }));
+        }
+        ));
         f.Frames(1);
         motor!.Move(Vector3.Zero);
         Assert.True(motor.Transform.Position.X <= 0.2f - 0.4f + 1e-3f, $"at {motor.Transform.Position}");

@@ -20,7 +20,8 @@ public class RaycastTests
             Box("Layer8", new Vector3(4f, 0f, 0f), Vector3.One, layer: 8);
             Box("Plain", new Vector3(6f, 0f, 0f), Vector3.One);
             Sphere("Ball", new Vector3(8f, 0f, 0f), 0.5f);
-        }));
+        }
+        ));
         f.Frames(1);
         return f;
     }
@@ -95,7 +96,8 @@ public class RaycastTests
                     c.Height = 4f;
                     break;
             }
-        }));
+        }
+        ));
         f.Frames(1);
         var hit = PhysicsQueries.Raycast(origin, direction, out var h);
         Assert.Equal(distance >= 0f, hit);
@@ -113,7 +115,8 @@ public class RaycastTests
         {
             Character("Player", Vector3.Zero);
             wall = Box("Wall", new Vector3(0f, 1.5f, 5f), new Vector3(4f, 3f, 0.2f));
-        }));
+        }
+        ));
         f.Frames(1);
         var eye = new Vector3(0f, 1.6f, 0f);
         Assert.True(PhysicsQueries.Raycast(eye, Vector3.UnitZ, out var h, 10f));
@@ -134,7 +137,8 @@ public class RaycastTests
             Box("NearOther", new Vector3(-1.2f, 0f, 0f), Vector3.One, layer: 9);
             Box("Far", new Vector3(3f, 0f, 0f), Vector3.One);
             Sphere("Zone", new Vector3(0f, 1.5f, 0f), 0.6f, trigger: true);
-        }));
+        }
+        ));
         f.Frames(1);
         static string[] Names(Collider[] cs) => cs.Select(c => c.GameObject.Name).Order().ToArray();
         Assert.Equal(["Near", "NearOther", "Zone"], Names(PhysicsQueries.OverlapSphere(Vector3.Zero, 1f)));

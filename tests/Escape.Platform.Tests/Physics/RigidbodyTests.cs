@@ -33,7 +33,8 @@ public class RigidbodyTests
             Box("Crate", new Vector3(5f, 0.5f, 0f), Vector3.One);
             Box("Slab", new Vector3(-5f, 0.45f, 0f), new Vector3(2f, 0.1f, 2f));
             body = Debris(shape, new Vector3(x, height, 0f));
-        }));
+        }
+        ));
         f.Seconds(height > 10f ? 6 : 3);
         var y = body!.Transform.Position.Y;
         Assert.Equal(surface + 0.25f, y, 0.02f);
@@ -52,7 +53,8 @@ public class RigidbodyTests
             Box("Wall", new Vector3(3f, 1f, 0f), new Vector3(0.2f, 2f, 4f));
             body = Debris("box", new Vector3(0f, 0.25f, 0f));
             body.Velocity = new Vector3(2f, 0f, 0f);
-        }));
+        }
+        ));
         f.Seconds(1);
         Assert.Equal(Vector3.Zero, body!.Velocity);
         var stopped = body.Transform.Position;
@@ -78,7 +80,8 @@ public class RigidbodyTests
             body = new GameObject("B").AddComponent<Rigidbody>();
             body.UseGravity = false;
             body.Mass = mass;
-        }));
+        }
+        ));
         f.Frames(2);
         body!.AddForce(new Vector3(2f, 0f, 0f), mode);
         f.Runtime.Physics.FixedStep(0.02f);
@@ -98,7 +101,8 @@ public class RigidbodyTests
             piece = Debris("box", new Vector3(0f, 2f, 0f));
             piece.IsKinematic = true;
             held = Debris("sphere", new Vector3(0f, 3f, 0f));
-        }));
+        }
+        ));
         f.Seconds(2);
         Assert.Equal(2f, piece!.Transform.Position.Y);
         // The falling sphere rests on the held box, whose top is at 2.25.
@@ -125,7 +129,8 @@ public class RigidbodyTests
             var other = new GameObject("Falling");
             falling = other.AddComponent<Rigidbody2D>();
             falling.GravityScale = 1f;
-        }));
+        }
+        ));
         f.Frames(1);
         var start = cloud!.Transform.Position;
         f.Seconds(2);

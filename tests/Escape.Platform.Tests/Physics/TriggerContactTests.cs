@@ -111,7 +111,8 @@ public class TriggerContactTests
             player = motor.GameObject.AddComponent<ContactLog>();
             var k = Box("Key", new Vector3(1.5f, 0.5f, 0f), new Vector3(0.2f, 0.2f, 0.2f), layer: 17);
             key = k.GameObject.AddComponent<ContactLog>();
-        }));
+        }
+        ));
         f.Frames(5);
         // The player's reach sphere (a trigger on the player's body) overlaps the key, a plain solid object.
         Assert.Equal(["enter:Key"], player!.Events);
@@ -228,7 +229,8 @@ public class TriggerContactTests
             log = zone.GameObject.AddComponent<ContactLog>();
             visitor = Sphere("Visitor", Away, 0.05f);
             visitor.GameObject.AddComponent<Rigidbody>().IsKinematic = true;
-        }));
+        }
+        ));
         f.Frames(2);
         visitor!.Transform.Position = new Vector3(x, 0.5f, z);
         f.Frames(3);
@@ -253,7 +255,8 @@ public class TriggerContactTests
             }
             var debris = Sphere("Debris", new Vector3(1.5f, 2f, 1.5f), 0.2f);
             debris.GameObject.AddComponent<Rigidbody>();
-        }));
+        }
+        ));
         var physics = f.Runtime.Physics;
         void Steps(int n)
         {

@@ -29,7 +29,8 @@ public class CameraTests
             off.Enabled = false;
             hidden = MakeCamera("hidden", 10, Vector3.Zero);
             hidden.GameObject.SetActive(false);
-        }));
+        }
+        ));
         f.Frames();
         Assert.Same(high, Camera.Current);
         Assert.Same(low, Camera.Main);

@@ -51,7 +51,8 @@ public class CinematicPlayerTests
             timeline = new GameObject("Timeline");
             player = Build(timeline);
             timeline.SetActive(false);
-        }));
+        }
+        ));
         var finished = 0;
         f.Frames();
         player.Finished += () => finished++;

@@ -20,7 +20,8 @@ public sealed class UiScene : IDisposable
         {
             Canvas = UiFactory.CreateCanvas();
             build(Canvas.Transform);
-        }));
+        }
+        ));
         Fixture.Frames(2);
     }
 

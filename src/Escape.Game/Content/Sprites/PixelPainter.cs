@@ -69,8 +69,8 @@ internal sealed class PixelPainter
             return c ? 1f : 0f;
         var hits = 0;
         for (var sy = 0; sy < Samples; sy++)
-        for (var sx = 0; sx < Samples; sx++)
-            if (inside(new Vector2(x + (sx + 0.5f) / Samples, y + (sy + 0.5f) / Samples))) hits++;
+            for (var sx = 0; sx < Samples; sx++)
+                if (inside(new Vector2(x + (sx + 0.5f) / Samples, y + (sy + 0.5f) / Samples))) hits++;
         return hits / (float)(Samples * Samples);
     }
 
@@ -144,15 +144,15 @@ internal sealed class PixelPainter
         var x1 = Math.Min(_width - 1, (int)(centre.X + radius));
         var y1 = Math.Min(_height - 1, (int)(centre.Y + radius));
         for (var y = y0; y <= y1; y++)
-        for (var x = x0; x <= x1; x++)
-        {
-            var d = Vector2.Distance(new Vector2(x + 0.5f, y + 0.5f), centre) / radius;
-            if (d >= 1) continue;
-            var t = 1 - d;
-            var a = color.A * t * t;
-            ref var px = ref _pixels[y * _width + x];
-            px = new Vector4(color.R * a, color.G * a, color.B * a, a) + px * (1 - a);
-        }
+            for (var x = x0; x <= x1; x++)
+            {
+                var d = Vector2.Distance(new Vector2(x + 0.5f, y + 0.5f), centre) / radius;
+                if (d >= 1) continue;
+                var t = 1 - d;
+                var a = color.A * t * t;
+                ref var px = ref _pixels[y * _width + x];
+                px = new Vector4(color.R * a, color.G * a, color.B * a, a) + px * (1 - a);
+            }
     }
 
     public Sprite ToSprite(string name)

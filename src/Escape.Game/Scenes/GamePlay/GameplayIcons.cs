@@ -101,16 +101,16 @@ public static class GameplayIcons
         const int n = 128;
         var px = new byte[n * n * 4];
         for (var y = 0; y < n; y++)
-        for (var x = 0; x < n; x++)
-        {
-            var u = (x + 0.5f) / n * 2 - 1;
-            var v = (y + 0.5f) / n * 2 - 1;
-            var r = MathF.Sqrt(u * u + v * v) / MathF.Sqrt(2);
-            var a = Math.Clamp((r - 0.25f) / 0.75f, 0f, 1f);
-            var i = (y * n + x) * 4;
-            px[i] = px[i + 1] = px[i + 2] = 255;
-            px[i + 3] = (byte)MathF.Round(a * a * 255);
-        }
+            for (var x = 0; x < n; x++)
+            {
+                var u = (x + 0.5f) / n * 2 - 1;
+                var v = (y + 0.5f) / n * 2 - 1;
+                var r = MathF.Sqrt(u * u + v * v) / MathF.Sqrt(2);
+                var a = Math.Clamp((r - 0.25f) / 0.75f, 0f, 1f);
+                var i = (y * n + x) * 4;
+                px[i] = px[i + 1] = px[i + 2] = 255;
+                px[i + 3] = (byte)MathF.Round(a * a * 255);
+            }
         var s = Sprite.FromPixels(n, n, px);
         s.Name = "vignette";
         return s;
@@ -141,15 +141,15 @@ public static class GameplayIcons
     {
         var px = new byte[Size * Size * 4];
         for (var y = 0; y < Size; y++)
-        for (var x = 0; x < Size; x++)
-        {
-            var d = distance(new Vector2(x + 0.5f, y + 0.5f));
-            var a = Math.Clamp(0.5f - d, 0f, 1f);
-            // Rows are stored top first.
-            var i = ((Size - 1 - y) * Size + x) * 4;
-            px[i] = px[i + 1] = px[i + 2] = 255;
-            px[i + 3] = (byte)MathF.Round(a * 255);
-        }
+            for (var x = 0; x < Size; x++)
+            {
+                var d = distance(new Vector2(x + 0.5f, y + 0.5f));
+                var a = Math.Clamp(0.5f - d, 0f, 1f);
+                // Rows are stored top first.
+                var i = ((Size - 1 - y) * Size + x) * 4;
+                px[i] = px[i + 1] = px[i + 2] = 255;
+                px[i + 3] = (byte)MathF.Round(a * 255);
+            }
         var s = Sprite.FromPixels(Size, Size, px);
         s.Name = name;
         return s;

@@ -76,14 +76,14 @@ public static class WorldBuilder
         lawn.Tiling = p.Grass.Tiling * (1f / tiles);
         var tileMesh = GroundTile();
         for (var i = 0; i < tiles; i++)
-        for (var j = 0; j < tiles; j++)
-        {
-            var tile = Geo.Node("Ground tile", ground, new Vector3((i + 0.5f) * tileSize - 70f, 0, (j + 0.5f) * tileSize - 70f));
-            tile.Transform.LocalScale = new Vector3(tileSize, 1, tileSize);
-            var r = tile.AddComponent<MeshRenderer>();
-            r.Mesh = tileMesh;
-            r.Material = lawn;
-        }
+            for (var j = 0; j < tiles; j++)
+            {
+                var tile = Geo.Node("Ground tile", ground, new Vector3((i + 0.5f) * tileSize - 70f, 0, (j + 0.5f) * tileSize - 70f));
+                tile.Transform.LocalScale = new Vector3(tileSize, 1, tileSize);
+                var r = tile.AddComponent<MeshRenderer>();
+                r.Mesh = tileMesh;
+                r.Material = lawn;
+            }
         Geo.Blocker("Ground collision", t, new Vector3(0, -0.5f, 0), new Vector3(140, 1, 140));
         Geo.Box("Front path", t, new Vector3(0, 0.01f, -18.5f), new Vector3(2.4f, 0.02f, 23f), p.Path, solid: false);
         Geo.Box("Back path", t, new Vector3(0, 0.01f, 15f), new Vector3(2f, 0.02f, 18f), p.Path, solid: false);
