@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using Escape.Game.Scenes.GamePlay;
-using Escape.Game.Testing;
+using Escape.Monkey;
 using Escape.Platform.Engine;
 using Escape.Platform.Hosting;
 

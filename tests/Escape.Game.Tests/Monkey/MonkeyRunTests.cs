@@ -1,7 +1,7 @@
 using Escape.Game.Core;
 using Escape.Game.Scenes;
 using Escape.Game.Scenes.GamePlay;
-using Escape.Game.Testing;
+using Escape.Monkey;
 using Escape.Platform.Analytics;
 using Escape.Platform.Faults;
 using Escape.Platform.Hosting;

@@ -1,6 +1,6 @@
 using Escape.Platform.Faults;
 
-namespace Escape.Game.Testing;
+namespace Escape.Monkey;
 
 /// <summary>How a monkey run plays: its seed, how long (simulated seconds), the frame step, and the faults it runs under.</summary>
 public sealed record MonkeyOptions

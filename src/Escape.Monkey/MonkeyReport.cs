@@ -5,7 +5,7 @@ using System.Text.RegularExpressions;
 using Escape.Platform.Engine;
 using Escape.Platform.Faults;
 
-namespace Escape.Game.Testing;
+namespace Escape.Monkey;
 
 /// <summary>
 /// What a monkey run saw: the screens it reached, the levels started, completed and failed, the ads shown and how

@@ -1,6 +1,6 @@
 using Escape.Platform.Analytics;
 
-namespace Escape.Game.Testing;
+namespace Escape.Monkey;
 
 /// <summary>Passes every report on to the real service and tells the monkey's report about levels started, completed and failed.</summary>
 internal sealed class MonkeyAnalytics(IAnalyticsService inner, MonkeyReport report, Func<int> level) : IAnalyticsService

@@ -1,6 +1,6 @@
 using Escape.Platform.Engine;
 
-namespace Escape.Game.Testing;
+namespace Escape.Monkey;
 
 /// <summary>One warning or error of a monkey run.</summary>
 public readonly record struct MonkeyLogLine(LogLevel Level, string Message, long Frame, string Scene)

@@ -1,6 +1,6 @@
 using Escape.Platform.Engine;
 
-namespace Escape.Game.Testing;
+namespace Escape.Monkey;
 
 /// <summary>Hands every warning and error, from any thread, to the report with the scene it was logged in.</summary>
 internal sealed class MonkeyLogSink(MonkeyReport report, Func<string> scene) : ILogSink

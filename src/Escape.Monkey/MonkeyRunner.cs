@@ -4,11 +4,11 @@ using Escape.Platform.Analytics;
 using Escape.Platform.Engine;
 using Escape.Platform.Inputs;
 
-namespace Escape.Game.Testing;
+namespace Escape.Monkey;
 
 /// <summary>
 /// Plays a monkey session headless: a run of the given catalog from its first scene, stepped by
-/// <see cref="MonkeyOptions.FrameSeconds"/> without waiting, with the <see cref="Monkey"/> acting before each frame and
+/// <see cref="MonkeyOptions.FrameSeconds"/> without waiting, with the <see cref="MonkeyPlayer"/> acting before each frame and
 /// looking after it. Under a full-screen ad no game frame runs; the ad moves on by the same step and the monkey
 /// deals with it. When the game quits (the menu's exit), the player starts it again: a new run over the same
 /// settings store, as a relaunch would find it. Warnings and errors from every thread, escaped exceptions and frames
@@ -33,14 +33,14 @@ public static class MonkeyRunner
         {
             var dt = options.FrameSeconds;
             double played = 0, nextSecond = 1;
-            var monkey = default(Monkey);
+            var monkey = default(MonkeyPlayer);
             while (played < options.Seconds)
             {
                 var input = new SimulatedInput();
                 var runtime = new Runtime(catalog());
                 runtime.AddSystem(new InputSystem(input));
                 wire?.Invoke(runtime);
-                monkey = new Monkey(options with { Seed = options.Seed + report.Launches * 7919 }, input, report);
+                monkey = new MonkeyPlayer(options with { Seed = options.Seed + report.Launches * 7919 }, input, report);
                 runtime.Start(0, options.Seed + report.Launches);
                 report.Launches++;
 

@@ -8,7 +8,7 @@ using Escape.Platform.Physics;
 using Escape.Platform.Rendering;
 using Escape.Platform.UI;
 
-namespace Escape.Game.Testing;
+namespace Escape.Monkey;
 
 /// <summary>
 /// A player who presses whatever is there, through the simulated devices only. Every few frames it looks at the
@@ -21,7 +21,7 @@ namespace Escape.Game.Testing;
 /// Order in a frame: <see cref="BeforeFrame"/> (held inputs lapse, a decision may be made), the frame, then
 /// <see cref="AfterFrame"/> (what screen shows, and whether anything does).
 /// </summary>
-public sealed class Monkey
+public sealed class MonkeyPlayer
 {
     static readonly Key[] MoveKeys = [Key.W, Key.A, Key.S, Key.D, Key.Up, Key.Left, Key.Down, Key.Right];
     static readonly Key[] NavigationKeys = [Key.Up, Key.Down, Key.Left, Key.Right, Key.Tab];
@@ -43,7 +43,7 @@ public sealed class Monkey
     FullScreenAd? _ad;
     double _adLeaveAt;
 
-    public Monkey(MonkeyOptions options, SimulatedInput input, MonkeyReport report)
+    public MonkeyPlayer(MonkeyOptions options, SimulatedInput input, MonkeyReport report)
     {
         _rng = new Random(options.Seed);
         _input = input;
