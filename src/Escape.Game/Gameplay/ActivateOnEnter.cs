@@ -1,7 +1,7 @@
 using Escape.Platform.Engine;
 using Escape.Platform.Physics;
 
-namespace Escape.Game.Scenes.GamePlay;
+namespace Escape.Game.Gameplay;
 
 /// <summary>
 /// An approach zone: the player walking in switches its objects on, once and for good. The dig site uses one so

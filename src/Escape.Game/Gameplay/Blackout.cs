@@ -1,7 +1,7 @@
 using Escape.Platform.Engine;
 using Escape.Platform.Rendering;
 
-namespace Escape.Game.Scenes.GamePlay;
+namespace Escape.Game.Gameplay;
 
 /// <summary>
 /// A level item for the night the power is out: when the level switches it on, the lamps go dark, their glows and

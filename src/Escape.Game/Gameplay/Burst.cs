@@ -1,7 +1,7 @@
 using System.Numerics;
 using Escape.Platform.Engine;
 
-namespace Escape.Game.Scenes.GamePlay;
+namespace Escape.Game.Gameplay;
 
 /// <summary>
 /// A short burst of sparks: when switched on, its children fly out from the centre, rise and shrink away over

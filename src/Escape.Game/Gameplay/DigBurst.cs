@@ -2,7 +2,7 @@ using System.Numerics;
 using Escape.Platform.Engine;
 using Escape.Platform.Physics;
 
-namespace Escape.Game.Scenes.GamePlay;
+namespace Escape.Game.Gameplay;
 
 /// <summary>
 /// On the dig heap: the moment a clod is let go to physics (the dig releases them all), it is thrown up and out from

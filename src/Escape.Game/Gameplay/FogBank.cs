@@ -1,7 +1,7 @@
 using Escape.Platform.Engine;
 using Escape.Platform.Rendering;
 
-namespace Escape.Game.Scenes.GamePlay;
+namespace Escape.Game.Gameplay;
 
 /// <summary>
 /// A level item that brings the fog in when the level switches it on (after the level start has cleared the fog);

@@ -1,7 +1,7 @@
 using Escape.Platform.Engine;
 using Escape.Platform.Rendering;
 
-namespace Escape.Game.Scenes.GamePlay;
+namespace Escape.Game.Gameplay;
 
 /// <summary>
 /// Keeps the sky in step with the fog: while the fog is on, the cameras clear to the fog's colour and the moon and

@@ -1,9 +1,8 @@
-using Escape.Game.Gameplay;
 using Escape.Platform.Engine;
 using Escape.Platform.Inputs;
 using Escape.Platform.UI;
 
-namespace Escape.Game.Scenes.GamePlay;
+namespace Escape.Game.Gameplay;
 
 /// <summary>
 /// Keyboard and gamepad reach for the on-screen buttons, so a player without a pointer can do everything a tap does:

@@ -1,8 +1,7 @@
-using Escape.Game.Gameplay;
 using Escape.Platform.Engine;
 using Escape.Platform.UI;
 
-namespace Escape.Game.Scenes.GamePlay;
+namespace Escape.Game.Gameplay;
 
 /// <summary>
 /// The keypad beside the safe-room door. Using it brings up the keypad panel in place of the player interface,

@@ -1,9 +1,8 @@
 using Escape.Game.Core;
-using Escape.Game.Gameplay;
 using Escape.Platform.Engine;
 using Escape.Platform.UI;
 
-namespace Escape.Game.Scenes.GamePlay;
+namespace Escape.Game.Gameplay;
 
 /// <summary>A line shown on the level-complete card only after the last level, where the next-level button would be.</summary>
 public sealed class LastLevelLine : Behaviour

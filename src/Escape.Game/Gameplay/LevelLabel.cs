@@ -3,7 +3,7 @@ using Escape.Game.Core;
 using Escape.Platform.Engine;
 using Escape.Platform.UI;
 
-namespace Escape.Game.Scenes.GamePlay;
+namespace Escape.Game.Gameplay;
 
 /// <summary>Puts the chosen level's number into a text each time its panel opens ("{0}" in <see cref="format"/>).</summary>
 public sealed class LevelLabel : Behaviour

@@ -1,7 +1,7 @@
 using Escape.Platform.Engine;
 using Escape.Platform.UI;
 
-namespace Escape.Game.Scenes.GamePlay;
+namespace Escape.Game.Gameplay;
 
 /// <summary>
 /// On a panel: when the panel opens its main button (the first of <see cref="buttons"/> that is showing) is selected, so Enter or the gamepad's South button answers it

@@ -1,7 +1,7 @@
 using Escape.Platform.Characters;
 using Escape.Platform.Engine;
 
-namespace Escape.Game.Scenes.GamePlay;
+namespace Escape.Game.Gameplay;
 
 /// <summary>
 /// A level item that sends the pursuer to hunt elsewhere than the house: when the level switches it on, the pursuer

@@ -5,7 +5,7 @@ using Escape.Platform.Characters;
 using Escape.Platform.Engine;
 using Escape.Platform.Tweening;
 
-namespace Escape.Game.Scenes.GamePlay;
+namespace Escape.Game.Gameplay;
 
 /// <summary>
 /// Swings the weapon in the player's hand at each attack of the first-person controller on the same object: a

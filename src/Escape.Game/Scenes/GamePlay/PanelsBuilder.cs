@@ -1,4 +1,5 @@
 using System.Numerics;
+using Escape.Game.Gameplay;
 using Escape.Platform.Engine;
 using Escape.Platform.Rendering;
 using Escape.Platform.UI;
