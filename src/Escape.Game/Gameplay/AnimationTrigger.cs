@@ -14,6 +14,8 @@ public sealed class AnimationTrigger : Behaviour
     protected override void OnTriggerEnter(Collider other)
     {
         if (!other.CompareTag("Player")) return;
+        // A caught player only waits for the fail panel; the ending is not theirs any more.
+        if (UIManager.instance!.IsCaught) return;
         var director = GamePlayHandler.instance!;
         UIManager.instance!.PlayerUI.SetActive(false);
         director.Player.SetActive(false);

@@ -8,7 +8,8 @@ namespace Escape.Game.Gameplay;
 
 /// <summary>
 /// The pursuer's catch zone: the player entering it gets the catch music, the death overlay and the catch camera,
-/// the zone turns to face its target, and the fail panel follows a few seconds later.
+/// the zone turns to face its target, and the fail panel follows a few seconds later. From the catch on the player
+/// stands still and no goal completes the level (<see cref="UIManager.PlayerCaught"/>).
 /// </summary>
 public sealed class LevelFailTrigger : Behaviour
 {
@@ -22,6 +23,8 @@ public sealed class LevelFailTrigger : Behaviour
     protected override void OnTriggerEnter(Collider other)
     {
         if (!other.CompareTag("Player")) return;
+        // The first catch is the one: a second hunter arriving in the last seconds changes nothing.
+        if (!UIManager.instance!.PlayerCaught()) return;
         var sound = Singleton<SoundManager>.Instance!;
         var clips = AudioClipsSource.Instance!;
         sound.StopBackgroundMusic(clips.BackgroundMusic);

@@ -33,7 +33,7 @@ public sealed class TimerScript : Behaviour
     float secs;
     // Whether the offer has already been made at the last second.
     bool isCheck;
-    /// <summary>When set, no step starts.</summary>
+    /// <summary>When set, no step starts and a running one ends without an offer or a fail; a catch sets it.</summary>
     public bool LevelCompleteOrFailed;
 
     protected override void Start()
@@ -55,6 +55,8 @@ public sealed class TimerScript : Behaviour
         timeLeft -= 1f;
         UpdateTimer();
         yield return OneSecond;
+        // Stopped mid-step (the player was caught): the level's end is already decided.
+        if (LevelCompleteOrFailed) yield break;
         if (timeLeft != 1f)
         {
             clock = false;

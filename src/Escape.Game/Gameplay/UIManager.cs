@@ -2,6 +2,7 @@ using System.Collections;
 using Escape.Game.Analytics;
 using Escape.Game.Audio;
 using Escape.Game.Core;
+using Escape.Platform.Characters;
 using Escape.Platform.Engine;
 using Escape.Platform.Rendering;
 using Escape.Platform.UI;
@@ -12,7 +13,8 @@ namespace Escape.Game.Gameplay;
 /// The screen controller of the gameplay scene: runs the level's opening cinematic, then hands the scene to the
 /// player; owns the player interface and the panels over it; carries out level complete, level fail, the
 /// rewarded continue, pause and the keypad. The screen's state is the set of visible panels and the time scale;
-/// no outcome checks it, so a second call repeats every step.
+/// no outcome checks it, so a second call repeats every step, with one exception: once the player is caught
+/// (<see cref="PlayerCaught"/>) the level can only fail, so the complete panel and the continue offer stay away.
 ///
 /// Execution order: <see cref="Awake"/> registers the screen and connects the game state's reward hook to it
 /// (<see cref="OnDestroy"/> disconnects it); <see cref="Start"/> starts the cinematic, the cinematic
@@ -59,6 +61,9 @@ public sealed class UIManager : Behaviour
     public string keyPadCode = "5836";
     /// <summary>Raised after the keypad has accepted its code; the scene binds what the code unlocks.</summary>
     public event Action? CodeAccepted;
+
+    /// <summary>True from the moment a catch zone takes the player until the scene is left.</summary>
+    public bool IsCaught { get; private set; }
 
     // Authored with the scene; no code reads them.
     public GameObject? PauseObject;
@@ -132,6 +137,12 @@ public sealed class UIManager : Behaviour
 
     public void OnShowLevelCompletePanel()
     {
+        // A goal reached (or a completion still pending) after the catch: the catch decides.
+        if (IsCaught)
+        {
+            Log.Info("Level complete refused: the player was caught");
+            return;
+        }
         PersistentDataManager.instance!.SaveData();
         StopMusic();
         // The first child's first child is the next-level button: the last level has no next.
@@ -165,11 +176,27 @@ public sealed class UIManager : Behaviour
 
     public void WatchVideoPanel()
     {
+        if (IsCaught) return;
         Log.Info("Rewarded Panel Active");
         PlayerUI.SetActive(false);
         WatchVideoPannel.SetActive(true);
         Time.TimeScale = 0f;
         deathpanal.SetActive(false);
+    }
+
+    /// <summary>
+    /// The catch zone calls this before its own sequence: the player stands still (no move, look or attack, and with
+    /// the player interface gone no interact or pick), the countdown stops, and from now on nothing completes the
+    /// level. Returns false when the player was already caught, so a second catch adds nothing.
+    /// </summary>
+    public bool PlayerCaught()
+    {
+        if (IsCaught) return false;
+        IsCaught = true;
+        var director = GamePlayHandler.instance!;
+        if (director.Player.GetComponent<FirstPersonController>() is { } controller) controller.Enabled = false;
+        if (TimerObject.GetComponent<TimerScript>() is { } timer) timer.LevelCompleteOrFailed = true;
+        return true;
     }
 
     public void WatchRewardedVideo() => GameManager.instance!.RewardedAd();

@@ -3,6 +3,7 @@ using Escape.Game.Audio;
 using Escape.Game.Core;
 using Escape.Platform.Audio;
 using Escape.Platform.Engine;
+using Escape.Platform.Inputs;
 using Escape.Platform.Rendering;
 
 namespace Escape.Game.Tests.LevelRoutes;
@@ -33,7 +34,16 @@ public sealed class PursuerCatchTests
         var toPlayer = Vector3.Normalize(Flat(run.Player.Transform.Position - run.Vesker.Transform.Position));
         Assert.True(Vector3.Dot(Flat(run.Vesker.Transform.Forward), toPlayer) > 0.9f, "the pursuer faces the player");
 
+        // The caught player walks for the way out, presses Enter and the gamepad's A: nothing moves or answers.
+        var caughtAt = run.Player.Transform.Position;
+        run.Input.HoldAxis(InputBindings.Vertical, 1f);
+        run.Input.HoldButton(InputBindings.Run);
+        run.Input.TapKey(Key.Enter);
+        run.Input.ConnectGamepad();
+        run.Input.TapGamepadButton(GamepadButton.South);
         run.Run.Seconds(2.8);
+        run.Input.ReleaseAll();
+        Assert.Equal(caughtAt, run.Player.Transform.Position);
         Assert.False(screen.LevelFailPanel.ActiveSelf);
         Assert.True(screen.deathpanal.ActiveSelf);
 
