@@ -4,17 +4,8 @@ using Escape.Platform.Engine;
 namespace Escape.Platform.Rendering;
 
 /// <summary>Draws a mesh with a material. Renderers that share both are drawn in one batch.</summary>
-public sealed class MeshRenderer : Renderer, ICloneHook
+public sealed class MeshRenderer : Renderer
 {
-    // The renderer's per-object cache of the world matrix and bounding sphere, valid while the transform's version holds.
-    internal int CachedVersion = -1;
-    internal Mesh? CachedMesh;
-    internal Matrix4x4 CachedWorld;
-    internal Vector3 CachedCentre;
-    internal float CachedRadius;
-
-    void ICloneHook.AfterClone(Component copy, Func<EngineObject?, EngineObject?> remap) => ((MeshRenderer)copy).CachedVersion = -1;
-
     static Material? _defaultMaterial;
 
     public Mesh? Mesh { get; set; }

@@ -1,0 +1,113 @@
+using System.Numerics;
+
+namespace Escape.Platform.Raylib.Rendering;
+
+/// <summary>
+/// Groups the frame's visible meshes into batches: those sharing a mesh, a material and the lights that reach them
+/// are one instanced draw. Opaque batches end up near to far (hidden surfaces behind are then rejected before they
+/// are shaded), see-through ones far to near. Batches are pooled and refilled every frame.
+/// </summary>
+internal sealed class BatchBuilder
+{
+    readonly List<MeshBatch> _pool = new();
+    int _poolUsed;
+    Item[] _items = new Item[256];
+
+    /// <summary>One visible mesh, keyed for grouping.</summary>
+    struct Item
+    {
+        public int Index;
+        public long Key;
+        public ulong LightMask;
+    }
+
+    static readonly Comparison<Item> ItemOrder = static (a, b) =>
+    {
+        var c = a.Key.CompareTo(b.Key);
+        return c != 0 ? c : a.LightMask.CompareTo(b.LightMask);
+    };
+
+    static readonly Comparison<MeshBatch> NearFirst = static (a, b) => a.SortDistance.CompareTo(b.SortDistance);
+    static readonly Comparison<MeshBatch> FarFirst = static (a, b) => b.SortDistance.CompareTo(a.SortDistance);
+
+    public List<MeshBatch> Opaque { get; } = new();
+    public List<MeshBatch> Transparent { get; } = new();
+
+    /// <summary>Sum over the batches of the lights each is drawn with.</summary>
+    public int LightSlots { get; private set; }
+
+    public int Count => Opaque.Count + Transparent.Count;
+
+    public void Build(VisibleSet visible, LightChooser lights, GpuMeshCache gpu, long frame)
+    {
+        Clear();
+        var meshes = visible.Meshes;
+        if (_items.Length < meshes.Length) Array.Resize(ref _items, Math.Max(meshes.Length, _items.Length * 2));
+        for (var i = 0; i < meshes.Length; i++)
+        {
+            ref readonly var v = ref meshes[i];
+            ref var item = ref _items[i];
+            item.Index = i;
+            // See-through batches sort apart from opaque ones; within each, by mesh, material and lights.
+            item.Key = ((v.Material.IsTransparent ? 1L : 0L) << 62) | ((long)(v.Mesh.Id & 0x7FFFFFFF) << 31) | (uint)(v.Material.Id & 0x7FFFFFFF);
+            var facing = gpu.Get(v.Mesh, frame).Facing;
+            item.LightMask = lights.Choose(v.BoxMin, v.BoxMax, facing == Vector3.Zero ? Vector3.Zero : WorldNormal(v.World, facing));
+        }
+
+        _items.AsSpan(0, meshes.Length).Sort(ItemOrder);
+        MeshBatch? batch = null;
+        for (var i = 0; i < meshes.Length; i++)
+        {
+            ref readonly var item = ref _items[i];
+            ref readonly var v = ref meshes[item.Index];
+            if (batch is null || !ReferenceEquals(batch.Mesh, v.Mesh) || !ReferenceEquals(batch.Material, v.Material) || batch.LightMask != item.LightMask)
+            {
+                batch = NextBatch();
+                batch.Reset(v.Mesh, v.Material, item.LightMask);
+                (v.Material.IsTransparent ? Transparent : Opaque).Add(batch);
+            }
+            batch.Add(v.World, v.Distance);
+        }
+        Opaque.Sort(NearFirst);
+        Transparent.Sort(FarFirst);
+        var slots = 0;
+        foreach (var b in Opaque) slots += BitOperations.PopCount(b.LightMask);
+        foreach (var b in Transparent) slots += BitOperations.PopCount(b.LightMask);
+        LightSlots = slots;
+    }
+
+    /// <summary>Empties the batches, so that the pool keeps nothing of a scene alive.</summary>
+    public void Clear()
+    {
+        for (var i = 0; i < _poolUsed; i++) _pool[i].Release();
+        _poolUsed = 0;
+        Opaque.Clear();
+        Transparent.Clear();
+        LightSlots = 0;
+    }
+
+    MeshBatch NextBatch()
+    {
+        if (_poolUsed == _pool.Count) _pool.Add(new MeshBatch());
+        return _pool[_poolUsed++];
+    }
+
+    /// <summary>True while a batch of the pool is drawn with <paramref name="material"/>.</summary>
+    public bool HoldsBatchOf(Platform.Rendering.Material material)
+    {
+        foreach (var b in _pool) if (ReferenceEquals(b.Material, material)) return true;
+        return false;
+    }
+
+    /// <summary>A mesh-space normal in the world, as the shader turns it: the model matrix over the squared scale.</summary>
+    static Vector3 WorldNormal(in Matrix4x4 world, Vector3 normal)
+    {
+        var scale2 = new Vector3(
+            new Vector3(world.M11, world.M12, world.M13).LengthSquared(),
+            new Vector3(world.M21, world.M22, world.M23).LengthSquared(),
+            new Vector3(world.M31, world.M32, world.M33).LengthSquared());
+        var n = Vector3.TransformNormal(normal / Vector3.Max(scale2, new Vector3(1e-8f)), world);
+        var length = n.Length();
+        return length > 1e-12f ? n / length : Vector3.Zero;
+    }
+}
