@@ -1,4 +1,5 @@
 using Escape.Platform.Engine;
+using Escape.Platform.Storage;
 
 namespace Escape.Desktop;
 
@@ -11,14 +12,15 @@ internal static class DataFolderLog
     public const string FileName = "escape.log";
 
     /// <param name="creationProblem">Why the folder could not be made, when it could not.</param>
-    public static FileLogSink? Open(string dataDir, string? creationProblem)
+    /// <param name="writes">The data folder's write gate.</param>
+    public static FileLogSink? Open(string dataDir, string? creationProblem, IWriteGate writes)
     {
         var reason = creationProblem;
         if (reason is null)
         {
             try
             {
-                var sink = new FileLogSink(Path.Combine(dataDir, FileName));
+                var sink = new FileLogSink(Path.Combine(dataDir, FileName), writes: writes);
                 Log.AddSink(sink);
                 return sink;
             }

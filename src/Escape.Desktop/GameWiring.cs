@@ -19,12 +19,13 @@ internal sealed class GameWiring : IDisposable
         _analytics = analytics;
     }
 
-    public static GameWiring Open(string dataDir, string? analyticsUrl)
+    /// <param name="writes">The data folder's write gate, handed to the store and the analytics client.</param>
+    public static GameWiring Open(string dataDir, string? analyticsUrl, IWriteGate writes)
     {
         SettingsStore store;
         try
         {
-            store = SettingsStore.Open(Path.Combine(dataDir, SettingsStore.DefaultFileName));
+            store = SettingsStore.Open(Path.Combine(dataDir, SettingsStore.DefaultFileName), writes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -33,7 +34,7 @@ internal sealed class GameWiring : IDisposable
             store = SettingsStore.InMemory();
         }
         Settings.Current = store;
-        var analytics = new AnalyticsClient(AnalyticsOptions.FromEnvironmentAndSettings(store, dataDir, analyticsUrl));
+        var analytics = new AnalyticsClient(AnalyticsOptions.FromEnvironmentAndSettings(store, dataDir, analyticsUrl, writes: writes));
         AnalyticsService.Current = analytics;
         return new GameWiring(store, analytics);
     }

@@ -48,12 +48,12 @@ Application.PersistentDataPath = dataDir;
 Log.MinimumLevel = options.LogLevel;
 Log.AddSink(new ConsoleLogSink());
 // The read-only switch must be known before the first file in the data folder opens.
-LaunchOptions.Current = new LaunchOptions { Faults = options.FaultSet, DataFolder = dataDir };
-using var fileLog = DataFolderLog.Open(dataDir, dataProblem);
+var writes = FaultRun.WriteGate(options.FaultSet, dataDir);
+using var fileLog = DataFolderLog.Open(dataDir, dataProblem, writes);
 foreach (var unknown in options.Unknown) Log.Warning($"unknown option '{unknown}' ignored (see --help)");
 
 var seed = options.Seed ?? Environment.TickCount;
-LaunchOptions.Current = new LaunchOptions
+using var faults = FaultRun.Start(new LaunchOptions
 {
     AdSettingsUrl = options.AdSettingsUrl,
     AdFill = options.AdFill,
@@ -64,9 +64,9 @@ LaunchOptions.Current = new LaunchOptions
     DataFolder = dataDir,
     Headless = options.Headless,
     Level = options.Level,
-};
-using var faults = FaultRun.Start(options.FaultSet);
-using var game = GameWiring.Open(dataDir, LaunchOptions.Current.AnalyticsUrl);
+}, options.FaultSet);
+LaunchOptions.Current = faults.Launch;
+using var game = GameWiring.Open(dataDir, LaunchOptions.Current.AnalyticsUrl, writes);
 faults.DataOpened(dataDir);
 
 var catalog = Scenes.Choose();
@@ -83,7 +83,7 @@ if ((options.Scene ?? (options.Level is null ? null : "GamePlay")) is { } sceneN
     }
 }
 
-if (options.Monkey) return MonkeyMode.Run(catalog, options, seed);
+if (options.Monkey) return MonkeyMode.Run(catalog, options, seed, faults.Faults);
 
 var runtime = new Runtime(catalog) { CollectAfterLoads = true };
 first = StartupDetour.Arrange(runtime, first);
@@ -126,7 +126,7 @@ if (options.ScreenshotPath is not null && options.Frames is null && options.Seco
 try
 {
     using var host = new WindowHost(windowOptions) { Muted = options.Mute };
-    using var wiring = HostWiring.Connect(host, runtime);
+    using var wiring = HostWiring.Connect(host, runtime, faults.Faults);
     runtime.Start(first, seed);
     host.Run(runtime);
 }

@@ -3,7 +3,7 @@ using System.Globalization;
 using Escape.Game.Scenes.GamePlay;
 using Escape.Monkey;
 using Escape.Platform.Engine;
-using Escape.Platform.Hosting;
+using Escape.Platform.Faults;
 
 namespace Escape.Desktop.Monkey;
 
@@ -18,9 +18,8 @@ internal static class MonkeyMode
 {
     public const string MinutePrefix = "monkey minute ";
 
-    public static int Run(SceneCatalog catalog, DesktopOptions options, int seed)
+    public static int Run(SceneCatalog catalog, DesktopOptions options, int seed, FaultSet faults)
     {
-        var faults = LaunchOptions.Current.Faults;
         var inv = CultureInfo.InvariantCulture;
         Log.Info($"monkey: seed {seed}, {options.Seconds:0} simulated s, faults: {faults}");
         var report = MonkeyRunner.Run(() => catalog, new MonkeyOptions

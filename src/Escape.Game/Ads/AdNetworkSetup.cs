@@ -1,7 +1,6 @@
 using Escape.Game.Content;
 using Escape.Platform.Ads;
 using Escape.Platform.Engine;
-using Escape.Platform.Faults;
 using Escape.Platform.Hosting;
 
 namespace Escape.Game.Ads;
@@ -26,7 +25,7 @@ public static class AdNetworkSetup
         if (launch.AdFill is double fill && double.IsFinite(fill)) s = s with { FillRate = Math.Clamp(fill, 0, 1) };
         if (launch.AdLatency is double latency && double.IsFinite(latency))
             s = s with { LatencySeconds = Math.Clamp(latency, 0, AdSimulationSettings.MaxLatencySeconds) };
-        if (launch.Faults.Has(Fault.AdsFailToShow)) s = s with { ShowsFail = true };
+        if (launch.AdShowsFail) s = s with { ShowsFail = true };
         return s with { Seed = launch.Seed, AutoDismiss = s.AutoDismiss || launch.Headless };
     }
 }

@@ -2,8 +2,6 @@ using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Escape.Platform.Audio;
 using Escape.Platform.Engine;
-using Escape.Platform.Faults;
-using Escape.Platform.Hosting;
 using Raylib_cs;
 
 namespace Escape.Platform.Raylib.Audio;
@@ -40,10 +38,12 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput
     /// Opens the default device. When none opens, logs one line and returns a silent output, with which the game
     /// behaves the same in every other way. Only one device is open per process; asking again returns it.
     /// </summary>
-    public static IAudioOutput TryOpen()
+    /// <param name="deviceRefused">True when the host refuses the device for this run (a fault switch): the output is
+    /// then what a machine with no device gets.</param>
+    public static IAudioOutput TryOpen(bool deviceRefused = false)
     {
         if (_open is { _disposed: false } already) return already;
-        if (LaunchOptions.Current.Faults.Has(Fault.NoAudioDevice)) return Silent("no audio device could be opened");
+        if (deviceRefused) return Silent("no audio device could be opened");
         try
         {
             QuietAlsa.Install();

@@ -1,7 +1,5 @@
 using System.Numerics;
 using Escape.Platform.Engine;
-using Escape.Platform.Faults;
-using Escape.Platform.Hosting;
 using Raylib_cs;
 
 namespace Escape.Platform.Raylib.Ui;
@@ -41,11 +39,16 @@ public sealed unsafe class UiFonts : IDisposable
         ("arial.ttf", "arialbd.ttf"),
     ];
 
+    readonly IReadOnlyList<string> _folders;
     Font[] _regular = [];
     Font[] _bold = [];
     Dictionary<int, UiGlyph>[] _glyphs = [];
     bool _loaded;
     bool _builtIn;
+
+    /// <param name="folders">Where to look for the font files; the usual system font folders when null. In an empty
+    /// list nothing is found, and the built-in font draws.</param>
+    public UiFonts(IReadOnlyList<string>? folders = null) => _folders = folders ?? FontFolders;
 
     /// <summary>The file the regular face came from, or null for the built-in font.</summary>
     public string? RegularPath { get; private set; }
@@ -155,11 +158,10 @@ public sealed unsafe class UiFonts : IDisposable
         for (var i = 0; i < _glyphs.Length; i++) _glyphs[i] = new Dictionary<int, UiGlyph>();
     }
 
-    static (string? Regular, string? Bold) FindFiles()
+    (string? Regular, string? Bold) FindFiles()
     {
-        if (LaunchOptions.Current.Faults.Has(Fault.NoSystemFont)) return (null, null);
         foreach (var (regular, bold) in FontFiles)
-            foreach (var folder in FontFolders)
+            foreach (var folder in _folders)
             {
                 var path = Path.Combine(folder, regular);
                 if (!File.Exists(path)) continue;

@@ -1,6 +1,6 @@
 using System.Collections.Concurrent;
 using Escape.Platform.Engine;
-using Escape.Platform.Faults;
+using Escape.Platform.Storage;
 
 namespace Escape.Platform.Analytics;
 
@@ -104,7 +104,7 @@ public sealed class AnalyticsClient : AnalyticsServiceBase, IDisposable
             {
                 try
                 {
-                    DiskFaults.ThrowIfWriteRefused(folder);
+                    _options.Writes.ThrowIfRefused(folder);
                     Directory.CreateDirectory(folder);
                     events = OpenEventsFile(EventsFilePath!);
                     if (collector is not null)

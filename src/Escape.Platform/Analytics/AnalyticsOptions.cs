@@ -48,13 +48,17 @@ public sealed class AnalyticsOptions
     /// <summary>Stamps events and times the waits.</summary>
     public TimeProvider Clock { get; init; } = TimeProvider.System;
 
+    /// <summary>Asked before the analytics folder is made and its files opened.</summary>
+    public IWriteGate Writes { get; init; } = WriteGate.Open;
+
     /// <summary>
     /// The collector from <paramref name="collectorUrl"/> (the command line) when given, else the environment, else the
     /// settings; each key from the environment, else the settings. Empty values count as absent.
     /// </summary>
     /// <param name="environment">Reads an environment variable; the process environment when null.</param>
+    /// <param name="writes">Asked before the analytics files are written; <see cref="WriteGate.Open"/> when null.</param>
     public static AnalyticsOptions FromEnvironmentAndSettings(SettingsStore settings, string? dataFolder,
-        string? collectorUrl = null, Func<string, string?>? environment = null)
+        string? collectorUrl = null, Func<string, string?>? environment = null, IWriteGate? writes = null)
     {
         ArgumentNullException.ThrowIfNull(settings);
         environment ??= Environment.GetEnvironmentVariable;
@@ -66,6 +70,7 @@ public sealed class AnalyticsOptions
             CollectorUrl = NullIfEmpty(collectorUrl) ?? Pick(CollectorVariable, CollectorSetting),
             GameKey = Pick(GameKeyVariable, GameKeySetting),
             SecretKey = Pick(SecretKeyVariable, SecretKeySetting),
+            Writes = writes ?? WriteGate.Open,
         };
     }
 

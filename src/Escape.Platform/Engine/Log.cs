@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using Escape.Platform.Storage;
 
 namespace Escape.Platform.Engine;
 
@@ -105,12 +106,13 @@ public sealed class FileLogSink : ILogSink, IDisposable
     /// beside it with the process id in the name. A long session that logs every frame would fill the disk, so once
     /// the file holds <paramref name="maxBytes"/> its lines move to ".1" (replacing what was there) and it starts over.
     /// </summary>
+    /// <param name="writes">Asked before the file opens; <see cref="WriteGate.Open"/> when null.</param>
     /// <exception cref="UnauthorizedAccessException">The folder takes no writes.</exception>
-    public FileLogSink(string path, long maxBytes = DefaultMaxBytes)
+    public FileLogSink(string path, long maxBytes = DefaultMaxBytes, IWriteGate? writes = null)
     {
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(maxBytes);
         _maxBytes = maxBytes;
-        Faults.DiskFaults.ThrowIfWriteRefused(path);
+        (writes ?? WriteGate.Open).ThrowIfRefused(path);
         Directory.CreateDirectory(System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path))!);
         try
         {

@@ -1,25 +1,38 @@
-using Escape.Platform.Hosting;
+using Escape.Platform.Storage;
 
 namespace Escape.Platform.Faults;
 
 /// <summary>
-/// The data-folder faults. A read-only folder is enforced here rather than with file modes, which a process running
-/// as root ignores: the writers of the data folder (settings store, log file, analytics files) ask
-/// <see cref="ThrowIfWriteRefused"/> first and get the exception the system gives for a read-only folder. A vanished
-/// folder is real: it is renamed away, a file takes its name so it cannot be made again, and it comes back when the
-/// run ends.
+/// The data-folder faults. A read-only folder is enforced with a write gate rather than with file modes, which a
+/// process running as root ignores: the host hands <see cref="WriteGate"/> to the writers of the data folder
+/// (settings store, log file, analytics files), and they get the exception the system gives for a read-only folder.
+/// A vanished folder is real: it is renamed away, a file takes its name so it cannot be made again, and it comes back
+/// when the run ends.
 /// </summary>
 public static class DiskFaults
 {
-    /// <summary>Throws <see cref="UnauthorizedAccessException"/> for a write inside the data folder while it is read-only.</summary>
-    public static void ThrowIfWriteRefused(string path)
+    /// <summary>
+    /// The gate for the writers of <paramref name="dataFolder"/>: under <see cref="Fault.DataFolderReadOnly"/> it
+    /// refuses every write inside the folder; otherwise it lets everything through.
+    /// </summary>
+    public static IWriteGate WriteGate(FaultSet faults, string dataFolder)
     {
-        var launch = LaunchOptions.Current;
-        if (!launch.Faults.Has(Fault.DataFolderReadOnly) || string.IsNullOrEmpty(launch.DataFolder)) return;
-        var folder = Path.TrimEndingDirectorySeparator(Path.GetFullPath(launch.DataFolder));
-        var full = Path.GetFullPath(path);
-        if (full == folder || full.StartsWith(folder + Path.DirectorySeparatorChar, StringComparison.Ordinal))
-            throw new UnauthorizedAccessException($"Access to the path '{full}' is denied (the data folder is read-only).");
+        ArgumentNullException.ThrowIfNull(faults);
+        return faults.Has(Fault.DataFolderReadOnly) && !string.IsNullOrEmpty(dataFolder)
+            ? new ReadOnlyFolder(dataFolder)
+            : Storage.WriteGate.Open;
+    }
+
+    sealed class ReadOnlyFolder(string folder) : IWriteGate
+    {
+        readonly string _folder = Path.TrimEndingDirectorySeparator(Path.GetFullPath(folder));
+
+        public void ThrowIfRefused(string path)
+        {
+            var full = Path.GetFullPath(path);
+            if (full == _folder || full.StartsWith(_folder + Path.DirectorySeparatorChar, StringComparison.Ordinal))
+                throw new UnauthorizedAccessException($"Access to the path '{full}' is denied (the data folder is read-only).");
+        }
     }
 
     /// <summary>

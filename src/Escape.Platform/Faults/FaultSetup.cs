@@ -3,8 +3,8 @@ using Escape.Platform.Hosting;
 namespace Escape.Platform.Faults;
 
 /// <summary>
-/// Turns a run's fault switches into launch options: ad fill and latency, and the ad-settings and analytics addresses
-/// pointed at a <see cref="FaultServer"/> (started only when one is needed). A switch wins over the same setting given
+/// Turns a run's fault switches into launch options: ad fill, latency and failing shows, and the ad-settings and
+/// analytics addresses pointed at a <see cref="FaultServer"/> (started only when one is needed). A switch wins over the same setting given
 /// on the command line. Of the ad-settings faults, the first in <see cref="Fault"/> order decides the address; so
 /// for the collector. Dispose once the run is over.
 /// </summary>
@@ -21,10 +21,11 @@ public sealed class FaultSetup : IDisposable
 
     public FaultServer? Server { get; }
 
-    public static FaultSetup Apply(LaunchOptions launch)
+    public static FaultSetup Apply(LaunchOptions launch, FaultSet faults)
     {
         ArgumentNullException.ThrowIfNull(launch);
-        var f = launch.Faults;
+        ArgumentNullException.ThrowIfNull(faults);
+        var f = faults;
         var needsServer = f.Has(Fault.AdSettingsRefused) || f.Has(Fault.AdSettingsStalled) || f.Has(Fault.AdSettingsGarbage)
             || f.Has(Fault.AnalyticsDown) || f.Has(Fault.AnalyticsServerError) || f.Has(Fault.AnalyticsThrottled);
         var server = needsServer ? new FaultServer() : null;
@@ -32,6 +33,7 @@ public sealed class FaultSetup : IDisposable
         var result = launch;
         if (f.Has(Fault.AdsNeverFill)) result = result with { AdFill = 0 };
         if (f.Has(Fault.AdsFillLate)) result = result with { AdLatency = FaultCatalog.LateFillSeconds };
+        if (f.Has(Fault.AdsFailToShow)) result = result with { AdShowsFail = true };
         if (server is not null)
         {
             if (f.Has(Fault.AdSettingsRefused)) result = result with { AdSettingsUrl = server.RefusedUrl };

@@ -1,5 +1,3 @@
-using Escape.Platform.Faults;
-
 namespace Escape.Platform.Hosting;
 
 /// <summary>
@@ -21,6 +19,9 @@ public sealed record LaunchOptions
     /// <summary>Seconds an ad load takes to complete.</summary>
     public double? AdLatency { get; init; }
 
+    /// <summary>True when every full-screen ad show fails (ads still load).</summary>
+    public bool AdShowsFail { get; init; }
+
     /// <summary>Address of the analytics collector; events are only written to the data folder without one.</summary>
     public string? AnalyticsUrl { get; init; }
 
@@ -36,7 +37,4 @@ public sealed record LaunchOptions
 
     /// <summary>True when running without a window.</summary>
     public bool Headless { get; init; }
-
-    /// <summary>The fault switches of this run (<see cref="FaultSetup"/> turns most of them into the settings above).</summary>
-    public FaultSet Faults { get; init; } = FaultSet.None;
 }

@@ -1,7 +1,6 @@
 using System.Text.Encodings.Web;
 using System.Text.Json;
 using Escape.Platform.Engine;
-using Escape.Platform.Faults;
 
 namespace Escape.Platform.Storage;
 
@@ -160,12 +159,13 @@ internal static class SettingsFile
     /// file whole. The old file becomes the backup (hard-linked where the OS can, so the main name never
     /// goes missing).
     /// </summary>
-    public static void Write(string path, string backupPath, byte[] contents)
+    /// <param name="writes">Asked before the temporary file is made; <see cref="WriteGate.Open"/> when null.</param>
+    public static void Write(string path, string backupPath, byte[] contents, IWriteGate? writes = null)
     {
         var temp = path + ".tmp";
         try
         {
-            DiskFaults.ThrowIfWriteRefused(temp);
+            (writes ?? WriteGate.Open).ThrowIfRefused(temp);
             using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
             {
                 stream.Write(contents);

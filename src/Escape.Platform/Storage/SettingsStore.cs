@@ -27,12 +27,15 @@ public sealed class SettingsStore
     readonly object _gate = new();
     readonly Dictionary<string, string> _values = new(StringComparer.Ordinal);
     readonly string? _path;
+    readonly IWriteGate _writes = WriteGate.Open;
     bool _failureLogged;
 
     /// <summary>Opens the store kept in <paramref name="filePath"/>, loading what a previous run saved.</summary>
-    public SettingsStore(string filePath)
+    /// <param name="writes">Asked before every save writes; <see cref="WriteGate.Open"/> when null.</param>
+    public SettingsStore(string filePath, IWriteGate? writes = null)
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(filePath);
+        _writes = writes ?? WriteGate.Open;
         _path = Path.GetFullPath(filePath);
         EnsureFolder(_path);
         foreach (var (key, value) in SettingsFile.Load(_path, BackupPath!))
@@ -41,7 +44,7 @@ public sealed class SettingsStore
 
     SettingsStore() { }
 
-    public static SettingsStore Open(string path) => new(path);
+    public static SettingsStore Open(string path, IWriteGate? writes = null) => new(path, writes);
 
     /// <summary>A store that keeps its values only in memory; <see cref="Save"/> succeeds and writes nothing.</summary>
     public static SettingsStore InMemory() => new();
@@ -117,7 +120,7 @@ public sealed class SettingsStore
             }
             try
             {
-                SettingsFile.Write(_path, BackupPath!, SettingsFile.Serialize(_values));
+                SettingsFile.Write(_path, BackupPath!, SettingsFile.Serialize(_values), _writes);
                 if (LastSaveFailed) Log.Info("Settings saved to " + _path + " again");
                 LastSaveFailed = false;
                 _failureLogged = false;

@@ -15,7 +15,7 @@ namespace Escape.Game.Tests.Faults;
 
 /// <summary>
 /// The whole game under one fault switch, as the desktop program sets it up: launch options through
-/// <see cref="FaultSetup"/>, a settings file in a data folder of its own that already holds some progress, and the
+/// <see cref="FaultSetup"/>, the data folder's write gate handed to its writers, a settings file in a data folder of its own that already holds some progress, and the
 /// real analytics client writing into that folder (and sending, quickly, to the collector address the faults
 /// chose). Buttons are clicked at their centres. <see cref="QuitAndReadProgress"/> ends the game as a player closing
 /// it would and reads back what is on disk.
@@ -39,10 +39,12 @@ internal sealed class FaultedGame : IDisposable
         Assert.True(first.Save());
         FileBefore = File.ReadAllBytes(SettingsPath);
 
-        _setup = FaultSetup.Apply(new LaunchOptions { Faults = new FaultSet([fault]), DataFolder = Folder, Seed = 31 });
+        var faults = new FaultSet([fault]);
+        _setup = FaultSetup.Apply(new LaunchOptions { DataFolder = Folder, Seed = 31 }, faults);
         LaunchOptions.Current = _setup.Launch;
         Log.AddSink(_log);
-        var store = SettingsStore.Open(SettingsPath);
+        var writes = DiskFaults.WriteGate(faults, Folder);
+        var store = SettingsStore.Open(SettingsPath, writes);
         Run = new GameRun(GameScenes.Catalog(), store);
         _analytics = new AnalyticsClient(new AnalyticsOptions
         {
@@ -52,6 +54,7 @@ internal sealed class FaultedGame : IDisposable
             FirstRetryDelay = TimeSpan.FromMilliseconds(50),
             MaxRetryDelay = TimeSpan.FromMilliseconds(200),
             ShutdownGrace = TimeSpan.FromMilliseconds(500),
+            Writes = writes,
         });
         AnalyticsService.Current = _analytics;
         if (fault == Fault.DataFolderGone) _vanished = DiskFaults.Vanish(Folder);
