@@ -6,9 +6,9 @@ namespace Escape.Game.Ads;
 /// <see cref="Content.MonetizationDataAsset"/>), made from the shipped asset, then overwritten once by the remote
 /// refresh; never saved. A new record has every switch off and every priority 0.
 ///
-/// Network codes for the interstitial and rewarded priorities: 0 the placement network, 1/2/3 the mobile
-/// network's instances High/Med/Low, anything else skipped. For banners: 0 the placement network, 1 the mobile
-/// network, anything else no banner.
+/// The priority fields hold <see cref="AdNetworkCode"/>s: for interstitials and rewarded videos 0 the placement
+/// network, 1/2/3 the mobile network's instances High/Med/Low, anything else skipped; for banners 0 the placement
+/// network, 1 the mobile network, anything else no banner.
 /// </summary>
 public sealed class MonetizationData
 {

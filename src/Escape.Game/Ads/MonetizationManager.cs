@@ -159,8 +159,8 @@ public class MonetizationManager : Behaviour
     /// <summary>A banner network code other than 0 or 1 hides nothing.</summary>
     public virtual void HideBanner()
     {
-        if (MData.FirstPriorityBanner == 1) Banners.HideBanner();
-        else if (MData.FirstPriorityBanner == 0) unity.HideBanner();
+        if (MData.FirstPriorityBanner == AdNetworkCode.MobileBanner) Banners.HideBanner();
+        else if (MData.FirstPriorityBanner == AdNetworkCode.Placements) unity.HideBanner();
     }
 
     /// <summary>Shows the large banner at a position index (0 to 3), or hides it when switched off.</summary>
@@ -207,18 +207,11 @@ public class MonetizationManager : Behaviour
         return true;
     }
 
-    private AdsManager? Network(int Priority) => Priority switch
-    {
-        0 => unity,
-        1 => High,
-        2 => Med,
-        3 => Low,
-        _ => null,
-    };
+    private AdsManager? Network(int Priority) => AdNetworkCode.Network<AdsManager>(Priority, unity, High, Med, Low);
 
     private void PriorityBanner(int priority, int Position)
     {
-        if (priority == 1)
+        if (priority == AdNetworkCode.MobileBanner)
         {
             Banners.BannerPositionIndex = Position;
             if (!bannerAlreadyShown)
@@ -228,7 +221,7 @@ public class MonetizationManager : Behaviour
             }
             Banners.ChangePositionBanner();
         }
-        else if (priority == 0)
+        else if (priority == AdNetworkCode.Placements)
         {
             unity.BannerPositionIndex = Position;
             if (!bannerAlreadyShown)

@@ -43,16 +43,16 @@ public class ServerIntegrationManager : Behaviour
         }
 
         MData.isTesting = ChecksSetFromServer(ServerData.isTesting);
-        MData.FirstPriorityInterstitial = PrioritySetFromServer(ServerData.FirstPriorityInterstitial);
-        MData.SecondPriorityInterstitial = PrioritySetFromServer(ServerData.SecondPriorityInterstitial);
-        MData.ThirdPriorityInterstitial = PrioritySetFromServer(ServerData.ThirdPriorityInterstitial);
-        MData.FourthPriorityInterstitial = PrioritySetFromServer(ServerData.FourthPriorityInterstitial);
-        MData.FirstPriorityBanner = BannerPrioritySetFromServer(ServerData.FirstPriorityBanner);
-        MData.SecondPriorityBanner = BannerPrioritySetFromServer(ServerData.SecondPriorityBanner);
-        MData.FirstPriorityRewarded = PrioritySetFromServer(ServerData.FirstPriorityRewarded);
-        MData.SecondPriorityRewarded = PrioritySetFromServer(ServerData.SecondPriorityRewarded);
-        MData.ThirdPriorityRewarded = PrioritySetFromServer(ServerData.ThirdPriorityRewarded);
-        MData.FourthPriorityRewarded = PrioritySetFromServer(ServerData.FourthPriorityRewarded);
+        MData.FirstPriorityInterstitial = AdNetworkCode.FromDocument(ServerData.FirstPriorityInterstitial);
+        MData.SecondPriorityInterstitial = AdNetworkCode.FromDocument(ServerData.SecondPriorityInterstitial);
+        MData.ThirdPriorityInterstitial = AdNetworkCode.FromDocument(ServerData.ThirdPriorityInterstitial);
+        MData.FourthPriorityInterstitial = AdNetworkCode.FromDocument(ServerData.FourthPriorityInterstitial);
+        MData.FirstPriorityBanner = AdNetworkCode.BannerFromDocument(ServerData.FirstPriorityBanner);
+        MData.SecondPriorityBanner = AdNetworkCode.BannerFromDocument(ServerData.SecondPriorityBanner);
+        MData.FirstPriorityRewarded = AdNetworkCode.FromDocument(ServerData.FirstPriorityRewarded);
+        MData.SecondPriorityRewarded = AdNetworkCode.FromDocument(ServerData.SecondPriorityRewarded);
+        MData.ThirdPriorityRewarded = AdNetworkCode.FromDocument(ServerData.ThirdPriorityRewarded);
+        MData.FourthPriorityRewarded = AdNetworkCode.FromDocument(ServerData.FourthPriorityRewarded);
         MData.PlayButtonInterstitial = ChecksSetFromServer(ServerData.PlayButtonInterstitial);
         MData.LevelButtonInterstitial = ChecksSetFromServer(ServerData.LevelButtonInterstitial);
         MData.PauseButtonInterstitial = ChecksSetFromServer(ServerData.PauseButtonInterstitial);
@@ -88,19 +88,6 @@ public class ServerIntegrationManager : Behaviour
 
     /// <summary>Exactly "true" is on; everything else, absent included, is off.</summary>
     private static bool ChecksSetFromServer(string? ServerData) => ServerData == "true";
-
-    /// <summary>"Unity" 0, "High" 1, "Med" 2, "Low" 3; anything else, absent included, 1.</summary>
-    private static int PrioritySetFromServer(string? ServerData) => ServerData switch
-    {
-        "Unity" => 0,
-        "High" => 1,
-        "Med" => 2,
-        "Low" => 3,
-        _ => 1,
-    };
-
-    /// <summary>"Unity" 0; "Admob" and anything else 1.</summary>
-    private static int BannerPrioritySetFromServer(string? ServerData) => ServerData == "Unity" ? 0 : 1;
 
     /// <summary>The remote document: one text member per setting, absent unless the document gives it.</summary>
     public sealed class ServerDataAds
