@@ -55,11 +55,12 @@ public class MonetizationManager : Behaviour
     public string BannerTestID;
     public string BigBannerTestID;
 
-    public AdmobMonetization High = null!;
-    public AdmobMonetization Med = null!;
-    public AdmobMonetization Low = null!;
-    public AdmobMonetization Banners = null!;
-    public UnityMonetization unity = null!;
+    // The adapters, created in Start.
+    [NotWired] public AdmobMonetization High = null!;
+    [NotWired] public AdmobMonetization Med = null!;
+    [NotWired] public AdmobMonetization Low = null!;
+    [NotWired] public AdmobMonetization Banners = null!;
+    [NotWired] public UnityMonetization unity = null!;
 
     public bool bannerAlreadyShown;
     public bool bigbannerbannerAlreadyShown;

@@ -21,7 +21,7 @@ public sealed class selectionmanager : Behaviour
 
     public Material highlightMaterial = null!;
     /// <summary>The marked object's own material, kept to put back.</summary>
-    public Material defaualtMaterial = null!;
+    [NotWired] public Material defaualtMaterial = null!;
     GameObject? currentObject;
     /// <summary>The object hit by the latest ray that hit something.</summary>
     public Transform? selection;

@@ -206,6 +206,7 @@ public sealed class Runtime
             World.Building = true;
             try { Catalog.BuilderAt(index)(); }
             catch (Exception e) { Log.Exception(e, $"building scene '{ActiveScene.Name}' failed"); }
+            ReportUnwired(handle);
             World.FinishBuild();
             SceneManager.RaiseLoaded(ActiveScene);
             op?.Finish();
@@ -216,6 +217,17 @@ public sealed class Runtime
             GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
             GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         }
+    }
+
+    /// <summary>The references the last scene builder left null (see <see cref="SceneWiring"/>), each also logged as an error.</summary>
+    public IReadOnlyList<string> UnwiredAfterLastBuild { get; private set; } = [];
+
+    /// <summary>Before the scene's components are created: one error per reference its builder left null.</summary>
+    void ReportUnwired(int sceneHandle)
+    {
+        UnwiredAfterLastBuild = SceneWiring.FindUnset(World.Objects.Where(o => o.SceneHandle == sceneHandle));
+        foreach (var gap in UnwiredAfterLastBuild)
+            Log.Error($"Scene '{ActiveScene.Name}': {gap} is null after the scene was built");
     }
 
     /// <summary>Runs <paramref name="frames"/> frames of <paramref name="delta"/> seconds each.</summary>

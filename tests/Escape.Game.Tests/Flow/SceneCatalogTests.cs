@@ -35,4 +35,21 @@ public sealed class SceneCatalogTests
         Assert.Equal(scene, flow.Scene);
         Assert.Empty(flow.Run.Lines(LogLevel.Error));
     }
+
+    /// <summary>Each scene's builder sets every reference its components declare as required: the check the runtime
+    /// makes after every build finds nothing, and would name the object and field of anything forgotten.</summary>
+    [Theory]
+    [MemberData(nameof(SceneNamesInOrder))]
+    public void Every_scene_sets_every_required_reference(string scene)
+    {
+        using var flow = new GameFlow();
+        flow.Frames(1);
+        if (scene != StartupLoadingScene.SceneName)
+        {
+            flow.Game.ChangeScene(scene);
+            flow.Frames(1);
+        }
+        Assert.Equal(scene, flow.Scene);
+        Assert.Equal([], flow.Run.Runtime.UnwiredAfterLastBuild);
+    }
 }
