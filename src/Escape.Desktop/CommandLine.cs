@@ -108,6 +108,9 @@ internal static class CommandLine
         sb.AppendLine("faults (--fault NAME):");
         foreach (var f in FaultCatalog.All) sb.Append("  ").Append(f.Name.PadRight(28)).AppendLine(f.Help);
         sb.AppendLine();
+        sb.AppendLine("exit codes:");
+        foreach (var (code, meaning) in ExitCodes.Listed) sb.Append("  ").Append(code.ToString(CultureInfo.InvariantCulture).PadRight(28)).AppendLine(meaning);
+        sb.AppendLine();
         sb.AppendLine("keys: WASD or arrows move, mouse looks, E interacts, left button or Space attacks, Esc pauses,");
         sb.AppendLine("      F11 full screen, F12 screenshot into the data folder, F3 frame time");
         return sb.ToString();

@@ -22,6 +22,7 @@ internal static class DataFolderLog
             {
                 var sink = new FileLogSink(Path.Combine(dataDir, FileName), writes: writes);
                 Log.AddSink(sink);
+                if (sink.SetAside is { } note) Log.Warning(note);
                 return sink;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -19,20 +19,26 @@ catch (CommandLineException e)
 {
     Console.Error.WriteLine("escape: " + e.Message);
     Console.Error.WriteLine("try --help");
-    return 2;
+    return ExitCodes.BadCommandLine;
 }
 if (options.ShowHelp)
 {
     Console.Write(CommandLine.Help());
-    return 0;
+    return ExitCodes.Done;
 }
 if (options.ShowVersion)
 {
     Console.WriteLine("Escape " + (Assembly.GetExecutingAssembly().GetName().Version?.ToString(3) ?? "0.0.0"));
-    return 0;
+    return ExitCodes.Done;
 }
 
 var dataDir = DataFolder.Resolve(options.DataDir, Environment.GetEnvironmentVariable);
+// Without a display the window library fails in native code and takes the process with it: ask first.
+if (!options.Headless && DisplayCheck.Problem(Environment.GetEnvironmentVariable) is { } noDisplay)
+{
+    Console.Error.WriteLine($"escape: no display found ({noDisplay}); --headless runs without one");
+    return ExitCodes.NoDisplay;
+}
 // A data folder that cannot be made or written is no reason to stop: the game plays on without saving and says so.
 string? dataProblem = null;
 try
@@ -43,6 +49,22 @@ catch (Exception e) when (e is IOException or UnauthorizedAccessException)
 {
     dataProblem = e.Message;
 }
+// One running game per data folder, taken before any other file there is opened.
+using var folderLock = dataProblem is null ? DataFolderLock.Take(dataDir) : null;
+if (folderLock is { InUse: true })
+{
+    var message = DataFolderLock.InUseMessage(dataDir, folderLock.Holder);
+    Console.Error.WriteLine("escape: " + string.Join(Environment.NewLine + "        ", message));
+    if (!options.Headless)
+        NoticeWindow.Show("Escape: data folder in use", message, new WindowOptions
+        {
+            MaxFrames = options.Frames,
+            MaxSeconds = options.Seconds,
+            ScreenshotPath = options.ScreenshotPath,
+            ScreenshotAt = options.ScreenshotAt ?? 0,
+        });
+    return ExitCodes.DataFolderInUse;
+}
 Application.PersistentDataPath = dataDir;
 
 Log.MinimumLevel = options.LogLevel;
@@ -50,6 +72,8 @@ Log.AddSink(new ConsoleLogSink());
 // The read-only switch must be known before the first file in the data folder opens.
 var writes = FaultRun.WriteGate(options.FaultSet, dataDir);
 using var fileLog = DataFolderLog.Open(dataDir, dataProblem, writes);
+if (folderLock?.Problem is { } lockProblem)
+    Log.Warning($"The data folder {dataDir} could not be locked ({lockProblem}); another copy of the game started on it would not be stopped");
 foreach (var unknown in options.Unknown) Log.Warning($"unknown option '{unknown}' ignored (see --help)");
 
 var seed = options.Seed ?? Environment.TickCount;
@@ -79,7 +103,7 @@ if ((options.Scene ?? (options.Level is null ? null : "GamePlay")) is { } sceneN
     if (first < 0)
     {
         Log.Error($"no scene named '{sceneName}'; scenes: {string.Join(", ", catalog.Names)}");
-        return 2;
+        return ExitCodes.BadCommandLine;
     }
 }
 
@@ -103,7 +127,7 @@ if (options.Headless)
     }
     Log.Info($"headless run done: {Time.FrameCount} frames, {Time.RealTime:0.00} s, {runtime.Objects.Count} objects");
     if (!runtime.HasQuit) Application.QuitNowFromHost();
-    return 0;
+    return ExitCodes.Done;
 }
 
 var windowOptions = new WindowOptions
@@ -133,6 +157,6 @@ try
 catch (InvalidOperationException e) when (e.Message.StartsWith("the window could not be opened", StringComparison.Ordinal))
 {
     Log.Error(e.Message + "; --headless runs without one");
-    return 1;
+    return ExitCodes.Failed;
 }
-return 0;
+return ExitCodes.Done;

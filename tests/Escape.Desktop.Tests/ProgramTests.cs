@@ -31,6 +31,8 @@ public sealed class ProgramTests : IDisposable
         Assert.Equal(0, help.Code);
         Assert.Contains("--data-dir", help.Out);
         Assert.Contains("--headless", help.Out);
+        Assert.Contains("exit codes:", help.Out);
+        Assert.Matches(@"\n  3 +another running copy of the game uses the data folder", help.Out);
         var version = Run(null, "--version");
         Assert.Equal(0, version.Code);
         Assert.Matches(@"^Escape \d+\.\d+\.\d+", version.Out.Trim());
@@ -66,6 +68,17 @@ public sealed class ProgramTests : IDisposable
         Assert.Equal(2, r.Code);
         Assert.Contains("escape: ", r.Err);
         Assert.Contains("--help", r.Err);
+    }
+
+    /// <summary>Without a display the window library would take the process down in native code: one line says so first.</summary>
+    [Theory]
+    [InlineData(null, "DISPLAY is not set")]
+    [InlineData(":9999", "the display :9999 cannot be opened")]
+    public void Without_a_display_the_program_says_so_and_exits_with_code_4(string? display, string why)
+    {
+        var r = Run(display is null ? null : new Dictionary<string, string> { ["DISPLAY"] = display }, "--seconds", "1", "--data-dir", _data);
+        Assert.Equal(4, r.Code);
+        Assert.Equal($"escape: no display found ({why}); --headless runs without one", r.Err.Trim());
     }
 
     [Fact]

@@ -114,9 +114,20 @@ public sealed class FileLogSink : ILogSink, IDisposable
         _maxBytes = maxBytes;
         (writes ?? WriteGate.Open).ThrowIfRefused(path);
         Directory.CreateDirectory(System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path))!);
+        // Only a regular file is written: a FIFO there would block the open for ever.
+        if (Storage.RegularFile.KindOf(path, out var what) == Storage.FileKind.Special)
+        {
+            try { SetAside = $"The log file {path} was {what}, not a regular file; moved it aside to {Storage.RegularFile.MoveAside(path)}"; }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                SetAside = $"The log file {path} is {what}, not a regular file, and could not be moved aside ({e.Message})";
+            }
+        }
         try
         {
-            if (File.Exists(path)) File.Copy(path, path + ".1", overwrite: true);
+            // Renamed rather than copied: whatever ".1" is (a FIFO too), nothing is read or opened to keep it.
+            if (File.Exists(path)) File.Move(path, path + ".1", overwrite: true);
+            if (Storage.RegularFile.KindOf(path) == Storage.FileKind.Special) throw new IOException(path + " is still not a regular file");
             _writer = Open(path);
         }
         catch (IOException)
@@ -130,6 +141,9 @@ public sealed class FileLogSink : ILogSink, IDisposable
 
     /// <summary>Where the lines go.</summary>
     public string Path { get; }
+
+    /// <summary>What was found at the log's place that was not a regular file, and where it went; null when nothing.</summary>
+    public string? SetAside { get; }
 
     static StreamWriter Open(string path) =>
         new(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };

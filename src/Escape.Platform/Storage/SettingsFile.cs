@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 using Escape.Platform.Engine;
@@ -10,6 +11,12 @@ namespace Escape.Platform.Storage;
 /// </summary>
 internal static class SettingsFile
 {
+    /// <summary>
+    /// The largest file taken as a store; the game's own is a few hundred bytes. A larger one, like a FIFO or a link
+    /// to a device at the file's place, is set aside as damaged rather than read without end.
+    /// </summary>
+    public const long MaxFileBytes = 4L << 20;
+
     /// <summary>Reads the store's values: the main file when sound, else the backup when sound, else nothing.</summary>
     public static Dictionary<string, string> Load(string path, string backupPath)
     {
@@ -36,17 +43,17 @@ internal static class SettingsFile
     /// </summary>
     static Dictionary<string, string>? Read(string path, out string? problem)
     {
-        problem = null;
-        byte[] bytes;
+        byte[]? bytes;
         try
         {
-            if (!File.Exists(path)) return null;
-            bytes = File.ReadAllBytes(path);
+            bytes = RegularFile.ReadAtMost(path, MaxFileBytes, out problem);
+            if (bytes is null) return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // Unreadable is not damaged: the file stays where it is.
             Log.Error("Could not read settings file " + path + ": " + e.Message);
+            problem = null;
             return null;
         }
         if (TryParse(bytes, out var values, out var reason)) return values;
@@ -109,27 +116,15 @@ internal static class SettingsFile
     /// <summary>Renames a damaged file to the first free "name.corrupt-N" so that nothing overwrites it.</summary>
     static void SetAside(string path, string problem)
     {
-        for (int n = 1; n <= 10_000; n++)
+        try
         {
-            var aside = path + ".corrupt-" + n;
-            if (File.Exists(aside) || Directory.Exists(aside)) continue;
-            try
-            {
-                File.Move(path, aside, overwrite: false);
-                Log.Error("Settings file " + path + " is damaged (" + problem + "); moved it aside to " + aside);
-                return;
-            }
-            catch (IOException) when (File.Exists(aside))
-            {
-                // Taken between the check and the move: try the next number.
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                Log.Error("Settings file " + path + " is damaged (" + problem + ") and could not be moved aside: " + e.Message);
-                return;
-            }
+            var aside = RegularFile.MoveAside(path);
+            Log.Error("Settings file " + path + " is damaged (" + problem + "); moved it aside to " + aside);
         }
-        Log.Error("Settings file " + path + " is damaged (" + problem + ") and no free name was left to move it aside");
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error("Settings file " + path + " is damaged (" + problem + ") and could not be moved aside: " + e.Message);
+        }
     }
 
     static readonly JsonWriterOptions WriterOptions = new()
@@ -162,7 +157,9 @@ internal static class SettingsFile
     /// <param name="writes">Asked before the temporary file is made; <see cref="WriteGate.Open"/> when null.</param>
     public static void Write(string path, string backupPath, byte[] contents, IWriteGate? writes = null)
     {
-        var temp = path + ".tmp";
+        // Named after the process and the write, so two writers never share a temporary file.
+        var temp = path + "." + Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + "-" +
+                   Interlocked.Increment(ref _writes).ToString(CultureInfo.InvariantCulture) + TempSuffix;
         try
         {
             (writes ?? WriteGate.Open).ThrowIfRefused(temp);
@@ -182,6 +179,49 @@ internal static class SettingsFile
             throw;
         }
         FolderFlush.Flush(Path.GetDirectoryName(path)!);
+    }
+
+    const string TempSuffix = ".tmp";
+    static long _writes;
+
+    /// <summary>
+    /// Deletes the temporary files that writers killed mid-save left beside <paramref name="path"/>: those of
+    /// processes no longer running (the name carries the writer's process id).
+    /// </summary>
+    public static void RemoveLeftoverTemps(string path)
+    {
+        var folder = Path.GetDirectoryName(path);
+        if (folder is null || !Directory.Exists(folder)) return;
+        var prefix = Path.GetFileName(path) + ".";
+        try
+        {
+            foreach (var temp in Directory.EnumerateFiles(folder, prefix + "*" + TempSuffix))
+            {
+                var name = Path.GetFileName(temp);
+                if (name.Length <= prefix.Length + TempSuffix.Length) continue;
+                var middle = name[prefix.Length..^TempSuffix.Length];
+                var dash = middle.IndexOf('-');
+                if (dash <= 0 || !int.TryParse(middle[..dash], NumberStyles.None, CultureInfo.InvariantCulture, out var writer)) continue;
+                if (writer == Environment.ProcessId || IsRunning(writer)) continue;
+                TryDelete(temp);
+            }
+            // The one name every writer used before each had its own.
+            TryDelete(path + TempSuffix);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+    }
+
+    static bool IsRunning(int processId)
+    {
+        try
+        {
+            using var process = System.Diagnostics.Process.GetProcessById(processId);
+            return !process.HasExited;
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException)
+        {
+            return false;
+        }
     }
 
     static void TryDelete(string path)

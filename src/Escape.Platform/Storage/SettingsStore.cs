@@ -38,6 +38,7 @@ public sealed class SettingsStore
         _writes = writes ?? WriteGate.Open;
         _path = Path.GetFullPath(filePath);
         EnsureFolder(_path);
+        SettingsFile.RemoveLeftoverTemps(_path);
         foreach (var (key, value) in SettingsFile.Load(_path, BackupPath!))
             _values[key] = value;
     }

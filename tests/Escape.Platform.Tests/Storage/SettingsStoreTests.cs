@@ -109,7 +109,7 @@ public sealed class SettingsStoreTests : IDisposable
         Assert.Equal(["backup-copy.json", "settings.json", "settings.json.bak"], _dir.FileNames());
     }
 
-    public static TheoryData<string> SaveFailures => new() { "folder vanished", "temporary file blocked" };
+    public static TheoryData<string> SaveFailures => new() { "folder vanished", "a folder at the file's place" };
 
     [Theory]
     [MemberData(nameof(SaveFailures))]
@@ -120,7 +120,7 @@ public sealed class SettingsStoreTests : IDisposable
         var store = SettingsStore.Open(path);
         store.SetString("GameData", "{\"coins\":5}");
         if (failure == "folder vanished") Directory.Delete(folder, recursive: true);
-        else Directory.CreateDirectory(path + ".tmp");
+        else Directory.CreateDirectory(path);
 
         Assert.False(store.Save());
         store.SetString("sounds_settings_key", "True");
@@ -131,7 +131,7 @@ public sealed class SettingsStoreTests : IDisposable
         Assert.Equal("{\"coins\":5}", store.GetString("GameData"));
 
         if (failure == "folder vanished") Directory.CreateDirectory(folder);
-        else Directory.Delete(path + ".tmp");
+        else Directory.Delete(path);
         Assert.True(store.Save());
         Assert.False(store.LastSaveFailed);
         var reopened = SettingsStore.Open(path);
