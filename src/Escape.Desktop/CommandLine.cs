@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text;
+using Escape.Faults;
 using Escape.Platform.Engine;
-using Escape.Platform.Faults;
 
 namespace Escape.Desktop;
 

@@ -1,5 +1,5 @@
+using Escape.Faults;
 using Escape.Platform.Engine;
-using Escape.Platform.Faults;
 
 namespace Escape.Desktop;
 

@@ -1,5 +1,5 @@
+using Escape.Faults;
 using Escape.Platform.Engine;
-using Escape.Platform.Faults;
 using Escape.Platform.Hosting;
 using Escape.Platform.Storage;
 

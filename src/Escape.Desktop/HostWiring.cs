@@ -1,6 +1,6 @@
+using Escape.Faults;
 using Escape.Platform.Audio;
 using Escape.Platform.Engine;
-using Escape.Platform.Faults;
 using Escape.Platform.Inputs;
 using Escape.Platform.Raylib.Ads;
 using Escape.Platform.Raylib.Audio;

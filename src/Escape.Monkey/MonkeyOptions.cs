@@ -1,4 +1,4 @@
-using Escape.Platform.Faults;
+using Escape.Faults;
 
 namespace Escape.Monkey;
 

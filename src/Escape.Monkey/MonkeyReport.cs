@@ -2,8 +2,8 @@ using System.Globalization;
 using System.Text;
 using System.Text.Json;
 using System.Text.RegularExpressions;
+using Escape.Faults;
 using Escape.Platform.Engine;
-using Escape.Platform.Faults;
 
 namespace Escape.Monkey;
 

@@ -2,7 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Text.Json;
 using System.Text.RegularExpressions;
-using Escape.Platform.Faults;
+using Escape.Faults;
 
 namespace Escape.Bench.Suites;
 

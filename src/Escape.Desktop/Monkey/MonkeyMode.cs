@@ -1,9 +1,9 @@
 using System.Diagnostics;
 using System.Globalization;
+using Escape.Faults;
 using Escape.Game.Scenes.GamePlay;
 using Escape.Monkey;
 using Escape.Platform.Engine;
-using Escape.Platform.Faults;
 
 namespace Escape.Desktop.Monkey;
 

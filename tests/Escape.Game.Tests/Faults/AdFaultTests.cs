@@ -1,8 +1,8 @@
+using Escape.Faults;
 using Escape.Game.Ads;
 using Escape.Game.Core;
 using Escape.Platform.Ads;
 using Escape.Platform.Engine;
-using Escape.Platform.Faults;
 
 namespace Escape.Game.Tests.Faults;
 

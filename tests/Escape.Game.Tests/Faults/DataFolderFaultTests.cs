@@ -1,6 +1,6 @@
+using Escape.Faults;
 using Escape.Game.Core;
 using Escape.Platform.Engine;
-using Escape.Platform.Faults;
 using Escape.Platform.UI;
 
 namespace Escape.Game.Tests.Faults;

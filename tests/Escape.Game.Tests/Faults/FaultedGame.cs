@@ -1,3 +1,4 @@
+using Escape.Faults;
 using Escape.Game.Core;
 using Escape.Game.Scenes;
 using Escape.Game.Tests.Flow;
@@ -5,7 +6,6 @@ using Escape.Game.Tests.Support;
 using Escape.Platform.Ads;
 using Escape.Platform.Analytics;
 using Escape.Platform.Engine;
-using Escape.Platform.Faults;
 using Escape.Platform.Hosting;
 using Escape.Platform.Inputs;
 using Escape.Platform.Storage;

@@ -1,9 +1,9 @@
+using Escape.Faults;
 using Escape.Game.Core;
 using Escape.Game.Scenes;
 using Escape.Game.Scenes.GamePlay;
 using Escape.Monkey;
 using Escape.Platform.Analytics;
-using Escape.Platform.Faults;
 using Escape.Platform.Hosting;
 using Escape.Platform.Storage;
 

@@ -1,6 +1,6 @@
 using Escape.Platform.Hosting;
 
-namespace Escape.Platform.Faults;
+namespace Escape.Faults;
 
 /// <summary>
 /// Turns a run's fault switches into launch options: ad fill, latency and failing shows, and the ad-settings and

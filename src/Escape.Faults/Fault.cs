@@ -1,4 +1,4 @@
-namespace Escape.Platform.Faults;
+namespace Escape.Faults;
 
 /// <summary>
 /// Things that go wrong on a player's machine, switched on for soak runs and tests (<c>--fault NAME</c>). Each one

@@ -1,4 +1,4 @@
-namespace Escape.Platform.Faults;
+namespace Escape.Faults;
 
 /// <summary>Every fault switch, in the order --help lists them.</summary>
 public static class FaultCatalog

@@ -1,4 +1,4 @@
-namespace Escape.Platform.Faults;
+namespace Escape.Faults;
 
 /// <summary>The fault switches that are on for a run; none by default.</summary>
 public sealed class FaultSet

@@ -1,6 +1,6 @@
 using Escape.Platform.Storage;
 
-namespace Escape.Platform.Faults;
+namespace Escape.Faults;
 
 /// <summary>
 /// The data-folder faults. A read-only folder is enforced with a write gate rather than with file modes, which a
@@ -20,7 +20,7 @@ public static class DiskFaults
         ArgumentNullException.ThrowIfNull(faults);
         return faults.Has(Fault.DataFolderReadOnly) && !string.IsNullOrEmpty(dataFolder)
             ? new ReadOnlyFolder(dataFolder)
-            : Storage.WriteGate.Open;
+            : Escape.Platform.Storage.WriteGate.Open;
     }
 
     sealed class ReadOnlyFolder(string folder) : IWriteGate

@@ -1,4 +1,4 @@
-namespace Escape.Platform.Faults;
+namespace Escape.Faults;
 
 /// <summary>
 /// One fault switch: its command-line name, its help line, and the start of every error line it may cause, so a

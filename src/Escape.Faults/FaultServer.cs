@@ -2,7 +2,7 @@ using System.Net;
 using System.Net.Sockets;
 using System.Text;
 
-namespace Escape.Platform.Faults;
+namespace Escape.Faults;
 
 /// <summary>
 /// A small HTTP server on 127.0.0.1 that misbehaves the ways a remote service does: "/stall" accepts and never
