@@ -29,7 +29,7 @@ internal sealed class HostWiring : IDisposable
     /// font folders are refused, as a machine without them would.</param>
     public static HostWiring Connect(WindowHost host, Runtime runtime, FaultSet faults)
     {
-        var input = runtime.AddSystem(new InputSystem(new RaylibInputSource()));
+        var input = runtime.AddSystem(new InputSystem(new RaylibInputSource(() => host.Focused)));
         host.AddSuspendedPoller(input);
         AdOverlay.Attach(host, runtime);
         runtime.AddSystem(host.Renderer);

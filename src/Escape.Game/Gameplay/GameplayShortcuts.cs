@@ -8,8 +8,10 @@ namespace Escape.Game.Gameplay;
 /// Keyboard and gamepad reach for the on-screen buttons, so a player without a pointer can do everything a tap does:
 /// "Interact" (E, gamepad West) presses the interact button that is showing; "Pause" (Esc, Start) pauses and, on the
 /// pause panel, resumes; "Cancel" (Esc, gamepad East) closes the keypad; "Submit" (Enter) confirms the code typed
-/// into the keypad; F or gamepad North is the pick button and Tab or gamepad Select the objective. Each shortcut
-/// presses the button itself, so it does exactly what the button does and only while the button is showing.
+/// into the keypad; "Pick" (F, gamepad North) is the pick button and "Objective" (Tab, gamepad Select) the objective.
+/// When the window loses focus in play, the keypad closes and the game pauses, as the pause button would.
+/// Each shortcut presses the button itself, so it does exactly what the button does and only while the button is
+/// showing.
 /// Runs on real input every frame, paused or not; sits on an object that is never switched off.
 /// </summary>
 public sealed class GameplayShortcuts : Behaviour
@@ -28,6 +30,12 @@ public sealed class GameplayShortcuts : Behaviour
 
     protected override void Update()
     {
+        if (Input.FocusLost)
+        {
+            if (keypadPanel.ActiveInHierarchy) Press(keypadClose);
+            Press(pauseButton);
+            return;
+        }
         if (keypadPanel.ActiveInHierarchy)
         {
             if (Input.GetButtonDown(InputBindings.Cancel)) Press(keypadClose);
@@ -46,8 +54,8 @@ public sealed class GameplayShortcuts : Behaviour
             foreach (var b in interactButtons)
                 if (Showing(b)) { Press(b); break; }
         }
-        if (Input.GetKeyDown(Key.F) || Input.Gamepad.GetButtonDown(GamepadButton.North)) Press(pickButton);
-        if (Input.GetKeyDown(Key.Tab) || Input.Gamepad.GetButtonDown(GamepadButton.Select))
+        if (Input.GetButtonDown(InputBindings.Pick)) Press(pickButton);
+        if (Input.GetButtonDown(InputBindings.Objective))
             Press(objectivePanel.ActiveInHierarchy ? objectiveCloseButton : objectiveButton);
     }
 

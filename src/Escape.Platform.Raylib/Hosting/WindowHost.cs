@@ -11,7 +11,7 @@ namespace Escape.Platform.Raylib.Hosting;
 /// The native window and its frame. Each frame, in order:
 /// <list type="number">
 /// <item>host keys: F11 or Alt+Enter toggle borderless full screen, F12 asks for a screenshot, F3 toggles the frame-time overlay;</item>
-/// <item>the screen size is published to <see cref="Screen"/>;</item>
+/// <item>the screen size is published to <see cref="Screen"/>, and the focus is tracked (see <see cref="Focused"/>);</item>
 /// <item>unless the game is suspended (focus lost, or a suspender such as a full-screen ad holds it), one
 ///   <see cref="Runtime.Step"/> with the measured time, whose render point draws the 3D scene; while suspended,
 ///   the suspended pollers read input and the last scene is drawn again;</item>
@@ -30,6 +30,7 @@ public sealed class WindowHost : IDisposable
     readonly FrameTimeOverlay _frameTimes = new();
     bool _everFocused;
     bool _focusPaused;
+    bool _focusLossStepped;
     bool _screenshotRequested;
     bool _timedScreenshotTaken;
     bool _disposed;
@@ -65,6 +66,10 @@ public sealed class WindowHost : IDisposable
     public double LastFrameWorkMilliseconds { get; private set; }
 
     long _lastFrameStart;
+
+    /// <summary>False from the frame the window loses the focus it had (when the options pause on focus loss) until it
+    /// gets it back. The game is stepped once more after the loss, so it can open its pause panel, and then held.</summary>
+    public bool Focused { get; private set; } = true;
 
     /// <summary>True while the game is held still; see <see cref="IGameSuspender"/>.</summary>
     public bool Suspended => _focusPaused || AnySuspender();
@@ -169,7 +174,16 @@ public sealed class WindowHost : IDisposable
         // Without a window manager the window may never be told it has focus; only a loss after focus counts.
         var focused = Raylib_cs.Raylib.IsWindowFocused();
         if (focused) _everFocused = true;
-        var paused = _options.PauseOnFocusLoss && _everFocused && !focused;
+        var lost = _options.PauseOnFocusLoss && _everFocused && !focused;
+        Focused = !lost;
+        // The frame that first sees the loss still steps: the game hears of it and pauses itself.
+        if (lost && !_focusLossStepped)
+        {
+            _focusLossStepped = true;
+            return;
+        }
+        if (!lost) _focusLossStepped = false;
+        var paused = lost;
         if (paused == _focusPaused) return;
         _focusPaused = paused;
         // Muted for the time away; whatever the player had chosen comes back with the focus.

@@ -17,8 +17,10 @@ namespace Escape.Platform.Raylib.Inputs;
 /// Create it after the window is open and add it to the runtime as <c>new InputSystem(new RaylibInputSource())</c>.
 /// Positions are turned into the engine's convention: pixels of <see cref="Screen"/> from the bottom-left, Y up.
 /// A key pressed and released between two polls still shows as held for one frame, so short taps are not lost.
+/// The window's focus comes from <c>focused</c> when given (the host knows when a loss counts), else from the window,
+/// where only a loss after having had the focus counts.
 /// </summary>
-public sealed class RaylibInputSource : IInputSource
+public sealed class RaylibInputSource(Func<bool>? focused = null) : IInputSource
 {
     static readonly (Key Key, KeyboardKey Raylib)[] KeyMap = BuildKeyMap();
 
@@ -45,9 +47,11 @@ public sealed class RaylibInputSource : IInputSource
     readonly bool[] _padSeen = new bool[InputSnapshot.MaxGamepads];
     readonly string[] _padNames = new string[InputSnapshot.MaxGamepads];
     bool _cursorLocked;
+    bool _everFocused;
 
     public void Poll(InputSnapshot into)
     {
+        into.Focused = focused?.Invoke() ?? WindowFocus();
         foreach (var (key, raylib) in KeyMap)
             into.Keys[(int)key] = IsKeyDown(raylib) || IsKeyPressed(raylib);
 
@@ -55,6 +59,14 @@ public sealed class RaylibInputSource : IInputSource
         PollPointer(into);
         PollTouches(into);
         PollGamepads(into);
+    }
+
+    // Without a window manager the window may never be told it has focus; only a loss after focus counts.
+    bool WindowFocus()
+    {
+        var now = IsWindowFocused();
+        _everFocused |= now;
+        return now || !_everFocused;
     }
 
     static void PollText(StringBuilder text)

@@ -14,6 +14,8 @@ namespace Escape.Platform.Characters;
 ///
 /// Every Update, in this order: look, move (with gravity), footsteps and head bob, attack. The body's turn is read
 /// back from its transform each frame, so a pose given from outside (a teleport, a level's start pose) holds.
+/// LateUpdate, after every Update and routine of the frame, settles the cursor (see <see cref="CaptureOnClick"/>), so
+/// a pause made anywhere in the frame lets it go before the frame ends.
 /// The camera rig (a child at eye height) carries whatever the scene hangs on it: the camera, hands, a held item.
 /// </summary>
 public sealed class FirstPersonController : Behaviour
@@ -28,6 +30,13 @@ public sealed class FirstPersonController : Behaviour
     Transform? _cameraRig;
     Vector3 _rigRest;
     bool _cursorLockedByMe;
+    bool _recaptureOnResume;
+    bool _clickPending;
+    Vector2 _clickStart;
+
+    /// <summary>How far the pointer may move between press and release for the press to count as a click that
+    /// captures the cursor; further, it was a drag on the look pad.</summary>
+    public const float ClickSlop = 12f;
 
     /// <summary>The capsule it walks with; the one on its own object unless set. Without one it moves its transform
     /// straight, without gravity.</summary>
@@ -66,8 +75,17 @@ public sealed class FirstPersonController : Behaviour
     /// <summary>How far the rig dips and rises per step while walking; 0 turns the head bob off.</summary>
     public float HeadBobHeight { get; set; } = 0.04f;
 
-    /// <summary>While true (and the game is not paused) the window holds the cursor and the mouse steers the view.</summary>
-    public bool LockCursor { get; set; }
+    /// <summary>
+    /// Desktop mouse look. While true, a click in the view (on no interface control and no on-screen button) captures
+    /// the cursor: the window hides it and holds it, mouse movement turns the view with no screen edge to stop it, and
+    /// the left button attacks. Pausing (time scale 0), the window losing focus, or the controller switching off lets
+    /// it go; when the pause ends the cursor is captured again if the pause took it. A press that is dragged further
+    /// than <see cref="ClickSlop"/> is the look pad's and captures nothing.
+    /// </summary>
+    public bool CaptureOnClick { get; set; }
+
+    /// <summary>True while this controller holds the cursor.</summary>
+    public bool CursorCaptured => _cursorLockedByMe;
 
     /// <summary>Degrees above level the view tilts; negative looks down.</summary>
     public float Pitch
@@ -99,6 +117,8 @@ public sealed class FirstPersonController : Behaviour
         _verticalSpeed = 0f;
         if (_cursorLockedByMe && Runtime.Current is not null) Input.CursorLocked = false;
         _cursorLockedByMe = false;
+        _recaptureOnResume = false;
+        _clickPending = false;
     }
 
     protected override void Update()
@@ -107,8 +127,9 @@ public sealed class FirstPersonController : Behaviour
         var walked = Move();
         Stride(walked);
         if (Input.GetButtonDown(InputBindings.Attack)) Attacked?.Invoke();
-        HoldCursor();
     }
+
+    protected override void LateUpdate() => HoldCursor();
 
     void Look()
     {
@@ -179,9 +200,46 @@ public sealed class FirstPersonController : Behaviour
 
     void HoldCursor()
     {
-        var want = LockCursor && Time.TimeScale > 0f;
-        if (want == _cursorLockedByMe) return;
-        _cursorLockedByMe = want;
-        Input.CursorLocked = want;
+        var running = CaptureOnClick && Time.TimeScale > 0f && Input.HasFocus;
+        if (_cursorLockedByMe && (!running || !Input.CursorLocked))
+        {
+            // Let go by a pause or by the focus leaving (the input system has already freed it then).
+            Input.CursorLocked = false;
+            _cursorLockedByMe = false;
+            _recaptureOnResume = CaptureOnClick && !running;
+            _clickPending = false;
+        }
+        if (!running) return;
+        if (_recaptureOnResume)
+        {
+            _recaptureOnResume = false;
+            Capture();
+            return;
+        }
+        if (_cursorLockedByMe) return;
+        WatchForClick();
+    }
+
+    void WatchForClick()
+    {
+        var at = Input.MousePosition;
+        if (Input.GetMouseButtonDown(PointerButton.Left))
+        {
+            _clickPending = TouchFilter.MayTake(at, Transform, yieldToButtons: true);
+            _clickStart = at;
+        }
+        if (!_clickPending) return;
+        if (Vector2.Distance(at, _clickStart) > ClickSlop) _clickPending = false;
+        else if (Input.GetMouseButtonUp(PointerButton.Left))
+        {
+            _clickPending = false;
+            Capture();
+        }
+    }
+
+    void Capture()
+    {
+        _cursorLockedByMe = true;
+        Input.CursorLocked = true;
     }
 }

@@ -34,6 +34,7 @@ public static class Input
     public static bool GetKeyUp(Key key) => System.GetKeyUp(key);
     public static bool AnyKey => System.AnyKey;
     public static bool AnyKeyDown => System.AnyKeyDown;
+    public static Key FirstKeyDown => System.FirstKeyDown;
     public static string InputString => System.InputString;
 
     public static Vector2 MousePosition => System.PointerPosition;
@@ -54,6 +55,10 @@ public static class Input
     public static bool GetButton(string name) => System.GetButton(name);
     public static bool GetButtonDown(string name) => System.GetButtonDown(name);
     public static bool GetButtonUp(string name) => System.GetButtonUp(name);
+
+    public static bool HasFocus => System.HasFocus;
+    public static bool FocusLost => System.FocusLost;
+    public static InputDevice ActiveDevice => System.ActiveDevice;
 
     /// <summary>While true the window hides the cursor and keeps it in place, and pointer movement steers the look axes.</summary>
     public static bool CursorLocked

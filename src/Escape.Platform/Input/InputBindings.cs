@@ -4,10 +4,11 @@ namespace Escape.Platform.Inputs;
 /// The virtual axes and buttons and the devices behind them. The defaults:
 /// <list type="bullet">
 /// <item>"Horizontal", "Vertical": WASD or the arrows, the left stick, the d-pad (Move; right and up positive).</item>
-/// <item>"Look X", "Look Y": pointer movement at <see cref="PointerLookScale"/> per pixel while the cursor is locked or
+/// <item>"Look X", "Look Y": pointer movement at <see cref="PointerLookScale"/> per count while the cursor is locked or
 ///   the right button is held, plus the right stick at <see cref="StickLookSpeed"/> per second (Look; right and up positive).</item>
-/// <item>"Interact": E, gamepad West. "Attack": left button, Space, gamepad right shoulder or right trigger.
-///   "Pause": Escape, gamepad Start. "Jump": gamepad South. "Run": either Shift, left stick press.</item>
+/// <item>"Interact": E, gamepad West. "Attack": left button (while the cursor is locked), Space, gamepad right shoulder
+///   or right trigger. "Pause": Escape, gamepad Start. "Jump": gamepad South. "Run": either Shift, left stick press.
+///   "Pick": F, gamepad North. "Objective": Tab, gamepad Select.</item>
 /// <item>"Submit": Enter, keypad Enter, gamepad South. "Cancel": Escape, gamepad East (interface navigation).</item>
 /// </list>
 /// On-screen controls add to any of them through <see cref="VirtualInput"/>.
@@ -23,6 +24,8 @@ public sealed class InputBindings
     public const string Pause = "Pause";
     public const string Jump = "Jump";
     public const string Run = "Run";
+    public const string Pick = "Pick";
+    public const string Objective = "Objective";
     public const string Submit = "Submit";
     public const string Cancel = "Cancel";
 
@@ -32,8 +35,11 @@ public sealed class InputBindings
     /// <summary>Stick deflection below this radius counts as centred; beyond it the range is stretched back to 0..1.</summary>
     public float DeadZone { get; set; } = 0.2f;
 
-    /// <summary>Look units per pixel of pointer movement.</summary>
-    public float PointerLookScale { get; set; } = 0.1f;
+    /// <summary>The default of <see cref="PointerLookScale"/>: a quarter turn in 500 counts of mouse movement.</summary>
+    public const float DefaultPointerLookScale = 90f / 500f;
+
+    /// <summary>Look units (about a degree each) per count of pointer movement.</summary>
+    public float PointerLookScale { get; set; } = DefaultPointerLookScale;
 
     /// <summary>Look units per second at full deflection of the right stick.</summary>
     public float StickLookSpeed { get; set; } = 90f;
@@ -50,6 +56,34 @@ public sealed class InputBindings
 
     public AxisBinding? FindAxis(string name) => _axes.GetValueOrDefault(name);
     public ButtonBinding? FindButton(string name) => _buttons.GetValueOrDefault(name);
+
+    /// <summary>The keys of a button from now on; its pointer and gamepad devices stay. Unknown names change nothing.</summary>
+    public void SetKeys(string button, params Key[] keys)
+    {
+        if (FindButton(button) is not { } b) return;
+        _buttons[button] = new ButtonBinding(button)
+        {
+            Keys = keys,
+            PointerButtons = b.PointerButtons,
+            GamepadButtons = b.GamepadButtons,
+            GamepadAxis = b.GamepadAxis,
+        };
+    }
+
+    /// <summary>The keys of one end of an axis from now on; the other end and its other devices stay.</summary>
+    public void SetAxisKeys(string axis, bool positive, params Key[] keys)
+    {
+        if (FindAxis(axis) is not { } a) return;
+        _axes[axis] = new AxisBinding(axis, a.Kind)
+        {
+            NegativeKeys = positive ? a.NegativeKeys : keys,
+            PositiveKeys = positive ? keys : a.PositiveKeys,
+            NegativeGamepadButtons = a.NegativeGamepadButtons,
+            PositiveGamepadButtons = a.PositiveGamepadButtons,
+            Stick = a.Stick,
+            Pointer = a.Pointer,
+        };
+    }
 
     public static InputBindings CreateDefault()
     {
@@ -83,6 +117,8 @@ public sealed class InputBindings
         b.Add(new ButtonBinding(Pause) { Keys = [Key.Escape], GamepadButtons = [GamepadButton.Start] });
         b.Add(new ButtonBinding(Jump) { GamepadButtons = [GamepadButton.South] });
         b.Add(new ButtonBinding(Run) { Keys = [Key.LeftShift, Key.RightShift], GamepadButtons = [GamepadButton.LeftStick] });
+        b.Add(new ButtonBinding(Pick) { Keys = [Key.F], GamepadButtons = [GamepadButton.North] });
+        b.Add(new ButtonBinding(Objective) { Keys = [Key.Tab], GamepadButtons = [GamepadButton.Select] });
         b.Add(new ButtonBinding(Submit) { Keys = [Key.Enter, Key.KeypadEnter], GamepadButtons = [GamepadButton.South] });
         b.Add(new ButtonBinding(Cancel) { Keys = [Key.Escape], GamepadButtons = [GamepadButton.East] });
         return b;

@@ -16,6 +16,9 @@ public sealed class InputSnapshot
     /// A source that owns a cursor honours it and reports the pointer at the screen's centre meanwhile.</summary>
     public bool CursorLockRequested { get; internal set; }
 
+    /// <summary>Whether the window has the keyboard's focus; true unless the source says otherwise.</summary>
+    public bool Focused { get; set; } = true;
+
     internal static readonly int KeyCount = Enum.GetValues<Key>().Max(k => (int)k) + 1;
     internal static readonly int PointerButtonCount = Enum.GetValues<PointerButton>().Length;
 
@@ -55,6 +58,7 @@ public sealed class InputSnapshot
 
     internal void Clear()
     {
+        Focused = true;
         Array.Clear(Keys);
         Text.Clear();
         PointerPosition = default;

@@ -10,11 +10,17 @@ namespace Escape.Platform.Inputs;
 /// <item>key, pointer-button and gamepad-button edges against the last frame;</item>
 /// <item>touch phases (began, moved, stationary, ended) by finger id;</item>
 /// <item>gamepad hot-plug, logged once per change;</item>
+/// <item>the window's focus (losing it lets go of the cursor) and the device the player used last;</item>
 /// <item>the virtual axes and buttons from the devices, the source's own held values and the writes made through
 ///   <see cref="VirtualInput"/> during the previous frame.</item>
 /// </list>
 /// Every reader in a frame therefore sees the same values, whatever order the components update in.
 /// A new run starts with nothing held.
+///
+/// The window's own keys (<see cref="IsHostKey"/>: F3, F11, F12, and Enter while Alt is held) never reach the game:
+/// from the frame they go down until they are let go they read as up, so a chord meant for the window presses no
+/// button. Pointer buttons feed virtual buttons (the left button's "Attack") only for presses that began while the
+/// cursor was locked: with a free cursor the pointer belongs to the interface and the on-screen controls.
 /// </summary>
 public sealed class InputSystem : IFrameBeginSystem, IRunLifetimeSystem
 {
@@ -30,11 +36,15 @@ public sealed class InputSystem : IFrameBeginSystem, IRunLifetimeSystem
         public bool WasDown;
     }
 
+    static readonly GamepadButton[] PadButtons = Enum.GetValues<GamepadButton>();
+
     readonly InputSnapshot _snapshot = new();
     readonly bool[] _keys = new bool[InputSnapshot.KeyCount];
     readonly bool[] _previousKeys = new bool[InputSnapshot.KeyCount];
     readonly bool[] _pointer = new bool[InputSnapshot.PointerButtonCount];
     readonly bool[] _previousPointer = new bool[InputSnapshot.PointerButtonCount];
+    readonly bool[] _hostHeld = new bool[InputSnapshot.KeyCount];
+    readonly bool[] _pressedLocked = new bool[InputSnapshot.PointerButtonCount];
     readonly GamepadState[] _pads = new GamepadState[InputSnapshot.MaxGamepads];
     readonly List<Touch> _touches = new();
     readonly List<Touch> _previousTouches = new();
@@ -50,6 +60,7 @@ public sealed class InputSystem : IFrameBeginSystem, IRunLifetimeSystem
 
     string _text = "";
     bool _anyKeyDown;
+    Key _firstKeyDown;
 
     public InputSystem(IInputSource source, InputBindings? bindings = null)
     {
@@ -66,6 +77,20 @@ public sealed class InputSystem : IFrameBeginSystem, IRunLifetimeSystem
     /// <summary>Asked by the game while the pointer steers the view; the window hides and holds the cursor meanwhile.</summary>
     public bool CursorLocked { get; set; }
 
+    /// <summary>Whether the window has the keyboard's focus this frame.</summary>
+    public bool HasFocus { get; private set; } = true;
+
+    /// <summary>True in the frame the window lost the focus; the cursor is let go in that frame.</summary>
+    public bool FocusLost { get; private set; }
+
+    /// <summary>The device the player used last (a key, the pointer, a finger, a gamepad button or stick).</summary>
+    public InputDevice ActiveDevice { get; private set; }
+
+    /// <summary>Keys the window keeps for itself: F3 (frame times), F11 (full screen), F12 (screenshot), and Enter
+    /// or keypad Enter while an Alt key is held (full screen).</summary>
+    public static bool IsHostKey(Key key, bool altHeld) =>
+        key is Key.F3 or Key.F11 or Key.F12 || (altHeld && key is Key.Enter or Key.KeypadEnter);
+
     // ---- reading ----
 
     public bool GetKey(Key key) => _keys[(int)key];
@@ -73,6 +98,9 @@ public sealed class InputSystem : IFrameBeginSystem, IRunLifetimeSystem
     public bool GetKeyUp(Key key) => !_keys[(int)key] && _previousKeys[(int)key];
     public bool AnyKey => Array.IndexOf(_keys, true) >= 0;
     public bool AnyKeyDown => _anyKeyDown;
+
+    /// <summary>The first key (in <see cref="Key"/> order) that went down this frame, or <see cref="Key.None"/>.</summary>
+    public Key FirstKeyDown => _firstKeyDown;
 
     /// <summary>Characters typed since the last frame.</summary>
     public string InputString => _text;
@@ -147,14 +175,26 @@ public sealed class InputSystem : IFrameBeginSystem, IRunLifetimeSystem
         _snapshot.CursorLockRequested = CursorLocked;
         Source.Poll(_snapshot);
 
+        var wasFocused = HasFocus;
+        HasFocus = _snapshot.Focused;
+        FocusLost = wasFocused && !HasFocus;
+        if (FocusLost) CursorLocked = false;
+
         Array.Copy(_snapshot.Keys, _keys, _keys.Length);
         _keys[(int)Key.None] = false;
+        HoldBackHostKeys();
         _anyKeyDown = false;
+        _firstKeyDown = Key.None;
         for (var i = 0; i < _keys.Length; i++)
-            if (_keys[i] && !_previousKeys[i]) { _anyKeyDown = true; break; }
+            if (_keys[i] && !_previousKeys[i]) { _anyKeyDown = true; _firstKeyDown = (Key)i; break; }
         _text = _snapshot.Text.Length == 0 ? "" : _snapshot.Text.ToString();
 
         Array.Copy(_snapshot.PointerButtons, _pointer, _pointer.Length);
+        for (var i = 0; i < _pointer.Length; i++)
+        {
+            if (!_pointer[i]) _pressedLocked[i] = false;
+            else if (!_previousPointer[i]) _pressedLocked[i] = CursorLocked;
+        }
         PointerPosition = Finite(_snapshot.PointerPosition);
         PointerDelta = Finite(_snapshot.PointerDelta);
         Wheel = float.IsFinite(_snapshot.Wheel) ? _snapshot.Wheel : 0f;
@@ -169,6 +209,37 @@ public sealed class InputSystem : IFrameBeginSystem, IRunLifetimeSystem
 
         UpdateAxes();
         UpdateButtons();
+        UpdateActiveDevice();
+    }
+
+    void HoldBackHostKeys()
+    {
+        var alt = _keys[(int)Key.LeftAlt] || _keys[(int)Key.RightAlt];
+        for (var i = 0; i < _keys.Length; i++)
+        {
+            if (!_keys[i]) _hostHeld[i] = false;
+            else if (!_previousKeys[i] && IsHostKey((Key)i, alt)) _hostHeld[i] = true;
+            if (_hostHeld[i]) _keys[i] = false;
+        }
+    }
+
+    void UpdateActiveDevice()
+    {
+        var mouse = _anyKeyDown || PointerDelta.LengthSquared() > 16f || Wheel != 0f;
+        for (var i = 0; i < _pointer.Length && !mouse; i++) mouse = _pointer[i] && !_previousPointer[i];
+        var touch = false;
+        foreach (var t in _touches) touch |= t.Phase == TouchPhase.Began;
+        var pad = false;
+        foreach (var p in _pads)
+        {
+            if (!p.Connected) continue;
+            foreach (var b in PadButtons) pad |= p.GetButtonDown(b);
+            pad |= MathF.Abs(p.GetAxis(GamepadAxis.LeftX)) > 0.5f || MathF.Abs(p.GetAxis(GamepadAxis.LeftY)) > 0.5f
+                || MathF.Abs(p.GetAxis(GamepadAxis.RightX)) > 0.5f || MathF.Abs(p.GetAxis(GamepadAxis.RightY)) > 0.5f;
+        }
+        if (pad) ActiveDevice = InputDevice.Gamepad;
+        if (touch) ActiveDevice = InputDevice.Touch;
+        if (mouse) ActiveDevice = InputDevice.KeyboardMouse;
     }
 
     static Vector2 Finite(Vector2 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) ? v : Vector2.Zero;
@@ -314,7 +385,9 @@ public sealed class InputSystem : IFrameBeginSystem, IRunLifetimeSystem
     bool DeviceDown(ButtonBinding b)
     {
         if (AnyHeld(b.Keys)) return true;
-        foreach (var p in b.PointerButtons) if (_pointer[(int)p]) return true;
+        if (CursorLocked)
+            foreach (var p in b.PointerButtons)
+                if (_pointer[(int)p] && _pressedLocked[(int)p]) return true;
         foreach (var pad in _pads)
         {
             if (!pad.Connected) continue;
@@ -338,6 +411,8 @@ public sealed class InputSystem : IFrameBeginSystem, IRunLifetimeSystem
         Array.Clear(_previousKeys);
         Array.Clear(_pointer);
         Array.Clear(_previousPointer);
+        Array.Clear(_hostHeld);
+        Array.Clear(_pressedLocked);
         foreach (var p in _pads) p.Reset();
         _touches.Clear();
         _previousTouches.Clear();
@@ -350,6 +425,10 @@ public sealed class InputSystem : IFrameBeginSystem, IRunLifetimeSystem
         _warned.Clear();
         _text = "";
         _anyKeyDown = false;
+        _firstKeyDown = Key.None;
+        HasFocus = true;
+        FocusLost = false;
+        ActiveDevice = InputDevice.KeyboardMouse;
         PointerPosition = PointerDelta = Vector2.Zero;
         Wheel = 0f;
         CursorLocked = false;

@@ -22,6 +22,7 @@ public sealed class SimulatedInput : IInputSource
     Vector2 _delta;
     float _wheel;
     long _polls;
+    bool _focused = true;
 
     /// <summary>Where the pointer is, in screen pixels from the bottom-left corner.</summary>
     public Vector2 PointerPosition => _pointer;
@@ -107,6 +108,13 @@ public sealed class SimulatedInput : IInputSource
 
     public void SetGamepadAxis(GamepadAxis axis, float value, int index = 0) => _pads[index][axis] = value;
 
+    // ---- the window ----
+
+    /// <summary>The window loses the keyboard's focus (another window came to the front) from the next frame.</summary>
+    public void LoseFocus() => _focused = false;
+
+    public void GainFocus() => _focused = true;
+
     // ---- virtual axes and buttons, held directly ----
 
     public void HoldAxis(string name, float value) => _axes[name] = value;
@@ -150,6 +158,7 @@ public sealed class SimulatedInput : IInputSource
             apply();
         }
 
+        into.Focused = _focused;
         Array.Copy(_keys, into.Keys, _keys.Length);
         into.Text.Append(_text);
         _text.Clear();
@@ -181,5 +190,6 @@ public sealed class SimulatedInput : IInputSource
         _pointer = _delta = Vector2.Zero;
         _wheel = 0;
         _polls = 0;
+        _focused = true;
     }
 }

@@ -113,7 +113,7 @@ public class FirstPersonControllerTests
         }
     }
 
-    public static TheoryData<string> AttackSources() => new() { "space", "pointer", "gamepad", "on-screen" };
+    public static TheoryData<string> AttackSources() => new() { "space", "captured pointer", "gamepad", "on-screen" };
 
     [Theory]
     [MemberData(nameof(AttackSources))]
@@ -132,7 +132,7 @@ public class FirstPersonControllerTests
                 switch (source)
                 {
                     case "space": Devices.HoldKey(Key.Space); break;
-                    case "pointer": Devices.MovePointer(at); Devices.HoldPointer(); break;
+                    case "captured pointer": Input.CursorLocked = true; Devices.MovePointer(at); Devices.HoldPointer(); break;
                     case "gamepad": Devices.HoldGamepadButton(GamepadButton.RightShoulder); break;
                     default: Devices.BeginTouch(1, at); break;
                 }
@@ -169,6 +169,121 @@ public class FirstPersonControllerTests
             Devices.ReleaseKey(Key.W);
             f.Seconds(1);
             Assert.Equal(rest, p.Rig.LocalPosition);
+        }
+    }
+
+    /// <summary>A touch button where the attack button sits, and the view everywhere else.</summary>
+    static (EngineFixture, Player) CapturingScene()
+    {
+        var (f, p) = Scene();
+        p.Controller.CaptureOnClick = true;
+        new GameObject("AttackButton").AddComponent<TouchButton>().Area = new ScreenArea(0.8f, 0f, 1f, 0.3f);
+        f.Frames(1);
+        return (f, p);
+    }
+
+    static void Click(EngineFixture f, Vector2 at)
+    {
+        Devices.MovePointer(at);
+        Devices.HoldPointer();
+        f.Frames(1);
+        Devices.ReleasePointer();
+        f.Frames(1);
+    }
+
+    [Fact]
+    public void A_click_in_the_view_captures_the_cursor_and_the_mouse_then_turns_without_an_edge()
+    {
+        var (f, p) = CapturingScene();
+        using (f)
+        {
+            // A click on the on-screen attack button is the button's: no capture.
+            Click(f, new Vector2(0.9f * Screen.Width, 0.1f * Screen.Height));
+            Assert.False(Input.CursorLocked);
+            var attacksBefore = p.Attacks;
+
+            Click(f, new Vector2(400, 400));
+            Assert.True(Input.CursorLocked);
+            Assert.True(p.Controller.CursorCaptured);
+            Assert.Equal(attacksBefore, p.Attacks); // the capturing click swings nothing
+
+            // 500 counts to the right, in steps far wider than the window, make a quarter turn.
+            var yaw = p.Controller.Transform.EulerAngles.Y;
+            for (var i = 0; i < 10; i++)
+            {
+                Devices.MovePointerBy(new Vector2(50, 0));
+                f.Frames(1);
+            }
+            Assert.Equal(90f, Math3D.DeltaAngle(yaw, p.Controller.Transform.EulerAngles.Y), 0.5f);
+
+            // Captured, the left button attacks once per press.
+            Devices.HoldPointer();
+            f.Frames(2);
+            Devices.ReleasePointer();
+            f.Frames(2);
+            Assert.Equal(attacksBefore + 1, p.Attacks);
+        }
+    }
+
+    [Fact]
+    public void A_left_drag_with_a_free_cursor_looks_through_the_pad_and_never_attacks_or_captures()
+    {
+        var (f, p) = CapturingScene();
+        using (f)
+        {
+            var pad = new GameObject("LookPad").AddComponent<TouchLookPad>();
+            pad.Area = new ScreenArea(0.4f, 0f, 1f, 1f);
+            f.Frames(1);
+            var yaw = p.Controller.Transform.EulerAngles.Y;
+            Devices.MovePointer(new Vector2(700, 400));
+            Devices.HoldPointer();
+            f.Frames(1);
+            for (var i = 0; i < 10; i++)
+            {
+                Devices.MovePointerBy(new Vector2(20, 0));
+                f.Frames(1);
+            }
+            Devices.ReleasePointer();
+            f.Frames(2);
+            Assert.True(Math3D.DeltaAngle(yaw, p.Controller.Transform.EulerAngles.Y) > 10f, "the drag turned the view");
+            Assert.Equal(0, p.Attacks);
+            Assert.False(Input.CursorLocked);
+        }
+    }
+
+    [Fact]
+    public void Pausing_or_losing_focus_lets_the_cursor_go_and_the_end_of_the_pause_takes_it_again()
+    {
+        var (f, p) = CapturingScene();
+        using (f)
+        {
+            Click(f, new Vector2(400, 400));
+            Assert.True(Input.CursorLocked);
+
+            Time.TimeScale = 0f;
+            f.Frames(1);
+            Assert.False(Input.CursorLocked);
+            Devices.MovePointerBy(new Vector2(300, 0));
+            var yaw = p.Controller.Transform.EulerAngles.Y;
+            f.Frames(1);
+            Assert.Equal(yaw, p.Controller.Transform.EulerAngles.Y); // a free cursor moving turns nothing
+            Time.TimeScale = 1f;
+            f.Frames(1);
+            Assert.True(Input.CursorLocked);
+
+            Devices.LoseFocus();
+            f.Frames(1);
+            Assert.False(Input.CursorLocked);
+            Assert.True(Input.FocusLost);
+            f.Frames(2);
+            Assert.False(Input.CursorLocked); // not taken back while the window is away
+            Devices.GainFocus();
+            f.Frames(2);
+            Assert.True(Input.CursorLocked);
+
+            p.Controller.Enabled = false;
+            f.Frames(1);
+            Assert.False(Input.CursorLocked);
         }
     }
 }

@@ -60,8 +60,9 @@ public class VirtualAxisTests
         VirtualInput.SetAxis("Look X", 0.5f);
         VirtualInput.SetAxis("Look X", 0.25f); // look writes add up
         f.Frames(1);
-        Assert.Equal(40 * 0.1f * share + 0.75f, Input.GetAxis("Look X"), 4);
-        Assert.Equal(-20 * 0.1f * share, Input.GetAxis("Look Y"), 4);
+        var scale = InputBindings.DefaultPointerLookScale;
+        Assert.Equal(40 * scale * share + 0.75f, Input.GetAxis("Look X"), 4);
+        Assert.Equal(-20 * scale * share, Input.GetAxis("Look Y"), 4);
     }
 
     [Fact]

@@ -37,6 +37,7 @@ public static class PlayerRig
         controller.MaxLookUp = 70f;
         controller.MaxLookDown = 75f;
         controller.HeadBobHeight = 0.035f;
+        controller.CaptureOnClick = true;
         root.AddComponent<DiggingAttack>();
         root.AddComponent<WeaponSwing>();
 

@@ -1,0 +1,118 @@
+using System.Numerics;
+using Escape.Platform.Characters;
+using Escape.Platform.Engine;
+using Escape.Platform.Inputs;
+using Escape.Platform.Rendering;
+using Escape.Platform.UI;
+
+namespace Escape.Game.Tests.LevelRoutes;
+
+/// <summary>The gameplay scene played as on a desktop, through the simulated mouse, keys and window focus.</summary>
+public sealed class DesktopPlayTests
+{
+    static readonly Vector2 ViewCentre = new(Screen.Width / 2f, Screen.Height / 2f);
+
+    static void ClickView(LevelRun run)
+    {
+        run.Input.MovePointer(ViewCentre + new Vector2(120, 60));
+        run.Input.HoldPointer();
+        run.Run.Frames(1);
+        run.Input.ReleasePointer();
+        run.Run.Frames(2);
+    }
+
+    static float Yaw(LevelRun run) => run.Player.Transform.EulerAngles.Y;
+
+    [Fact]
+    public void A_click_in_the_view_captures_the_mouse_Esc_pauses_and_lets_it_go_and_resuming_takes_it_back()
+    {
+        using var run = new LevelRun(2);
+        run.FinishOpening();
+        var controller = run.Player.GetComponent<FirstPersonController>()!;
+
+        ClickView(run);
+        Assert.True(Input.CursorLocked);
+        Assert.Equal(1f, Time.TimeScale);
+        var yaw = Yaw(run);
+        for (var i = 0; i < 5; i++)
+        {
+            run.Input.MovePointerBy(new Vector2(100, 0));
+            run.Run.Frames(1);
+        }
+        Assert.Equal(90f, Math3D.DeltaAngle(yaw, Yaw(run)), 1f);
+
+        run.Input.TapKey(Key.Escape);
+        run.Run.Frames(3);
+        Assert.True(run.Screen.PauseMenuPanel.ActiveSelf);
+        Assert.Equal(0f, Time.TimeScale);
+        Assert.False(Input.CursorLocked);
+        Assert.False(controller.CursorCaptured);
+
+        run.Input.Click(run.Screen.PauseMenuPanel.Transform.Find("Card/ResumeButton")!.GameObject);
+        run.Run.Frames(3);
+        Assert.False(run.Screen.PauseMenuPanel.ActiveSelf);
+        Assert.True(Input.CursorLocked);
+    }
+
+    [Fact]
+    public void Losing_focus_in_play_opens_the_pause_panel_and_coming_back_stays_paused()
+    {
+        using var run = new LevelRun(2);
+        run.FinishOpening();
+        ClickView(run);
+        var countdown = run.Screen.TimerObject.GetComponent<Escape.Game.Gameplay.TimerScript>()!;
+        var left = countdown.timeLeft;
+
+        run.Input.LoseFocus();
+        run.Run.Frames(2);
+        Assert.True(run.Screen.PauseMenuPanel.ActiveSelf);
+        Assert.False(run.Screen.PlayerUI.ActiveSelf);
+        Assert.Equal(0f, Time.TimeScale);
+        Assert.False(Input.CursorLocked);
+
+        run.Run.Seconds(2);
+        run.Input.GainFocus();
+        run.Run.Seconds(2);
+        Assert.True(run.Screen.PauseMenuPanel.ActiveSelf);
+        Assert.Equal(left, countdown.timeLeft);
+        Assert.False(Input.CursorLocked);
+    }
+
+    [Fact]
+    public void Losing_focus_at_the_keypad_closes_it_and_pauses()
+    {
+        using var run = new LevelRun(2);
+        run.FinishOpening();
+        run.Screen.PlayerUI.SetActive(false);
+        run.Screen.keyPadpanal.SetActive(true);
+        run.Run.Frames(2);
+        run.Input.LoseFocus();
+        run.Run.Frames(2);
+        Assert.False(run.Screen.keyPadpanal.ActiveSelf);
+        Assert.True(run.Screen.PauseMenuPanel.ActiveSelf);
+        Assert.Equal(0f, Time.TimeScale);
+    }
+
+    [Fact]
+    public void A_left_drag_on_the_view_with_a_free_cursor_turns_it_and_swings_nothing()
+    {
+        using var run = new LevelRun(2);
+        run.FinishOpening();
+        var swings = 0;
+        run.Player.GetComponent<FirstPersonController>()!.Attacked += () => swings++;
+        var yaw = Yaw(run);
+        run.Input.MovePointer(ViewCentre + new Vector2(100, 0));
+        run.Input.HoldPointer();
+        run.Run.Frames(1);
+        for (var i = 0; i < 10; i++)
+        {
+            run.Input.MovePointerBy(new Vector2(15, 0));
+            run.Run.Frames(1);
+        }
+        run.Input.ReleasePointer();
+        run.Run.Frames(2);
+        Assert.True(Math3D.DeltaAngle(yaw, Yaw(run)) > 5f);
+        Assert.Equal(0, swings);
+        Assert.False(Input.CursorLocked);
+    }
+}
