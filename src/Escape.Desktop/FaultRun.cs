@@ -1,6 +1,6 @@
 using Escape.Faults;
+using Escape.Game.Core;
 using Escape.Platform.Engine;
-using Escape.Platform.Hosting;
 using Escape.Platform.Storage;
 
 namespace Escape.Desktop;

@@ -1,9 +1,9 @@
 using System.Reflection;
 using Escape.Desktop;
 using Escape.Desktop.Monkey;
+using Escape.Game.Core;
 using Escape.Platform.Ads;
 using Escape.Platform.Engine;
-using Escape.Platform.Hosting;
 using Escape.Platform.Raylib.Hosting;
 using Escape.Platform.Showcase;
 

@@ -1,10 +1,10 @@
 using System.Diagnostics;
 using System.Numerics;
+using Escape.Game.Core;
 using Escape.Game.Gameplay;
 using Escape.Game.Scenes;
 using Escape.Platform.Analytics;
 using Escape.Platform.Engine;
-using Escape.Platform.Hosting;
 using Escape.Platform.Inputs;
 using Escape.Platform.Raylib.Hosting;
 using Escape.Platform.Raylib.Ui;

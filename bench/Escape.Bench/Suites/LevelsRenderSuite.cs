@@ -4,7 +4,6 @@ using Escape.Game.Core;
 using Escape.Game.Gameplay;
 using Escape.Game.Scenes;
 using Escape.Platform.Engine;
-using Escape.Platform.Hosting;
 using Escape.Platform.Inputs;
 using Escape.Platform.Physics;
 using Escape.Platform.Raylib.Hosting;

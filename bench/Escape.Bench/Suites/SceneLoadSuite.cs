@@ -1,8 +1,8 @@
 using System.Diagnostics;
+using Escape.Game.Core;
 using Escape.Game.Scenes;
 using Escape.Platform.Analytics;
 using Escape.Platform.Engine;
-using Escape.Platform.Hosting;
 using Escape.Platform.Storage;
 
 namespace Escape.Bench.Suites;

@@ -1,7 +1,7 @@
 using Escape.Game.Content;
+using Escape.Game.Core;
 using Escape.Platform.Ads;
 using Escape.Platform.Engine;
-using Escape.Platform.Hosting;
 
 namespace Escape.Game.Ads;
 

@@ -1,4 +1,4 @@
-using Escape.Platform.Hosting;
+using Escape.Game.Core;
 
 namespace Escape.Game.Content;
 

@@ -1,9 +1,9 @@
 using Escape.Game.Ads;
 using Escape.Game.Content;
+using Escape.Game.Core;
 using Escape.Game.Tests.Support;
 using Escape.Platform.Ads;
 using Escape.Platform.Engine;
-using Escape.Platform.Hosting;
 
 namespace Escape.Game.Tests.Ads;
 

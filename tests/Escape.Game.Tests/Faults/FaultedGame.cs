@@ -6,7 +6,6 @@ using Escape.Game.Tests.Support;
 using Escape.Platform.Ads;
 using Escape.Platform.Analytics;
 using Escape.Platform.Engine;
-using Escape.Platform.Hosting;
 using Escape.Platform.Inputs;
 using Escape.Platform.Storage;
 using Escape.Platform.UI;

@@ -4,7 +4,6 @@ using Escape.Game.Scenes;
 using Escape.Game.Tests.Support;
 using Escape.Platform.Characters;
 using Escape.Platform.Engine;
-using Escape.Platform.Hosting;
 using Escape.Platform.Inputs;
 
 namespace Escape.Game.Tests.LevelRoutes;

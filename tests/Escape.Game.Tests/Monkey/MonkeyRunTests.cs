@@ -4,7 +4,6 @@ using Escape.Game.Scenes;
 using Escape.Game.Scenes.GamePlay;
 using Escape.Monkey;
 using Escape.Platform.Analytics;
-using Escape.Platform.Hosting;
 using Escape.Platform.Storage;
 
 namespace Escape.Game.Tests.Monkey;

@@ -4,7 +4,6 @@ using Escape.Game.Analytics;
 using Escape.Game.Content;
 using Escape.Game.Core;
 using Escape.Platform.Engine;
-using Escape.Platform.Hosting;
 
 namespace Escape.Game.Scenes.GamePlay;
 

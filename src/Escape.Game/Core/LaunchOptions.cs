@@ -1,4 +1,4 @@
-namespace Escape.Platform.Hosting;
+namespace Escape.Game.Core;
 
 /// <summary>
 /// What the player's command line asked of the game beyond the window: overrides for the ad simulation and the
