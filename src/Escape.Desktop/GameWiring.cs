@@ -10,6 +10,10 @@ namespace Escape.Desktop;
 /// </summary>
 internal sealed class GameWiring : IDisposable
 {
+    /// <summary>Where the analytics collector address and keys may come from, before the settings store.</summary>
+    public static readonly AnalyticsVariables AnalyticsVariables =
+        new("ESCAPE_ANALYTICS_URL", "ESCAPE_ANALYTICS_GAME_KEY", "ESCAPE_ANALYTICS_SECRET_KEY");
+
     readonly SettingsStore _store;
     readonly AnalyticsClient _analytics;
 
@@ -34,7 +38,7 @@ internal sealed class GameWiring : IDisposable
             store = SettingsStore.InMemory();
         }
         Settings.Current = store;
-        var analytics = new AnalyticsClient(AnalyticsOptions.FromEnvironmentAndSettings(store, dataDir, analyticsUrl, writes: writes));
+        var analytics = new AnalyticsClient(AnalyticsOptions.FromEnvironmentAndSettings(store, dataDir, AnalyticsVariables, analyticsUrl, writes: writes));
         AnalyticsService.Current = analytics;
         return new GameWiring(store, analytics);
     }

@@ -4,14 +4,11 @@ namespace Escape.Platform.Analytics;
 
 /// <summary>
 /// How an <see cref="AnalyticsClient"/> keeps and delivers events. The collector address and the keys are never
-/// part of the code: <see cref="FromEnvironmentAndSettings"/> reads them from the environment or the settings
-/// store. Nothing here is ever written to the log.
+/// part of the code: <see cref="FromEnvironmentAndSettings"/> reads them from the environment (under the names the
+/// program gives) or the settings store. Nothing here is ever written to the log.
 /// </summary>
 public sealed class AnalyticsOptions
 {
-    public const string CollectorVariable = "ESCAPE_ANALYTICS_URL";
-    public const string GameKeyVariable = "ESCAPE_ANALYTICS_GAME_KEY";
-    public const string SecretKeyVariable = "ESCAPE_ANALYTICS_SECRET_KEY";
     public const string CollectorSetting = "analytics_collector_url";
     public const string GameKeySetting = "analytics_game_key";
     public const string SecretKeySetting = "analytics_secret_key";
@@ -55,21 +52,23 @@ public sealed class AnalyticsOptions
     /// The collector from <paramref name="collectorUrl"/> (the command line) when given, else the environment, else the
     /// settings; each key from the environment, else the settings. Empty values count as absent.
     /// </summary>
+    /// <param name="variables">The names of the environment variables to read.</param>
     /// <param name="environment">Reads an environment variable; the process environment when null.</param>
     /// <param name="writes">Asked before the analytics files are written; <see cref="WriteGate.Open"/> when null.</param>
-    public static AnalyticsOptions FromEnvironmentAndSettings(SettingsStore settings, string? dataFolder,
+    public static AnalyticsOptions FromEnvironmentAndSettings(SettingsStore settings, string? dataFolder, AnalyticsVariables variables,
         string? collectorUrl = null, Func<string, string?>? environment = null, IWriteGate? writes = null)
     {
         ArgumentNullException.ThrowIfNull(settings);
+        ArgumentNullException.ThrowIfNull(variables);
         environment ??= Environment.GetEnvironmentVariable;
         string? Pick(string variable, string setting) =>
             NullIfEmpty(environment(variable)) ?? NullIfEmpty(settings.GetString(setting, ""));
         return new AnalyticsOptions
         {
             DataFolder = NullIfEmpty(dataFolder),
-            CollectorUrl = NullIfEmpty(collectorUrl) ?? Pick(CollectorVariable, CollectorSetting),
-            GameKey = Pick(GameKeyVariable, GameKeySetting),
-            SecretKey = Pick(SecretKeyVariable, SecretKeySetting),
+            CollectorUrl = NullIfEmpty(collectorUrl) ?? Pick(variables.Collector, CollectorSetting),
+            GameKey = Pick(variables.GameKey, GameKeySetting),
+            SecretKey = Pick(variables.SecretKey, SecretKeySetting),
             Writes = writes ?? WriteGate.Open,
         };
     }

@@ -270,15 +270,16 @@ public sealed class AnalyticsClientTests : IDisposable
             settings.SetString(AnalyticsOptions.GameKeySetting, "settings-key");
             settings.SetString(AnalyticsOptions.SecretKeySetting, "settings-secret");
         }
+        var names = new AnalyticsVariables("T_COLLECTOR", "T_GAME_KEY", "T_SECRET_KEY");
         var env = new Dictionary<string, string?>();
         if (environment is not null)
         {
-            env[AnalyticsOptions.CollectorVariable] = environment;
-            env[AnalyticsOptions.GameKeyVariable] = environment.Length > 0 ? "env-key" : "";
-            env[AnalyticsOptions.SecretKeyVariable] = environment.Length > 0 ? "env-secret" : "";
+            env[names.Collector] = environment;
+            env[names.GameKey] = environment.Length > 0 ? "env-key" : "";
+            env[names.SecretKey] = environment.Length > 0 ? "env-secret" : "";
         }
 
-        var options = AnalyticsOptions.FromEnvironmentAndSettings(settings, _dir.Path, commandLine, name => env.GetValueOrDefault(name));
+        var options = AnalyticsOptions.FromEnvironmentAndSettings(settings, _dir.Path, names, commandLine, name => env.GetValueOrDefault(name));
 
         Assert.Equal(collector, options.CollectorUrl);
         Assert.Equal(gameKey, options.GameKey);
