@@ -9,8 +9,9 @@ public sealed class ResetOnRunStartAttribute : Attribute
 }
 
 /// <summary>
-/// Statics that must not outlive a run: fields marked <see cref="ResetOnRunStartAttribute"/> in our assemblies, and
-/// resetters registered by generic types (whose statics are per closed type and cannot be found by attribute).
+/// Statics that must not outlive a run: fields marked <see cref="ResetOnRunStartAttribute"/>, and resetters
+/// registered by generic types (whose statics are per closed type and cannot be found by attribute). Only an assembly
+/// that references this one can mark a field, so only those are searched, whatever they are called.
 /// </summary>
 public static class StaticResets
 {
@@ -30,7 +31,7 @@ public static class StaticResets
         foreach (var r in resetters) r();
         foreach (var asm in AppDomain.CurrentDomain.GetAssemblies())
         {
-            if (asm.IsDynamic || !(asm.GetName().Name ?? "").StartsWith("Escape", StringComparison.Ordinal)) continue;
+            if (asm.IsDynamic) continue;
             foreach (var f in FieldsOf(asm))
                 f.SetValue(null, f.FieldType.IsValueType ? Activator.CreateInstance(f.FieldType) : null);
         }
@@ -42,6 +43,11 @@ public static class StaticResets
         {
             if (FieldsByAssembly.TryGetValue(asm, out var cached)) return cached;
             var list = new List<FieldInfo>();
+            if (!CanMarkFields(asm))
+            {
+                FieldsByAssembly[asm] = list;
+                return list;
+            }
             Type[] types;
             try { types = asm.GetTypes(); }
             catch (ReflectionTypeLoadException e) { types = e.Types.Where(t => t is not null).ToArray()!; }
@@ -54,5 +60,13 @@ public static class StaticResets
             FieldsByAssembly[asm] = list;
             return list;
         }
+    }
+
+    static bool CanMarkFields(Assembly asm)
+    {
+        var engine = typeof(ResetOnRunStartAttribute).Assembly;
+        if (asm == engine) return true;
+        var name = engine.GetName().Name;
+        return asm.GetReferencedAssemblies().Any(r => r.Name == name);
     }
 }
