@@ -138,6 +138,7 @@ var windowOptions = new WindowOptions
     VSync = options.VSync,
     PauseOnFocusLoss = options.PauseOnFocusLoss,
     ScreenshotFolder = Path.Combine(dataDir, "screenshots"),
+    ScreenshotPrefix = "escape-",
     MaxFrames = options.Frames,
     MaxSeconds = options.Seconds,
     ScreenshotPath = options.ScreenshotPath,

@@ -205,7 +205,7 @@ public sealed class WindowHost : IDisposable
         {
             _screenshotRequested = false;
             var folder = string.IsNullOrEmpty(_options.ScreenshotFolder) ? Environment.CurrentDirectory : _options.ScreenshotFolder;
-            SaveScreenshot(Path.Combine(folder, $"escape-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png"));
+            SaveScreenshot(Path.Combine(folder, $"{_options.ScreenshotPrefix}{DateTime.Now:yyyyMMdd-HHmmss-fff}.png"));
         }
         if (_requestedPath is { } requested)
         {

@@ -20,6 +20,9 @@ public sealed class WindowOptions
     /// <summary>Where F12 screenshots go; the working directory when empty.</summary>
     public string ScreenshotFolder { get; set; } = "";
 
+    /// <summary>The start of an F12 screenshot's file name, before its date and time.</summary>
+    public string ScreenshotPrefix { get; set; } = "screenshot-";
+
     /// <summary>Stop after this many frames.</summary>
     public long? MaxFrames { get; set; }
 
