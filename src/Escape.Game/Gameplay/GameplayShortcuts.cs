@@ -1,3 +1,4 @@
+using Escape.Game.Core;
 using Escape.Platform.Engine;
 using Escape.Platform.Inputs;
 using Escape.Platform.UI;
@@ -43,10 +44,15 @@ public sealed class GameplayShortcuts : Behaviour
             return;
         }
 
-        if (Input.GetButtonDown(InputBindings.Pause))
+        // Esc is "Cancel" too: when an open panel's back button has already answered it, it is spent.
+        if (Input.GetButtonDown(InputBindings.Pause) && !PanelBack.AnsweredThisFrame)
         {
             if (Showing(pauseButton)) Press(pauseButton);
-            else if (Showing(resumeButton)) Press(resumeButton);
+            else if (Showing(resumeButton))
+            {
+                PanelBack.Answer();
+                Press(resumeButton);
+            }
             return;
         }
         if (Input.GetButtonDown(InputBindings.Interact))

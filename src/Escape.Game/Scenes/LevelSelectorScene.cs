@@ -16,7 +16,8 @@ namespace Escape.Game.Scenes;
 /// <summary>
 /// Level selection: nine level buttons in a three-by-three grid, each locked as built (not interactable, so greyed,
 /// with its lock cover on) until the screen unlocks it, each with its highlight glow behind it; a back button and a
-/// play button.
+/// play button. A locked button shakes when pressed and the notice under the grid says which level opens it; a
+/// completed level's button carries a check mark; the selection starts on the next level to play.
 /// The first button's face fills up from the bottom once the screen has been open for two seconds.
 /// </summary>
 public static class LevelSelectorScene
@@ -48,6 +49,7 @@ public static class LevelSelectorScene
         var title = ScreenKit.Title("Title", canvas, "Choose a level", UiTheme.TitleSize, UiTheme.TextPrimary, new Vector2(0, -110), ScreenKit.TopCentre);
 
         var grid = ScreenKit.Element("Level Grid", canvas, new Vector2(0, -40), new Vector2(Step * 3, Step * 3));
+        var notice = Notice(canvas);
         selector.UnlockButtons = new GameObject[LevelCount];
         selector.levelSelectedImage = new GameObject[LevelCount];
         for (var i = 0; i < LevelCount; i++)
@@ -55,6 +57,11 @@ public static class LevelSelectorScene
             var level = i + 1;
             var position = new Vector2((i % 3 - 1) * Step, (1 - i / 3) * Step);
             var (button, highlight) = LevelButton(grid, level, position, () => selector.playGameOne(level));
+            var hint = button.AddComponent<LockedLevelHint>();
+            hint.button = button.GetComponent<Button>()!;
+            hint.level = level;
+            hint.cell = (RectTransform)button.Transform.Parent!;
+            hint.notice = notice;
             selector.UnlockButtons[i] = button;
             selector.levelSelectedImage[i] = highlight;
             GuiEffectPresets.PopIn(button.Transform.Parent!.GameObject, delay: 0.05f + 0.04f * i, from: 0.6f);
@@ -67,9 +74,26 @@ public static class LevelSelectorScene
             new Vector2(300, 110), selector.BackToMain, ScreenKit.BottomLeft);
         var select = ScreenKit.Button("Select Button", canvas, "Play", ScreenIcons.Play, ScreenKit.Style.Primary, new Vector2(-220, 100),
             new Vector2(340, 110), selector.SelectButton, ScreenKit.BottomRight);
+        canvas.GameObject.AddComponent<PanelBack>().button = back;
+        var marks = selector.GameObject.AddComponent<LevelProgressMarks>();
+        marks.Gdata = selector.Gdata;
+        marks.buttons = selector.UnlockButtons;
         GuiEffectPresets.SlideFromTop(title.Transform.Parent!.GameObject);
         GuiEffectPresets.PopIn(back.GameObject, delay: 0.45f, from: 0.7f);
         GuiEffectPresets.PopIn(select.GameObject, delay: 0.5f, from: 0.7f);
+    }
+
+    /// <summary>The line that says which level opens a locked one, between the back and play buttons; hidden.</summary>
+    static ScreenNotice Notice(RectTransform canvas)
+    {
+        var pill = ScreenKit.Picture("Notice", canvas, UiTheme.PillSprite, UiTheme.Surface, new Vector2(0, 100), new Vector2(860, 84),
+            ScreenKit.BottomCentre, sliced: true);
+        pill.GameObject.AddComponent<Shadow>().CornerRadius = 42;
+        var text = ScreenKit.Label("Text", pill.Transform, "", UiTheme.BodySize, UiTheme.TextPrimary, Vector2.Zero, new Vector2(820, 70));
+        var notice = pill.GameObject.AddComponent<ScreenNotice>();
+        notice.text = text;
+        pill.GameObject.SetActive(false);
+        return notice;
     }
 
     /// <summary>One cell: the highlight glow (hidden), a dark plate, and the button over them with the lock cover as its
@@ -108,6 +132,12 @@ public static class LevelSelectorScene
         ScreenKit.Title("Number", face.Transform, level.ToString(CultureInfo.InvariantCulture), 104, UiTheme.TextPrimary, new Vector2(0, 14), width: Cell);
         ScreenKit.Label("Caption", face.Transform, "LEVEL", UiTheme.SmallSize, UiTheme.TextPrimary.WithAlpha(0.8f), new Vector2(0, -66),
             new Vector2(Cell, 30), bold: true);
+
+        // The mark of a completed level, on the corner opposite the lock.
+        var done = ScreenKit.Picture("Done", face.Transform, UiTheme.CircleSprite, UiTheme.Success, new Vector2(-Cell / 2 + 34, Cell / 2 - 34), new Vector2(64));
+        done.GameObject.AddComponent<Shadow>().CornerRadius = 32;
+        ScreenKit.Picture("Check", done.Transform, UiTheme.CheckSprite, UiTheme.TextOnAccent, Vector2.Zero, new Vector2(48));
+        done.GameObject.SetActive(false);
         return (face.GameObject, glow.GameObject);
     }
 }

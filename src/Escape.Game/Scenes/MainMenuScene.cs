@@ -54,6 +54,12 @@ public static class MainMenuScene
         handler.infoImage = Emblem(canvas, "Info Image", handler.InfoPanal, ScreenIcons.Info, UiTheme.Secondary, UiTheme.TextPrimary);
         handler.ExitImage = Emblem(canvas, "Exit Image", handler.exit, ScreenIcons.Exit, UiTheme.Danger, UiTheme.TextPrimary);
 
+        // Esc backs out of each panel as its back button does; on the menu itself it asks before quitting.
+        Back(handler.main, "Exit Button");
+        Back(handler.setting, "Back Button");
+        Back(handler.InfoPanal, "Back Button");
+        Back(handler.exit, "Stay Button");
+
         var sound = Switch(handler.setting.Transform, "Sound", 60, handler.OnclickSoundYes, handler.OnclickSoundNo, ScreenIcons.SoundOn, ScreenIcons.SoundOff);
         handler.SoundYesSelected = sound.Yes;
         handler.SoundNoSelected = sound.No;
@@ -61,6 +67,9 @@ public static class MainMenuScene
         handler.MusicYesSelected = music.Yes;
         handler.MusicNoSelected = music.No;
     }
+
+    static void Back(GameObject panel, string button) =>
+        panel.AddComponent<PanelBack>().button = panel.Transform.Find(button)!.GameObject.GetComponent<Button>()!;
 
     static GameObject Coins(RectTransform canvas)
     {

@@ -115,4 +115,21 @@ public sealed class DesktopPlayTests
         Assert.Equal(0, swings);
         Assert.False(Input.CursorLocked);
     }
+
+    [Fact]
+    public void Esc_declines_the_offer_and_leaves_the_fail_panel_for_the_menu()
+    {
+        using var run = new LevelRun(2);
+        run.FinishOpening();
+        run.Screen.WatchVideoPanel();
+        run.Run.Frames(2);
+        run.Input.TapKey(Key.Escape);
+        run.Run.Frames(3);
+        Assert.False(run.Screen.WatchVideoPannel.ActiveSelf);
+        Assert.True(run.Screen.LevelFailPanel.ActiveSelf);
+
+        run.Input.TapKey(Key.Escape);
+        run.Run.Frames(3);
+        Assert.Equal("MainMenu", run.Run.ActiveScene);
+    }
 }

@@ -5,6 +5,7 @@ using Escape.Game.Scenes;
 using Escape.Game.Tests.Flow;
 using Escape.Platform.Audio;
 using Escape.Platform.Engine;
+using Escape.Platform.Inputs;
 using Escape.Platform.UI;
 
 namespace Escape.Game.Tests.Screens;
@@ -127,5 +128,54 @@ public sealed class LevelSelectorTests
         flow.Click("Canvas/Back Button");
         flow.Frames(1);
         Assert.Equal(SceneNames.MainMenu, flow.Scene);
+    }
+
+    [Fact]
+    public void A_locked_level_shakes_and_says_which_level_opens_it()
+    {
+        using var flow = AtLevelSelection(levelCompleted: 2);
+        var cell = (RectTransform)GameFlow.Find(Cell(5)).Transform;
+        var rest = cell.AnchoredPosition;
+        var notice = GameFlow.Find("Canvas/Notice").GetComponent<ScreenNotice>()!;
+        Assert.Null(notice.Showing);
+
+        Input.Simulated.Click(LevelButton(5));
+        flow.Frames(4);
+        Assert.Equal("Finish level 4 to open level 5", notice.Showing);
+        Assert.NotEqual(rest, cell.AnchoredPosition);
+        flow.Seconds(1);
+        Assert.Equal(rest, cell.AnchoredPosition); // the shake settles where the cell stood
+        flow.Seconds(3);
+        Assert.Null(notice.Showing);
+
+        // An open level is chosen as before and says nothing.
+        Input.Simulated.Click(LevelButton(3));
+        flow.Frames(4);
+        Assert.Null(notice.Showing);
+        Assert.Equal(3, flow.Game.levelSelected);
+    }
+
+    [Theory]
+    [InlineData(0, 1)]
+    [InlineData(3, 4)]
+    [InlineData(9, 9)]
+    public void Completed_levels_carry_a_mark_and_the_selection_starts_at_the_next_level_to_play(int completed, int next)
+    {
+        using var flow = AtLevelSelection(levelCompleted: completed);
+        for (var level = 1; level <= LevelSelectorScene.LevelCount; level++)
+            Assert.Equal(level <= completed, GameFlow.Find(Cell(level) + "/Button/Done").ActiveSelf);
+        Assert.Equal(LevelButton(next), EventSystem.Current!.CurrentSelectedGameObject);
+
+        Input.Simulated.TapKey(Key.Enter);
+        flow.Frames(3);
+        Assert.Equal(next, flow.Game.levelSelected);
+    }
+
+    [Fact]
+    public void Esc_goes_back_to_the_main_menu()
+    {
+        using var flow = AtLevelSelection();
+        Input.Simulated.TapKey(Key.Escape);
+        Assert.True(flow.RunUntilScene(SceneNames.MainMenu, 2));
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Escape.Game.Core;
 using Escape.Game.Gameplay;
 using Escape.Platform.Engine;
 using Escape.Platform.Rendering;
@@ -35,6 +36,7 @@ public static class PanelsBuilder
         var pauseMenu = Secondary(pauseCard, "MainMenuButton", "Main menu", GameplayIcons.Home, -456);
         Controls(pauseCard);
         Focus(pause, resume);
+        Back(pause, resume);
 
         var (offer, offerCard) = Modal(t, "WatchVideoPannel", new Vector2(820, 640));
         Badge(offerCard, GameplayIcons.Clock, UiTheme.Accent, -60);
@@ -44,6 +46,7 @@ public static class PanelsBuilder
         Hud.Place(watch.RectTransform!, new Vector2(0.5f, 1), new Vector2(0, -400), Wide, new Vector2(0.5f, 1));
         var noThanks = Secondary(offerCard, "NoThanksButton", "No thanks", null, -524);
         Focus(offer, watch);
+        Back(offer, noThanks);
 
         var (fail, failCard) = Modal(t, "LevelFailPanel", new Vector2(820, 640));
         Badge(failCard, GameplayIcons.Restart, UiTheme.Danger, -60);
@@ -53,6 +56,7 @@ public static class PanelsBuilder
         Hud.Place(failRestart.RectTransform!, new Vector2(0.5f, 1), new Vector2(0, -400), Wide, new Vector2(0.5f, 1));
         var failMenu = Secondary(failCard, "MainMenuButton", "Main menu", GameplayIcons.Home, -524);
         Focus(fail, failRestart);
+        Back(fail, failMenu);
 
         var (complete, completeCard) = Modal(t, "LevelCompletePanel", new Vector2(820, 760));
         // First child of the card: the next-level button.
@@ -67,6 +71,7 @@ public static class PanelsBuilder
         Title(completeCard, "Level complete!", UiTheme.Success, -200);
         LevelCaption(completeCard, -264, "Level {0} cleared");
         Focus(complete, next, completeRestart);
+        Back(complete, completeMenu);
 
         var keypad = Keypad(t);
 
@@ -89,6 +94,9 @@ public static class PanelsBuilder
         dim.GameObject.SetActive(false);
         return (dim.GameObject, card.RectTransform!);
     }
+
+    /// <summary>Esc and the gamepad's B press <paramref name="button"/> while the panel is the open one.</summary>
+    static void Back(GameObject panel, Button button) => panel.AddComponent<PanelBack>().button = button;
 
     static void Focus(GameObject panel, params Button[] buttons) =>
         panel.AddComponent<PanelFocus>().buttons = Array.ConvertAll(buttons, b => b.GameObject);

@@ -92,8 +92,9 @@ public sealed class EventSystem : UiBehaviour
         if (Current == this) Process();
     }
 
-    /// <summary>Selects <paramref name="go"/> (null for nothing), telling the old and the new selection.</summary>
-    public void SetSelectedGameObject(GameObject? go) => Select(go, fromNavigation: false);
+    /// <summary>Selects <paramref name="go"/> (null for nothing), telling the old and the new selection; with
+    /// <paramref name="showFocus"/> the drawer rings it as if the keyboard had moved there.</summary>
+    public void SetSelectedGameObject(GameObject? go, bool showFocus = false) => Select(go, fromNavigation: showFocus);
 
     void Select(GameObject? go, bool fromNavigation)
     {
