@@ -31,12 +31,12 @@ internal sealed class HostWiring : IDisposable
     {
         var input = runtime.AddSystem(new InputSystem(new RaylibInputSource(() => host.Focused)));
         host.AddSuspendedPoller(input);
-        AdOverlay.Attach(host, runtime);
         runtime.AddSystem(host.Renderer);
         // The interface shares the 3D renderer's textures, so a sprite used by both is uploaded once.
         var fonts = new UiFonts(faults.Has(Fault.NoSystemFont) ? [] : null);
         var ui = new RaylibUiRenderer(host.Renderer.Textures, fonts);
         host.AddInterfaceDrawer(ui);
+        AdOverlay.Attach(host, runtime, ui.Fonts);
         var audio = RaylibAudioOutput.TryOpen(deviceRefused: faults.Has(Fault.NoAudioDevice));
         AudioSystem.SetOutput(audio);
         return new HostWiring(audio, ui, fonts);

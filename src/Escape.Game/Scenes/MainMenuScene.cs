@@ -14,15 +14,15 @@ namespace Escape.Game.Scenes;
 
 /// <summary>
 /// The main menu over the painted night: title, Play, the settings, information and exit panels with their
-/// pictures, the effects and music switches, and the coin balance. The panels sit right of centre, clear of the
-/// large banner that opens with them at the bottom left.
+/// pictures, the effects and music switches, and the coin balance. The canvas keeps to the part of the screen the
+/// banners leave free, so the panels are centred in what the banners opened with them leave.
 /// </summary>
 public static class MainMenuScene
 {
     public const string SceneName = SceneNames.MainMenu;
 
-    /// <summary>Where the panels and their pictures stand, right of centre.</summary>
-    static readonly Vector2 PanelCentre = new(190, -40);
+    /// <summary>Where the panels stand: a little below the middle, which leaves room for the emblem crowning them.</summary>
+    static readonly Vector2 PanelCentre = new(0, -40);
 
     /// <summary>The keys the information panel lists, with what they do.</summary>
     static readonly (string Key, string Action)[] Controls =

@@ -11,7 +11,7 @@ namespace Escape.Game.Scenes;
 
 /// <summary>
 /// The in-between loading screen: the night with the house to the left, a bar and one hint picked at random.
-/// Its banners take the top-left and bottom-left corners, so the bar and the hint keep to the right of them.
+/// Its banners take the top-left and bottom-left corners; the canvas keeps to the part they leave free.
 /// </summary>
 public static class SecondLoadingScene
 {
@@ -34,7 +34,7 @@ public static class SecondLoadingScene
         NightBackdrop.Build(new NightBackdrop.Layout(HouseX: -4.6f, MoonX: 6.2f, MoonY: 3.4f, PursuerX: null, Dim: 0.3f));
         DriftingSky.Add();
         var canvas = ScreenKit.Canvas();
-        var centre = new Vector2(200, -150);
+        var centre = new Vector2(0, -150);
         var heading = ScreenKit.Title("Heading", canvas, "Get ready", UiTheme.TitleSize, UiTheme.TextPrimary, centre + new Vector2(0, 200));
 
         var card = ScreenKit.Panel("Hint Card", canvas, centre + new Vector2(0, 20), new Vector2(1000, 170));

@@ -34,10 +34,9 @@ public static class StartupLoadingScene
         NightBackdrop.Build(new NightBackdrop.Layout(HouseX: 5.2f, MoonX: -6.4f, MoonY: 3.1f, PursuerX: 8.9f));
         DriftingSky.Add();
         var canvas = ScreenKit.Canvas();
-        // The top-left corner is where the banners go at three seconds; the title keeps to the right of it.
-        var title = ScreenKit.Title("Title", canvas, "ESCAPE", 190, UiTheme.TextPrimary, new Vector2(200, 200));
+        var title = ScreenKit.Title("Title", canvas, "ESCAPE", 190, UiTheme.TextPrimary, new Vector2(0, 200));
         var tagline = ScreenKit.Label("Tagline", canvas, "One night.  One house.  One way out.", UiTheme.SubheadingSize, UiTheme.Accent,
-            new Vector2(200, 60), new Vector2(1200, 60));
+            new Vector2(0, 60), new Vector2(1200, 60));
 
         var bar = ScreenKit.Element("Loading Bar", canvas, new Vector2(0, -360), new Vector2(1100, 44));
         var fill = ScreenKit.ProgressBar("Bar", bar, Vector2.Zero, new Vector2(1100, 44), startFill: 0.02f);

@@ -1,6 +1,7 @@
 using Escape.Platform.Ads;
 using Escape.Platform.Engine;
 using Escape.Platform.Raylib.Hosting;
+using Escape.Platform.Raylib.Ui;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 
@@ -17,13 +18,16 @@ namespace Escape.Platform.Raylib.Ads;
 public sealed class AdOverlay : IOverlayDrawer, IGameSuspender, IFrameBeginSystem
 {
     readonly List<VisibleBanner> _banners = new();
-    readonly AdOverlayDrawer _drawer = new();
+    readonly AdOverlayDrawer _drawer;
     bool _touching;
 
-    /// <summary>Registers the overlay with the window and banner clicks with the run.</summary>
-    public static AdOverlay Attach(WindowHost host, Runtime runtime)
+    AdOverlay(UiFonts fonts) => _drawer = new AdOverlayDrawer(fonts);
+
+    /// <summary>Registers the overlay with the window and banner clicks with the run; its text is drawn in
+    /// <paramref name="fonts"/>, the interface's typeface.</summary>
+    public static AdOverlay Attach(WindowHost host, Runtime runtime, UiFonts fonts)
     {
-        var overlay = new AdOverlay();
+        var overlay = new AdOverlay(fonts);
         host.AddOverlay(overlay);
         host.AddSuspender(overlay);
         host.AddSuspendedPoller(overlay);

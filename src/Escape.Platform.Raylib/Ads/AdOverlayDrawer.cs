@@ -1,4 +1,5 @@
 using Escape.Platform.Ads;
+using Escape.Platform.Raylib.Ui;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 
@@ -7,9 +8,10 @@ namespace Escape.Platform.Raylib.Ads;
 /// <summary>
 /// Draws the simulated ads. The creatives are made up: a test ad says so, a live one advertises one of a few
 /// invented night-time products, chosen by its ad unit so that the same unit always shows the same one.
-/// Strings are made once and kept, so a frame allocates nothing once every ad has been seen.
+/// Strings are made once and kept, so a frame allocates nothing once every ad has been seen. Text is drawn in the
+/// interface's typeface, so an ad reads as part of the same window.
 /// </summary>
-internal sealed class AdOverlayDrawer
+internal sealed class AdOverlayDrawer(UiFonts fonts)
 {
     static readonly (string Brand, string Line, Color Tint)[] Creatives =
     [
@@ -79,8 +81,8 @@ internal sealed class AdOverlayDrawer
         else
         {
             var x = (int)(swatch.X + swatch.Width + pad);
-            RL.DrawText(brand, x, (int)(r.Y + r.Height / 2 - title), title, Ink);
-            RL.DrawText(line, x, (int)(r.Y + r.Height / 2 + 2), body, Muted);
+            Text(brand, x, (int)(r.Y + r.Height / 2 - title), title, Ink);
+            Text(line, x, (int)(r.Y + r.Height / 2 + 2), body, Muted);
         }
     }
 
@@ -126,8 +128,8 @@ internal sealed class AdOverlayDrawer
             var c = new System.Numerics.Vector2(close.X + close.Width / 2, close.Y + close.Height / 2);
             RL.DrawCircleV(c, close.Width / 2, new Color(255, 255, 255, 40));
             var left = _seconds[Math.Clamp((int)Math.Ceiling(ad.SecondsUntilClose), 0, 600)];
-            var tw = RL.MeasureText(left, textSize);
-            RL.DrawText(left, (int)(c.X - tw / 2f), (int)(c.Y - textSize / 2f), textSize, Color.RayWhite);
+            var tw = Measure(left, textSize);
+            Text(left, (int)(c.X - tw / 2f), (int)(c.Y - textSize / 2f), textSize, Color.RayWhite);
         }
     }
 
@@ -144,17 +146,21 @@ internal sealed class AdOverlayDrawer
             RL.DrawRectangleRounded(rect, 0.5f, 8, new Color(20, 22, 30, 220));
             RL.DrawRectangleRoundedLinesEx(rect, 0.5f, 8, 1.5f, new Color(255, 255, 255, 140));
             var label = "Skip";
-            var tw = RL.MeasureText(label, textSize);
-            RL.DrawText(label, (int)(skip.X + (skip.Width - tw) / 2), (int)(skip.Y + (skip.Height - textSize) / 2), textSize, Color.RayWhite);
+            var tw = Measure(label, textSize);
+            Text(label, (int)(skip.X + (skip.Width - tw) / 2), (int)(skip.Y + (skip.Height - textSize) / 2), textSize, Color.RayWhite);
             var left = _rewardIn[Math.Clamp((int)Math.Ceiling(ad.DurationSeconds - ad.Elapsed), 0, 600)];
-            RL.DrawText(left, (int)bar.X, (int)(skip.Y + (skip.Height - textSize) / 2), textSize, Color.RayWhite);
+            Text(left, (int)bar.X, (int)(skip.Y + (skip.Height - textSize) / 2), textSize, Color.RayWhite);
         }
         else
         {
-            RL.DrawText("Reward earned", (int)bar.X, (int)(bar.Y - textSize * 2), textSize, new Color(250, 200, 70, 255));
+            Text("Reward earned", (int)bar.X, (int)(bar.Y - textSize * 2), textSize, new Color(250, 200, 70, 255));
         }
         if (ad.CanClose) CloseButton(AdOverlayLayout.CloseButton(w, h));
     }
+
+    float Measure(string text, int size) => fonts.MeasureLine(text, size);
+
+    void Text(string text, int x, int y, int size, Color color) => fonts.DrawLine(text, new System.Numerics.Vector2(x, y), size, color);
 
     static void CloseButton(AdRect r)
     {
@@ -166,17 +172,17 @@ internal sealed class AdOverlayDrawer
         RL.DrawLineEx(new(c.X - k, c.Y + k), new(c.X + k, c.Y - k), thick, Ink);
     }
 
-    static void Badge(string text, float x, float y, int size)
+    void Badge(string text, float x, float y, int size)
     {
-        var tw = RL.MeasureText(text, size);
+        var tw = Measure(text, size);
         var rect = new Rectangle(x, y, tw + size, size * 1.5f);
         RL.DrawRectangleRounded(rect, 0.4f, 6, TestBadge);
-        RL.DrawText(text, (int)(x + size / 2f), (int)(y + size * 0.25f), size, Color.RayWhite);
+        Text(text, (int)(x + size / 2f), (int)(y + size * 0.25f), size, Color.RayWhite);
     }
 
-    static void DrawCentered(string text, AdRect r, float y, int size, Color color)
+    void DrawCentered(string text, AdRect r, float y, int size, Color color)
     {
-        var tw = RL.MeasureText(text, size);
-        RL.DrawText(text, (int)(r.X + (r.Width - tw) / 2), (int)y, size, color);
+        var tw = Measure(text, size);
+        Text(text, (int)(r.X + (r.Width - tw) / 2), (int)y, size, color);
     }
 }

@@ -1,3 +1,4 @@
+using Escape.Platform.Ads;
 using Raylib_cs;
 
 namespace Escape.Platform.Raylib.Hosting;
@@ -5,7 +6,8 @@ namespace Escape.Platform.Raylib.Hosting;
 /// <summary>
 /// The F3 overlay: the last frame times as a small bar graph with the medians and the worst, in a corner. Two times
 /// are kept per frame: the work up to the present, and the whole frame from one start to the next. On a software
-/// rasteriser most pixels are shaded while the present waits, so only the whole frame tells the frame rate.
+/// rasteriser most pixels are shaded while the present waits, so only the whole frame tells the frame rate. It sits
+/// in the top-right corner, below a full-screen ad's close control while one shows, so it never hides that control.
 /// </summary>
 public sealed class FrameTimeOverlay : IOverlayDrawer
 {
@@ -47,6 +49,8 @@ public sealed class FrameTimeOverlay : IOverlayDrawer
         if (!Visible || _filled == 0) return;
         const int w = History * 2 + 136, h = 110;
         int x0 = screenWidth - w - 12, y0 = 12;
+        if (AdSimulation.Active?.Showing is { Ended: false })
+            y0 = (int)MathF.Ceiling(AdOverlayLayout.CloseButton(screenWidth, screenHeight).Bottom) + 12;
         Raylib_cs.Raylib.DrawRectangleRounded(new Rectangle(x0, y0, w, h), 0.12f, 6, new Color(12, 16, 24, 200));
 
         var work = (float)MedianWork();

@@ -128,6 +128,18 @@ public sealed unsafe class UiFonts : IDisposable
         return width + Math.Max(0, count - 1) * size * SpacingRatio;
     }
 
+    /// <summary>The width in pixels of one line drawn <paramref name="pixels"/> tall by <see cref="DrawLine"/>.</summary>
+    public float MeasureLine(string text, float pixels, bool bold = false) => Measure(text, pixels, bold, AtlasFor(pixels));
+
+    /// <summary>One line of text <paramref name="pixels"/> tall with its top-left corner at <paramref name="topLeft"/>, in
+    /// window pixels: for what draws straight to the window, such as the ad overlay.</summary>
+    public void DrawLine(string text, Vector2 topLeft, float pixels, Color color, bool bold = false)
+    {
+        var atlas = AtlasFor(pixels);
+        Raylib_cs.Raylib.DrawTextEx(Get(atlas, bold), text, topLeft, pixels, pixels * SpacingRatio, color);
+        if (bold && !HasBold) Raylib_cs.Raylib.DrawTextEx(Get(atlas, bold), text, topLeft + new Vector2(1, 0), pixels, pixels * SpacingRatio, color);
+    }
+
     /// <summary>The codepoint at <paramref name="i"/>, stepping over the second half of a surrogate pair.</summary>
     internal static int NextCodepoint(ReadOnlySpan<char> text, ref int i)
     {

@@ -248,6 +248,18 @@ public sealed class AdSimulation : IFrameBeginSystem, IRunLifetimeSystem
         }
     }
 
+    /// <summary>Fills <paramref name="into"/> with the banners that have their place on screen: the visible ones and
+    /// those shown but still loading, so a layout that keeps clear of them does not move when they arrive.</summary>
+    public void CollectBannerSpaces(List<VisibleBanner> into)
+    {
+        into.Clear();
+        lock (_gate)
+        {
+            foreach (var b in _banners)
+                if (b.TakesSpace) into.Add(new VisibleBanner(b.Id, b.Network, b.Unit, b.Position, b.WidthDp, b.HeightDp, b.IsTest));
+        }
+    }
+
     public List<VisibleBanner> VisibleBanners()
     {
         var list = new List<VisibleBanner>();

@@ -14,5 +14,11 @@ internal sealed class BannerSlot
     public bool Hidden { get; set; }
     public bool Destroyed { get; set; }
 
+    /// <summary>Its one load found no ad: the view stays empty for the rest of the run.</summary>
+    public bool LoadFailed { get; set; }
+
     public bool Visible => HasAd && !Hidden && !Destroyed;
+
+    /// <summary>On screen or on its way there: shown, and loaded or still loading.</summary>
+    public bool TakesSpace => !Hidden && !Destroyed && !LoadFailed;
 }

@@ -141,6 +141,7 @@ public sealed class ScreenHooksTests
     public void A_typical_run_with_every_switch_on_places_the_ads_of_every_screen()
     {
         var journal = new List<string>();
+        using var everyPlacement = new AllPlacementsDocument();
         try
         {
             using var run = new GameRun(("Startup", () =>

@@ -9,14 +9,19 @@ namespace Escape.Game.Tests.Ads;
 
 public sealed class ShippedAdContentTests
 {
+    /// <summary>
+    /// What a player meets: small banners in the menus and on the gameplay panels, one interstitial as a level is
+    /// completed, and the rewarded continue; no large banner, and no interstitial on Play, pause or a failed level.
+    /// </summary>
     [Fact]
-    public void The_shipped_asset_has_every_placement_on_and_every_chain_step_on_a_network()
+    public void The_shipped_asset_switches_on_a_set_a_player_accepts_and_every_chain_step_on_a_network()
     {
         using var run = new GameRun();
         var data = MonetizationDataAsset.Shared;
         Assert.Same(data, MonetizationDataAsset.Shared);
         Assert.Empty(run.Lines(LogLevel.Error));
-        Assert.True(data.RewardedVideo && data.OtherBanner && data.GamePlayBanner && data.PauseButtonInterstitial && data.LevelFailPanelBB);
+        var on = typeof(MonetizationData).GetFields().Where(f => f.FieldType == typeof(bool) && (bool)f.GetValue(data)!).Select(f => f.Name);
+        Assert.Equal(["isTesting", "LevelCompleteInterstitial", "GamePlayBanner", "OtherBanner", "RewardedVideo"], on);
         int[] chain = [data.FirstPriorityInterstitial, data.SecondPriorityInterstitial, data.ThirdPriorityInterstitial, data.FourthPriorityInterstitial,
             data.FirstPriorityRewarded, data.SecondPriorityRewarded, data.ThirdPriorityRewarded, data.FourthPriorityRewarded];
         Assert.All(chain, c => Assert.InRange(c, 0, 3));

@@ -26,8 +26,8 @@ public sealed class AdFaultTests
         // A refused or stalled address: every placement is off for the run, silently.
         { Fault.AdSettingsRefused, "", "", false, null },
         { Fault.AdSettingsStalled, "", "", false, null },
-        // Garbage: the shipped ad settings stay, with one error saying so.
-        { Fault.AdSettingsGarbage, Banner, Banner, true, "Remote ad settings could not be read; the shipped ad settings stay: " },
+        // Garbage: the shipped ad settings stay, with one error saying so; they put no interstitial on Play.
+        { Fault.AdSettingsGarbage, Banner, Banner, false, "Remote ad settings could not be read; the shipped ad settings stay: " },
     };
 
     [Theory]

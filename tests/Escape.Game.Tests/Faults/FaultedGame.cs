@@ -1,6 +1,7 @@
 using Escape.Faults;
 using Escape.Game.Core;
 using Escape.Game.Scenes;
+using Escape.Game.Tests.Ads;
 using Escape.Game.Tests.Flow;
 using Escape.Game.Tests.Support;
 using Escape.Platform.Ads;
@@ -27,6 +28,7 @@ internal sealed class FaultedGame : IDisposable
     readonly MemoryLogSink _log = new();
     readonly AnalyticsClient _analytics;
     IDisposable? _vanished;
+    readonly AllPlacementsDocument? _allPlacements;
     bool _closed;
 
     public FaultedGame(Fault fault)
@@ -41,6 +43,9 @@ internal sealed class FaultedGame : IDisposable
         var faults = new FaultSet([fault]);
         _setup = FaultSetup.Apply(new LaunchOptions { DataFolder = Folder, Seed = 31 }, faults);
         LaunchOptions.Current = _setup.Launch;
+        // Where the fault leaves the ad settings to the remote document, every placement is on, so each fault shows
+        // on every kind of ad.
+        if (string.IsNullOrEmpty(_setup.Launch.AdSettingsUrl)) _allPlacements = new AllPlacementsDocument();
         Log.AddSink(_log);
         var writes = DiskFaults.WriteGate(faults, Folder);
         var store = SettingsStore.Open(SettingsPath, writes);
@@ -112,6 +117,7 @@ internal sealed class FaultedGame : IDisposable
     {
         Close();
         _setup.Dispose();
+        _allPlacements?.Dispose();
         Log.RemoveSink(_log);
         LaunchOptions.Current = new();
         Settings.Reset();

@@ -14,12 +14,16 @@ namespace Escape.Game.Tests.Flow;
 /// <summary>
 /// The game's own catalog in a headless run, started from the start-up scene, over simulated ad networks whose
 /// loads take 0.3 s. Analytics events land in <see cref="Events"/> as "design NAME" and "progression STATUS NAME".
-/// Buttons are pressed the way a player presses them: a simulated click at their centre.
+/// Buttons are pressed the way a player presses them: a simulated click at their centre. With
+/// <c>allPlacements</c> the remote ad settings switch every placement on; otherwise the shipped document applies.
 /// </summary>
 internal sealed class GameFlow : IDisposable
 {
-    public GameFlow(SettingsStore? store = null)
+    readonly AllPlacementsDocument? _allPlacements;
+
+    public GameFlow(SettingsStore? store = null, bool allPlacements = false)
     {
+        if (allPlacements) _allPlacements = new AllPlacementsDocument();
         Run = new GameRun(GameScenes.Catalog(), store);
         AnalyticsService.Current = new JournalAnalytics(Events);
         Sim = Run.Runtime.AddSystem(new AdSimulation(new AdSimulationSettings { LatencySeconds = 0.3 }));
@@ -89,5 +93,6 @@ internal sealed class GameFlow : IDisposable
     {
         Run.Dispose();
         AnalyticsService.Reset();
+        _allPlacements?.Dispose();
     }
 }

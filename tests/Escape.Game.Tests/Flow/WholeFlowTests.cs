@@ -16,7 +16,7 @@ public sealed class WholeFlowTests
     [Fact]
     public void Start_up_menu_level_selection_a_level_and_back_run_on_time_with_their_ads_and_events()
     {
-        using var flow = new GameFlow();
+        using var flow = new GameFlow(allPlacements: true);
 
         // Start-up: nothing is asked of the networks before two seconds; the first ads are requested at two,
         // the start-up placement runs at three, and the menu comes at ten.

@@ -3,6 +3,7 @@ using Escape.Game.Core;
 using Escape.Game.Scenes;
 using Escape.Game.Scenes.GamePlay;
 using Escape.Monkey;
+using Escape.Game.Tests.Ads;
 using Escape.Platform.Analytics;
 using Escape.Platform.Storage;
 
@@ -39,6 +40,8 @@ public sealed class MonkeyRunTests : IDisposable
         Settings.Current = store;
         AnalyticsService.Current = new MemoryAnalytics();
         LaunchOptions.Current = new LaunchOptions { Headless = true, Seed = Seed, DataFolder = _folder };
+        // Every placement on, so the wander meets full-screen ads on the way (the shipped set has few).
+        using var ads = new AllPlacementsDocument();
 
         var report = MonkeyRunner.Run(GameScenes.Catalog, new MonkeyOptions
         {

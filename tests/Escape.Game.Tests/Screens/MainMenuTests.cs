@@ -13,7 +13,7 @@ public sealed class MainMenuTests
     /// <summary>A run at the main menu, every ad loaded, the menu's own events taken.</summary>
     static GameFlow AtMenu(SettingsStore? store = null)
     {
-        var flow = new GameFlow(store);
+        var flow = new GameFlow(store, allPlacements: true);
         flow.ToMainMenu();
         flow.TakeEvents();
         return flow;

@@ -34,6 +34,7 @@ public sealed class ScreenDressingTests
         flow.ToMainMenu();
         Assert.Equal(0, Clouds());
         flow.Click("Canvas/Main/Play Button");
+        flow.Frames(1);
         if (flow.Sim.Showing is not null) flow.CloseAd();
         Assert.Equal(SceneNames.SecondLoading, flow.Scene);
         flow.Seconds(1);

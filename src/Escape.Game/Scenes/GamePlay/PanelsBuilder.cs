@@ -10,7 +10,9 @@ namespace Escape.Game.Scenes.GamePlay;
 /// <summary>
 /// Builds the panels laid over the player interface, on a canvas drawn above it, all switched off but the
 /// objectives card: objectives, pause, the caught overlay, the rewarded-continue offer, level failed, level
-/// complete and the keypad. The modal ones dim the scene behind them and take every click. The level-complete
+/// complete and the keypad. The panels' canvas keeps to the part of the screen the banners leave free, so a card is
+/// centred in that part and drawn smaller when it would not fit; the modal ones hold a full-screen dimmer, on a
+/// canvas of its own just below, that darkens the scene and takes every click. The level-complete
 /// panel's first child is its card and the card's first child the next-level button, so hiding that one element
 /// ends the chain of levels. Buttons are laid out here and bound by the scene.
 /// </summary>
@@ -21,13 +23,17 @@ public static class PanelsBuilder
 
     public static PanelParts Build()
     {
+        var dimmer = Dimmer();
         var canvas = UiFactory.CreateCanvas("Panels canvas", sortOrder: 10);
+        // The tallest card (the keypad's) and a margin round it.
+        canvas.MinimumSize = new Vector2(900, 1040);
         var t = canvas.Transform;
+        GameObject Modal(string name, Vector2 size, out RectTransform card) => ModalPanel(t, dimmer, name, size, out card);
 
         var (objectivePanel, objectives, objectiveClose) = ObjectiveCard(t);
         var death = DeathOverlay(t);
 
-        var (pause, pauseCard) = Modal(t, "PauseMenuPanel", new Vector2(760, 820));
+        var pause = Modal("PauseMenuPanel", new Vector2(760, 820), out var pauseCard);
         Title(pauseCard, "Paused", UiTheme.TextPrimary, -70);
         LevelCaption(pauseCard, -140);
         var resume = Hud.LabelButton(pauseCard, "ResumeButton", "Resume", GameplayIcons.Next, Wide, UiTheme.Accent, UiTheme.TextOnAccent, key: "Esc");
@@ -38,7 +44,7 @@ public static class PanelsBuilder
         Focus(pause, resume);
         Back(pause, resume);
 
-        var (offer, offerCard) = Modal(t, "WatchVideoPannel", new Vector2(820, 640));
+        var offer = Modal("WatchVideoPannel", new Vector2(820, 640), out var offerCard);
         Badge(offerCard, GameplayIcons.Clock, UiTheme.Accent, -60);
         Title(offerCard, "Out of time!", UiTheme.Accent, -200);
         Body(offerCard, "Watch a short video and keep going\nwith 80 more seconds on the clock.", -270);
@@ -48,7 +54,7 @@ public static class PanelsBuilder
         Focus(offer, watch);
         Back(offer, noThanks);
 
-        var (fail, failCard) = Modal(t, "LevelFailPanel", new Vector2(820, 640));
+        var fail = Modal("LevelFailPanel", new Vector2(820, 640), out var failCard);
         Badge(failCard, GameplayIcons.Restart, UiTheme.Danger, -60);
         Title(failCard, "Level failed", UiTheme.Danger, -200);
         LevelCaption(failCard, -264, "Level {0} · you did not make it out");
@@ -58,7 +64,7 @@ public static class PanelsBuilder
         Focus(fail, failRestart);
         Back(fail, failMenu);
 
-        var (complete, completeCard) = Modal(t, "LevelCompletePanel", new Vector2(820, 760));
+        var complete = Modal("LevelCompletePanel", new Vector2(820, 760), out var completeCard);
         // First child of the card: the next-level button.
         var next = Hud.LabelButton(completeCard, "NextButton", "Next level", GameplayIcons.Next, Wide, UiTheme.Accent, UiTheme.TextOnAccent);
         Hud.Place(next.RectTransform!, new Vector2(0.5f, 1), new Vector2(0, -352), Wide, new Vector2(0.5f, 1));
@@ -73,26 +79,37 @@ public static class PanelsBuilder
         Focus(complete, next, completeRestart);
         Back(complete, completeMenu);
 
-        var keypad = Keypad(t);
+        var keypad = Keypad(t, dimmer);
 
         return new PanelParts(objectivePanel, objectives, objectiveClose, pause, resume, pauseRestart, pauseMenu, death,
             offer, watch, noThanks, fail, failRestart, failMenu, complete, next, completeRestart, completeMenu,
             keypad.Panel, keypad.Field, keypad.Digits, keypad.Back, keypad.Confirm, keypad.Close);
     }
 
-    /// <summary>A full-screen dimmer that takes the clicks, with a card in the middle; switched off.</summary>
-    static (GameObject Panel, RectTransform Card) Modal(Transform parent, string name, Vector2 size)
+    /// <summary>The dimmer the modal panels share, on its own canvas over the player interface; switched off.</summary>
+    static ModalDimmer Dimmer()
     {
-        var dim = UiFactory.CreateImage(parent, name, Vector2.Zero, Dim);
+        var canvas = UiFactory.CreateCanvas("Dim canvas", sortOrder: 9, keepClearOfCovers: false);
+        var dim = UiFactory.CreateImage(canvas.Transform, "Dim", Vector2.Zero, Dim);
         dim.RectTransform!.Stretch();
-        var card = UiFactory.CreatePanel(dim.Transform, "Card", size);
+        dim.GameObject.SetActive(false);
+        return dim.GameObject.AddComponent<ModalDimmer>();
+    }
+
+    /// <summary>A panel over the whole free area with a card in its middle, holding the dimmer while open; switched off.</summary>
+    static GameObject ModalPanel(Transform parent, ModalDimmer dimmer, string name, Vector2 size, out RectTransform card)
+    {
+        var panel = Hud.Rect(parent, name);
+        panel.Stretch();
+        panel.GameObject.AddComponent<ModalDim>().dimmer = dimmer;
+        card = UiFactory.CreatePanel(panel, "Card", size).RectTransform!;
         // The outline is the card's sibling, drawn over it, so the card stays the panel's first child and its own
         // first child is the first thing laid on it.
-        var edge = UiFactory.CreateImage(dim.Transform, "Edge", size, UiTheme.Outline.WithAlpha(0.9f), UiTheme.FocusRingSprite);
+        var edge = UiFactory.CreateImage(panel, "Edge", size, UiTheme.Outline.WithAlpha(0.9f), UiTheme.FocusRingSprite);
         edge.Type = ImageType.Sliced;
         edge.RaycastTarget = false;
-        dim.GameObject.SetActive(false);
-        return (dim.GameObject, card.RectTransform!);
+        panel.GameObject.SetActive(false);
+        return panel.GameObject;
     }
 
     /// <summary>Esc and the gamepad's B press <paramref name="button"/> while the panel is the open one.</summary>
@@ -207,9 +224,9 @@ public static class PanelsBuilder
     sealed record KeypadParts(GameObject Panel, InputField Field, Button[] Digits, Button Back, Button Confirm, Button Close);
 
     /// <summary>Digits 1 to 9, back and 0 under the entry field; confirm below; a close button in the corner.</summary>
-    static KeypadParts Keypad(Transform parent)
+    static KeypadParts Keypad(Transform parent, ModalDimmer dimmer)
     {
-        var (panel, card) = Modal(parent, "KeypadPanel", new Vector2(640, 960));
+        var panel = ModalPanel(parent, dimmer, "KeypadPanel", new Vector2(640, 960), out var card);
         Title(card, "Keypad", UiTheme.TextPrimary, -64);
         var caption = Hud.Label(card, "Hint", "Four digits open the safe room", UiTheme.CaptionSize, UiTheme.TextSecondary);
         Hud.Place(caption.RectTransform!, new Vector2(0.5f, 1), new Vector2(0, -118), new Vector2(560, 40), new Vector2(0.5f, 0.5f));

@@ -21,8 +21,17 @@ internal static class ScreenKit
     public static readonly Vector2 BottomCentre = new(0.5f, 0);
     public static readonly Vector2 BottomRight = new(1, 0);
 
-    /// <summary>The screen's canvas, with the event system that turns pointer, keys and pad into clicks.</summary>
-    public static RectTransform Canvas() => UiFactory.CreateCanvas().RectTransform!;
+    /// <summary>Canvas units a menu screen's layout needs: its panels, their emblems and a margin round them.</summary>
+    public static readonly Vector2 MenuMinimumSize = new(1400, 1040);
+
+    /// <summary>The screen's canvas, laid out in the part of the screen the banners leave free and never smaller than
+    /// <see cref="MenuMinimumSize"/>, with the event system that turns pointer, keys and pad into clicks.</summary>
+    public static RectTransform Canvas()
+    {
+        var canvas = UiFactory.CreateCanvas();
+        canvas.MinimumSize = MenuMinimumSize;
+        return canvas.RectTransform!;
+    }
 
     /// <summary>An empty element; with <paramref name="anchor"/> its pivot sits on that point of the parent.</summary>
     public static RectTransform Element(string name, Transform parent, Vector2 position, Vector2 size, Vector2? anchor = null) =>

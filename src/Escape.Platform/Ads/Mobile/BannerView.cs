@@ -56,6 +56,7 @@ public sealed class BannerView
             }
             else
             {
+                _sim.UpdateBanner(() => _slot.LoadFailed = true);
                 _sim.Notify(() => FailedToLoad?.Invoke(this, new AdFailedToLoadEventArgs("No fill.")));
             }
         });

@@ -13,6 +13,10 @@ namespace Escape.Platform.UI;
 /// order; the elements of one canvas in hierarchy order, so later siblings are drawn over and hit before earlier ones.
 /// The canvas object's own position, rotation and scale are not used. A canvas below another canvas is laid out as a
 /// plain element of the outer one.
+/// <para>A canvas that keeps clear of covers (<see cref="KeepClearOfCovers"/>) takes as its rectangle the largest
+/// part of the screen the banners leave free (<see cref="ScreenCovers"/>) rather than the whole screen, and draws
+/// smaller than its scale mode says when that part is smaller than <see cref="MinimumSize"/>; its elements are laid
+/// out in that rectangle, so anchoring to its edges and centre keeps them out from under the banners.</para>
 /// </summary>
 public sealed class Canvas : UiBehaviour
 {
@@ -24,11 +28,44 @@ public sealed class Canvas : UiBehaviour
     public float MatchWidthOrHeight { get; set; } = 0.5f;
     public float ConstantScale { get; set; } = 1f;
 
+    /// <summary>Lay out in the part of the screen that banners leave free; off by default.</summary>
+    public bool KeepClearOfCovers { get; set; }
+
+    /// <summary>Canvas units the layout needs at least in each direction (zero: no need); where the screen, or its
+    /// free part, is smaller, the canvas draws smaller so the layout still fits.</summary>
+    public Vector2 MinimumSize { get; set; }
+
     /// <summary>Screen pixels per canvas unit at the current screen size.</summary>
-    public float ScaleFactor => ScaleFor(Screen.Width, Screen.Height);
+    public float ScaleFactor
+    {
+        get
+        {
+            ScreenArea(out var scale);
+            return scale;
+        }
+    }
 
     /// <summary>The canvas rectangle in canvas units at the current screen size.</summary>
-    public Vector2 Size => new Vector2(Screen.Width, Screen.Height) / ScaleFactor;
+    public Vector2 Size
+    {
+        get
+        {
+            var area = ScreenArea(out var scale);
+            return new Vector2(area.Width, area.Height) / scale;
+        }
+    }
+
+    /// <summary>Where the canvas lies on the screen now (window pixels, origin top-left) and its pixels per unit.</summary>
+    public Ads.AdRect ScreenArea(out float scale)
+    {
+        int w = Math.Max(1, Screen.Width), h = Math.Max(1, Screen.Height);
+        var baseScale = ScaleFor(w, h);
+        if (KeepClearOfCovers) return ScreenCovers.FreeArea(w, h, MinimumSize, baseScale, out scale);
+        scale = baseScale;
+        if (MinimumSize.X > 0) scale = MathF.Min(scale, w / MinimumSize.X);
+        if (MinimumSize.Y > 0) scale = MathF.Min(scale, h / MinimumSize.Y);
+        return new Ads.AdRect(0, 0, w, h);
+    }
 
     /// <summary>True when no canvas is above this one in the hierarchy.</summary>
     public bool IsRootCanvas

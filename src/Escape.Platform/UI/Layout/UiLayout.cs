@@ -16,10 +16,12 @@ public static class UiLayout
     /// <summary>The matrix from a canvas's own space (its centre at the origin, canvas units) to the screen.</summary>
     public static Matrix3x2 CanvasToScreen(Canvas canvas, out Vector2 min, out Vector2 size)
     {
-        var scale = canvas.ScaleFactor;
-        size = new Vector2(Screen.Width, Screen.Height) / scale;
+        var area = canvas.ScreenArea(out var scale);
+        size = new Vector2(area.Width, area.Height) / scale;
         min = -size / 2;
-        return Matrix3x2.CreateScale(scale) * Matrix3x2.CreateTranslation(Screen.Width / 2f, Screen.Height / 2f);
+        // The area is measured from the top-left corner; screen space here has its origin at the bottom left.
+        var centre = new Vector2(area.X + area.Width / 2f, Math.Max(1, Screen.Height) - (area.Y + area.Height / 2f));
+        return Matrix3x2.CreateScale(scale) * Matrix3x2.CreateTranslation(centre);
     }
 
     /// <summary>The element's rectangle in its own space and the matrix into its parent's space.</summary>

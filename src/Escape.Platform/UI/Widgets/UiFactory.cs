@@ -10,12 +10,13 @@ namespace Escape.Platform.UI;
 /// </summary>
 public static class UiFactory
 {
-    /// <summary>A screen canvas; also makes sure the scene has an event system.</summary>
-    public static Canvas CreateCanvas(string name = "Canvas", int sortOrder = 0)
+    /// <summary>A screen canvas, laid out clear of the banners; also makes sure the scene has an event system.</summary>
+    public static Canvas CreateCanvas(string name = "Canvas", int sortOrder = 0, bool keepClearOfCovers = true)
     {
         var go = new GameObject(name, rect: true);
         var canvas = go.AddComponent<Canvas>();
         canvas.SortOrder = sortOrder;
+        canvas.KeepClearOfCovers = keepClearOfCovers;
         EnsureEventSystem();
         return canvas;
     }
