@@ -2,8 +2,8 @@ using Escape.Faults;
 using Escape.Game.Core;
 using Escape.Game.Scenes;
 using Escape.Game.Scenes.GamePlay;
-using Escape.Monkey;
 using Escape.Game.Tests.Ads;
+using Escape.Monkey;
 using Escape.Platform.Analytics;
 using Escape.Platform.Storage;
 
