@@ -7,8 +7,8 @@ using Escape.Platform.Physics;
 namespace Escape.Bench.Suites;
 
 /// <summary>
-/// 2,000 objects with one behaviour each (update, fixed update, a routine, a repeating delayed call) and
-/// 200 trigger colliders, stepped headless at 60 frames a second: frame time and bytes allocated per steady frame.
+/// BENCH_OBJECTS objects (2,000 by default) with one behaviour each (update, fixed update, a routine, a repeating delayed call) and
+/// BENCH_TRIGGERS trigger colliders (200), stepped headless at 60 frames a second: frame time and bytes allocated per steady frame.
 /// </summary>
 public sealed class EngineFrameSuite : IBenchSuite
 {
@@ -73,8 +73,8 @@ public sealed class EngineFrameSuite : IBenchSuite
             ["median_us"] = Math.Round(Stats.Percentile(times, 50), 1),
             ["p95_us"] = Math.Round(Stats.Percentile(times, 95), 1),
             ["bytes_per_frame"] = Math.Round(bytes, 1),
-            ["objects"] = 2000,
-            ["triggers"] = 200,
+            ["objects"] = ObjectCount,
+            ["triggers"] = TriggerCount,
         });
     }
 }

@@ -29,6 +29,9 @@ public abstract class Behaviour : Component
     internal bool Started;
     internal bool IsLive;          // OnEnable has run and OnDisable has not
     internal bool QueuedForStart;
+    // Its running routines and pending delayed calls, so that stopping or cancelling them touches only its own.
+    internal List<Coroutine>? OwnRoutines;
+    internal List<InvokeScheduler.Entry>? OwnInvokes;
     internal long QueuedInFrame;
     internal BehaviourHooks Hooks = null!;
 

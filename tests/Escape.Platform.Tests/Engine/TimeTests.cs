@@ -122,6 +122,40 @@ public class TimeTests
         }
     }
 
+    [Fact]
+    public void Routines_due_in_one_frame_resume_in_start_order_whatever_they_wait_on_and_stopping_counts_at_once()
+    {
+        var c = Setup(out var f);
+        using (f)
+        {
+            var log = new List<string>();
+            IEnumerator Scaled(string n) { yield return new WaitForSeconds(0.5f); log.Add(n); }
+            IEnumerator Real(string n) { yield return new WaitForSecondsRealtime(0.5f); log.Add(n); }
+            // Condition waits come true in the same frame as the timed ones.
+            var due = Time.GameTime + 0.5f;
+            IEnumerator Until(string n) { yield return new WaitUntil(() => Time.GameTime + 1e-4f >= due); log.Add(n); }
+            c.StartCoroutine(Real("a"));
+            c.StartCoroutine(Until("b"));
+            c.StartCoroutine(Scaled("c"));
+            c.StartCoroutine(Real("d"));
+            c.StartCoroutine(Until("e"));
+            f.Seconds(0.45);
+            Assert.Empty(log);
+            f.Seconds(0.1);
+            Assert.Equal(new[] { "a", "b", "c", "d", "e" }, log);
+
+            c.StartCoroutine(Scaled("late"));
+            c.InvokeRepeating(nameof(Counter.Ping), 5f, 1f);
+            Assert.Equal((1, 1), (f.Runtime.RunningRoutines, f.Runtime.PendingInvokes));
+            c.StopAllCoroutines();
+            c.CancelInvoke();
+            Assert.Equal((0, 0), (f.Runtime.RunningRoutines, f.Runtime.PendingInvokes));
+            f.Seconds(6);
+            Assert.DoesNotContain("late", log);
+            Assert.Empty(c.Events);
+        }
+    }
+
     sealed class Receiver : Behaviour
     {
         public int Calls;
