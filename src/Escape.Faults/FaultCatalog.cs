@@ -7,6 +7,7 @@ public static class FaultCatalog
     public const double LateFillSeconds = 20;
 
     const string SaveFailed = "Could not save settings to ";
+    const string ProgressNotSaved = "GameData could not be saved in ";
     const string EventsNotKept = "Analytics events cannot be kept in ";
     const string EventsNotWritten = "Analytics events could not be written";
     const string DeliveryStopped = "Analytics delivery stopped";
@@ -27,9 +28,9 @@ public static class FaultCatalog
         new(Fault.NoAudioDevice, "no-audio", "no audio device opens", []),
         new(Fault.NoSystemFont, "no-font", "no system font is found (the built-in font draws the interface)", []),
         new(Fault.DataFolderReadOnly, "data-readonly", "the data folder refuses every write, as a read-only folder does",
-            [SaveFailed, EventsNotKept, EventsNotWritten, DeliveryStopped, FolderUnwritable]),
+            [SaveFailed, ProgressNotSaved, EventsNotKept, EventsNotWritten, DeliveryStopped, FolderUnwritable]),
         new(Fault.DataFolderGone, "data-gone", "the data folder disappears once the game has read it (it comes back when the game exits)",
-            [SaveFailed, EventsNotKept, EventsNotWritten, DeliveryStopped, FolderUnwritable]),
+            [SaveFailed, ProgressNotSaved, EventsNotKept, EventsNotWritten, DeliveryStopped, FolderUnwritable]),
     ];
 
     public static FaultInfo Info(Fault fault) => All.First(i => i.Fault == fault);

@@ -49,13 +49,43 @@ public sealed class PersistentDataManager : Behaviour
     {
         var store = Settings.Current;
         store.SetString(Key, GameDataJson.Write(gameData));
-        store.Save();
+        if (!store.Save())
+        {
+            // Every failed save says so, not only the first the store reports.
+            Log.Error(SaveFailed + store.DisplayName + "; the progress is kept for this run only: " + store.GetString(Key));
+            return;
+        }
         Log.Info("GameData Saved In " + store.DisplayName + ": " + store.GetString(Key));
+    }
+
+    /// <summary>How the line of a save that could not be written begins.</summary>
+    public const string SaveFailed = "GameData could not be saved in ";
+
+    /// <summary>The key under which unreadable text is kept, numbered from 1: "GameData.unreadable-1".</summary>
+    public const string UnreadableKeyPrefix = Key + ".unreadable-";
+
+    /// <summary>
+    /// Keeps text that could not be read under a key of its own, so the save that replaces it keeps it too; the same
+    /// text kept before keeps its key. Returns the key.
+    /// </summary>
+    static string KeepUnreadable(SettingsStore store, string text)
+    {
+        for (var n = 1; ; n++)
+        {
+            var key = UnreadableKeyPrefix + n;
+            if (!store.HasKey(key))
+            {
+                store.SetString(key, text);
+                return key;
+            }
+            if (store.GetString(key) == text) return key;
+        }
     }
 
     /// <summary>
     /// Copies coins, LevelCompleted and the vehicle array from the stored text into the record. No stored record
-    /// leaves the record as authored; damaged text is logged and copies nothing, and the next save replaces it.
+    /// leaves the record as authored; damaged text is logged, copies nothing and is kept under a key of its own
+    /// ("GameData.unreadable-N") before the next save replaces it.
     /// </summary>
     public void LoadData()
     {
@@ -68,7 +98,11 @@ public sealed class PersistentDataManager : Behaviour
         }
         catch (JsonException e)
         {
-            Log.Error("GameData in " + store.DisplayName + " could not be read, keeping the starting values: " + e.Message);
+            // The next save replaces the text; a member of the wrong type may still hold hard-won progress, so it is
+            // kept aside first, in the store itself, and goes to disk with that save.
+            var kept = KeepUnreadable(store, text);
+            Log.Error("GameData in " + store.DisplayName + " could not be read, keeping the starting values: " + e.Message +
+                      " (the unreadable text is kept under the key \"" + kept + "\")");
             return;
         }
         if (loaded is null)

@@ -14,6 +14,9 @@ namespace Escape.Platform.Net;
 public static class TextDownload
 {
     public const long DefaultMaxBytes = 1024 * 1024;
+
+    /// <summary>Most redirects followed for one request; each must stay on the first address's scheme, host and port.</summary>
+    public const int MaxRedirects = 5;
     public static readonly TimeSpan DefaultTimeout = TimeSpan.FromSeconds(5);
 
     // One client for the process: a client per call would leave a socket in TIME_WAIT each time.
@@ -21,7 +24,8 @@ public static class TextDownload
     static readonly HttpClient Client = new(new SocketsHttpHandler
     {
         AutomaticDecompression = DecompressionMethods.All,
-        MaxAutomaticRedirections = 10,
+        // Redirects are followed here, not by the handler, so that none leaves the server first asked.
+        AllowAutoRedirect = false,
         PooledConnectionLifetime = TimeSpan.FromMinutes(2),
     })
     {
@@ -54,9 +58,10 @@ public static class TextDownload
         if (limit != Timeout.InfiniteTimeSpan) deadline.CancelAfter(limit);
         try
         {
-            return uri.IsFile
-                ? await ReadFileAsync(uri, maxBytes, deadline.Token).ConfigureAwait(false)
-                : await GetHttpAsync(uri, maxBytes, deadline.Token).ConfigureAwait(false);
+            // On a worker, and waited for only until the deadline: whatever blocks inside (a file system that hangs
+            // an open), the caller has its answer in time.
+            var work = Task.Run(() => uri.IsFile ? ReadFileAsync(uri, maxBytes, deadline.Token) : GetHttpAsync(uri, maxBytes, deadline.Token), deadline.Token);
+            return await work.WaitAsync(deadline.Token).ConfigureAwait(false);
         }
         catch (Exception e) when (e is OperationCanceledException or IOException && deadline.IsCancellationRequested)
         {
@@ -65,25 +70,42 @@ public static class TextDownload
         }
     }
 
-    static async Task<DownloadResult> GetHttpAsync(Uri uri, long maxBytes, CancellationToken token)
+    static async Task<DownloadResult> GetHttpAsync(Uri first, long maxBytes, CancellationToken token)
     {
+        var uri = first;
         try
         {
-            using var request = new HttpRequestMessage(HttpMethod.Get, uri);
-            using var response = await Client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
-            int status = (int)response.StatusCode;
-            if (!response.IsSuccessStatusCode)
-                return DownloadResult.Fail($"the server answered {status} {response.ReasonPhrase}".TrimEnd(), status);
-            if (response.Content.Headers.ContentLength is long declared && declared > maxBytes)
-                return DownloadResult.Fail(OverCap(maxBytes, declared), status);
-
-            var body = await response.Content.ReadAsStreamAsync(token).ConfigureAwait(false);
-            await using (body.ConfigureAwait(false))
+            for (var redirects = 0; ; redirects++)
             {
-                var bytes = await ReadCappedAsync(body, maxBytes, token).ConfigureAwait(false);
-                return bytes is null
-                    ? DownloadResult.Fail(OverCap(maxBytes, null), status)
-                    : DownloadResult.Ok(Decode(bytes, response.Content.Headers.ContentType?.CharSet), status);
+                using var request = new HttpRequestMessage(HttpMethod.Get, uri);
+                using var response = await Client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
+                int status = (int)response.StatusCode;
+                if (status is 301 or 302 or 303 or 307 or 308)
+                {
+                    if (redirects == MaxRedirects) return DownloadResult.Fail($"more than {MaxRedirects} redirects", status);
+                    if (!response.Headers.TryGetValues("Location", out var locations))
+                        return DownloadResult.Fail($"the server answered {status} without an address to go to", status);
+                    var location = locations.First();
+                    if (!Uri.TryCreate(uri, location, out var next))
+                        return DownloadResult.Fail($"the server redirected to \"{location}\", which is not a valid address; not followed", status);
+                    if (!SameServer(first, next))
+                        return DownloadResult.Fail($"the server redirected to {Describe(next)}, away from {Describe(first)}; not followed", status);
+                    uri = next;
+                    continue;
+                }
+                if (!response.IsSuccessStatusCode)
+                    return DownloadResult.Fail($"the server answered {status} {response.ReasonPhrase}".TrimEnd(), status);
+                if (response.Content.Headers.ContentLength is long declared && declared > maxBytes)
+                    return DownloadResult.Fail(OverCap(maxBytes, declared), status);
+
+                var body = await response.Content.ReadAsStreamAsync(token).ConfigureAwait(false);
+                await using (body.ConfigureAwait(false))
+                {
+                    var bytes = await ReadCappedAsync(body, maxBytes, token).ConfigureAwait(false);
+                    return bytes is null
+                        ? DownloadResult.Fail(OverCap(maxBytes, null), status)
+                        : DownloadResult.Ok(Decode(bytes, response.Content.Headers.ContentType?.CharSet), status);
+                }
             }
         }
         catch (HttpRequestException e) when (!token.IsCancellationRequested)
@@ -96,6 +118,11 @@ public static class TextDownload
         }
     }
 
+    static bool SameServer(Uri a, Uri b) =>
+        a.Scheme == b.Scheme && a.Port == b.Port && string.Equals(a.IdnHost, b.IdnHost, StringComparison.OrdinalIgnoreCase);
+
+    static string Describe(Uri uri) => uri.IsFile ? "a file: address" : $"{uri.Scheme}://{uri.Authority}";
+
     static async Task<DownloadResult> ReadFileAsync(Uri uri, long maxBytes, CancellationToken token)
     {
         if (uri.Host.Length > 0 && !uri.Host.Equals("localhost", StringComparison.OrdinalIgnoreCase))
@@ -103,8 +130,13 @@ public static class TextDownload
         var path = uri.LocalPath;
         try
         {
-            if (Directory.Exists(path)) return DownloadResult.Fail($"{path} is a folder, not a file");
-            if (!File.Exists(path)) return DownloadResult.Fail($"file not found: {path}");
+            // A FIFO would block the open for ever and a device would never end: only a regular file is read.
+            switch (Storage.RegularFile.KindOf(path, out var what))
+            {
+                case Storage.FileKind.Missing: return DownloadResult.Fail($"file not found: {path}");
+                case Storage.FileKind.Directory: return DownloadResult.Fail($"{path} is a folder, not a file");
+                case Storage.FileKind.Special: return DownloadResult.Fail($"{path} is {what}, not a regular file");
+            }
             var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete,
                 bufferSize: 1, useAsync: true);
             await using (stream.ConfigureAwait(false))

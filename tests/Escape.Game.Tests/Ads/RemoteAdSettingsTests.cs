@@ -133,6 +133,10 @@ public sealed class RemoteAdSettingsTests
         { "empty body", "" },
         { "over the size cap", "{\"isTesting\":\"" + new string('x', 70_000) + "\"}" },
         { "no address", null },
+        { "redirect to a system file", "file:///etc/hostname" },
+        { "redirect to a relative file", "file:evil.json" },
+        { "redirect to another host", "http://127.0.0.2/ads.json" },
+        { "a file url naming a fifo", null },
     };
 
     [Theory]
@@ -148,6 +152,23 @@ public sealed class RemoteAdSettingsTests
                 break;
             case "no address":
                 errors = Refresh("", record);
+                break;
+            case "a file url naming a fifo":
+                var folder = Directory.CreateTempSubdirectory("escape-ads-fifo-").FullName;
+                try
+                {
+                    var fifo = Path.Combine(folder, "ads.json");
+                    if (OperatingSystem.IsLinux()) Assert.Equal(0, MakeFifo(fifo, 0x1A4));
+                    errors = Refresh(new Uri(fifo).AbsoluteUri, record);
+                }
+                finally
+                {
+                    Directory.Delete(folder, recursive: true);
+                }
+                break;
+            case var redirect when redirect.StartsWith("redirect", StringComparison.Ordinal):
+                using (var server = new LoopbackServer(new() { ["/ads.json"] = LoopbackServer.Status(302, "", $"Location: {body}\r\n") }))
+                    errors = Refresh(server.Url("/ads.json"), record);
                 break;
             default:
                 var code = kind switch { "500" => 500, "404" => 404, _ => 200 };
@@ -234,4 +255,7 @@ public sealed class RemoteAdSettingsTests
         public Action? OnStart;
         protected override void Start() => OnStart?.Invoke();
     }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "mkfifo", SetLastError = true)]
+    static extern int MakeFifo([System.Runtime.InteropServices.MarshalAs(System.Runtime.InteropServices.UnmanagedType.LPUTF8Str)] string path, uint mode);
 }

@@ -150,4 +150,59 @@ public sealed class PersistentDataManagerTests : IDisposable
         Assert.Equal("True", reopened.GetString("sounds_settings_key"));
         Assert.Equal("""{"coins":"lots""", SettingsStore.Open(reopened.BackupPath!).GetString("GameData"));
     }
+
+    /// <summary>
+    /// A member of the wrong type fails the load, as it should, but the progress in the text must outlive the saves
+    /// that replace it: it is kept under a key of its own, in the main file and, after later saves, in the backup too.
+    /// </summary>
+    [Fact]
+    public void Unreadable_progress_is_kept_under_its_own_key_through_every_later_save()
+    {
+        const string unreadable = """{"coins":"abc","LevelCompleted":5}""";
+        var path = Path.Combine(_folder, "settings.json");
+        var seed = SettingsStore.Open(path);
+        seed.SetString("GameData", unreadable);
+        Assert.True(seed.Save());
+
+        using (var run = Startup(SettingsStore.Open(path)))
+        {
+            run.Frames(2);
+            Assert.Equal(AuthoredText, GameDataJson.Write(GameDataAsset.Shared));
+            var error = Assert.Single(run.Lines(LogLevel.Error));
+            Assert.EndsWith("(the unreadable text is kept under the key \"GameData.unreadable-1\")", error);
+            PersistentDataManager.instance!.SaveData();
+            PersistentDataManager.instance!.SaveData();
+        }
+
+        var reopened = SettingsStore.Open(path);
+        Assert.Equal(AuthoredText, reopened.GetString("GameData"));
+        Assert.Equal(unreadable, reopened.GetString("GameData.unreadable-1"));
+        Assert.Equal(unreadable, SettingsStore.Open(reopened.BackupPath!).GetString("GameData.unreadable-1"));
+
+        // Read again before any save (a crash right after the load), the same text keeps its one key.
+        var store = SettingsStore.InMemory();
+        store.SetString("GameData", unreadable);
+        store.SetString("GameData.unreadable-1", unreadable);
+        using var again = Startup(store);
+        again.Frames(2);
+        Assert.False(store.HasKey("GameData.unreadable-2"));
+    }
+
+    [Fact]
+    public void Every_save_that_cannot_be_written_says_so_and_none_claims_success()
+    {
+        var folder = Path.Combine(_folder, "data");
+        using var run = Startup(SettingsStore.Open(Path.Combine(folder, "settings.json")));
+        run.Frames(2);
+        Directory.Delete(folder, recursive: true);
+
+        GameDataAsset.Shared.LevelCompleted = 4;
+        PersistentDataManager.instance!.SaveData();
+        PersistentDataManager.instance!.SaveData();
+
+        var failed = run.Lines(LogLevel.Error).Where(l => l.StartsWith(PersistentDataManager.SaveFailed, StringComparison.Ordinal)).ToList();
+        Assert.Equal(2, failed.Count);
+        Assert.EndsWith("the progress is kept for this run only: " + GameDataJson.Write(GameDataAsset.Shared), failed[1]);
+        Assert.DoesNotContain(run.Lines(LogLevel.Info), l => l.StartsWith("GameData Saved In", StringComparison.Ordinal));
+    }
 }

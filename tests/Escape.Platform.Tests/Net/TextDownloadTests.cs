@@ -17,6 +17,12 @@ public sealed class TextDownloadTests : IDisposable
         ["/ok"] = LoopbackServer.Status(200, "{\"isTesting\":\"true\"} ✓"),
         ["/empty"] = LoopbackServer.Status(204, ""),
         ["/moved"] = LoopbackServer.Status(302, "", "Location: /ok\r\n"),
+        ["/to-a-system-file"] = LoopbackServer.Status(302, "", "Location: file:///etc/passwd\r\n"),
+        ["/to-a-relative-file"] = LoopbackServer.Status(302, "", "Location: file:evil.json\r\n"),
+        ["/to-another-host"] = LoopbackServer.Status(302, "", "Location: http://127.0.0.2/ok\r\n"),
+        ["/to-another-scheme"] = LoopbackServer.Status(307, "", "Location: https://127.0.0.1/ok\r\n"),
+        ["/round-and-round"] = LoopbackServer.Status(301, "", "Location: /round-and-round\r\n"),
+        ["/nowhere"] = LoopbackServer.Status(302, ""),
         ["/missing"] = LoopbackServer.Status(404, "not here"),
         ["/broken"] = LoopbackServer.Status(500, "stack trace"),
         ["/stall-headers"] = LoopbackServer.StallBeforeHeaders(),
@@ -53,6 +59,37 @@ public sealed class TextDownloadTests : IDisposable
         Assert.Equal(status, result.StatusCode);
         if (error is null) Assert.Null(result.Error);
         else Assert.Contains(error, result.Error);
+    }
+
+    /// <summary>A redirect is followed only on the first address's scheme, host and port, and only a few times; any
+    /// other ends as a failed download, a <c>file:</c> address above all, and never as an exception.</summary>
+    [Theory]
+    [InlineData("/to-a-system-file", "redirected to a file: address")]
+    [InlineData("/to-a-relative-file", "redirected to \"file:evil.json\", which is not a valid address")]
+    [InlineData("/to-another-host", "redirected to http://127.0.0.2")]
+    [InlineData("/to-another-scheme", "redirected to https://127.0.0.1")]
+    [InlineData("/round-and-round", "more than 5 redirects")]
+    [InlineData("/nowhere", "without an address to go to")]
+    public async Task Redirects_that_are_not_followed(string path, string error)
+    {
+        var result = await TextDownload.GetStringAsync(_server.Url(path));
+
+        Assert.False(result.Success);
+        Assert.Null(result.Text);
+        Assert.Contains(error, result.Error);
+    }
+
+    [Fact]
+    public async Task A_file_url_naming_a_fifo_fails_at_once_instead_of_waiting_for_a_writer()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var path = _dir.File("ad-settings.json");
+        SpecialFile.Make(path, "fifo");
+
+        var result = await TextDownload.GetStringAsync(new Uri(path).AbsoluteUri, TimeSpan.FromSeconds(60)).WaitAsync(TimeSpan.FromSeconds(30));
+
+        Assert.False(result.Success);
+        Assert.Contains("is a FIFO, not a regular file", result.Error);
     }
 
     [Theory]
