@@ -6,16 +6,29 @@ namespace Escape.Game.Gameplay;
 
 /// <summary>
 /// A door the player swings open: it turns to 90 degrees in 2 seconds, then drifts shut over 30. Every use starts a
-/// new swing from wherever the leaf is; nothing locks the door.
+/// new swing from wherever the leaf is; nothing locks the door. While it stands more than half open it offers
+/// nothing; "Open" comes back once it has drifted most of the way shut.
 /// </summary>
-public sealed class DoorColider : Behaviour, IInteractable
+public sealed class DoorColider : Behaviour, IInteractable, IInteractPrompt
 {
+    const float OfferedBelow = 45f;
+
     const float OpenSeconds = 2f;
     const float CloseSeconds = 30f;
     static readonly Vector3 Open = new(0f, 90f, 0f);
 
     /// <summary>The door leaf that turns.</summary>
     public GameObject door = null!;
+
+    public string? Prompt => OpenAngle() < OfferedBelow ? "Open" : null;
+
+    float OpenAngle()
+    {
+        if (!IsAlive(door)) return 0f;
+        var yaw = door.Transform.LocalEulerAngles.Y % 360f;
+        if (yaw < 0f) yaw += 360f;
+        return yaw > 180f ? 360f - yaw : yaw;
+    }
 
     public void Interact()
     {

@@ -10,6 +10,10 @@ namespace Escape.Game.Gameplay;
 /// The pursuer's catch zone: the player entering it gets the catch music, the death overlay and the catch camera,
 /// the zone turns to face its target, and the fail panel follows a few seconds later. From the catch on the player
 /// stands still and no goal completes the level (<see cref="UIManager.PlayerCaught"/>).
+///
+/// A hunter with eyes (<see cref="PursuerSight"/>) does not catch in the first seconds after control begins, nor a
+/// player hiding where he did not see them go in; a player who is in the zone when that stops holding (the safe
+/// seconds run out, they step out of hiding) is caught then, in <see cref="Update"/>.
 /// </summary>
 public sealed class LevelFailTrigger : Behaviour
 {
@@ -20,9 +24,39 @@ public sealed class LevelFailTrigger : Behaviour
     /// <summary>The catch camera.</summary>
     public GameObject deadCame = null!;
 
+    PursuerSight? _sight;
+    Collider? _playerInside;
+
+    protected override void Awake() => _sight = GetComponent<PursuerSight>();
+
     protected override void OnTriggerEnter(Collider other)
     {
         if (!other.CompareTag("Player")) return;
+        _playerInside = other;
+        if (MayCatch()) Catch();
+    }
+
+    protected override void OnTriggerExit(Collider other)
+    {
+        if (other == _playerInside) _playerInside = null;
+    }
+
+    protected override void Update()
+    {
+        if (_playerInside is null || UIManager.instance is not { IsCaught: false }) return;
+        if (!IsAlive(_playerInside) || !_playerInside.GameObject.ActiveInHierarchy) { _playerInside = null; return; }
+        if (MayCatch()) Catch();
+    }
+
+    bool MayCatch()
+    {
+        if (_sight is null) return true;
+        if (PursuerSight.InSafeTime) return false;
+        return HidingPlace.Occupied is not { } place || !place.HidesFrom(_sight);
+    }
+
+    void Catch()
+    {
         // The first catch is the one: a second hunter arriving in the last seconds changes nothing.
         if (!UIManager.instance!.PlayerCaught()) return;
         var sound = Singleton<SoundManager>.Instance!;

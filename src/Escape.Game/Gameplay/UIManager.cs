@@ -65,6 +65,9 @@ public sealed class UIManager : Behaviour
     /// <summary>True from the moment a catch zone takes the player until the scene is left.</summary>
     public bool IsCaught { get; private set; }
 
+    /// <summary>Game time at which the opening handed the scene to the player; NaN until then.</summary>
+    public float ControlBeganAt { get; private set; } = float.NaN;
+
     // Authored with the scene; no code reads them.
     public GameObject? PauseObject;
     public GameObject? MiniMapCanvas;
@@ -126,6 +129,7 @@ public sealed class UIManager : Behaviour
         director.Player.SetActive(true);
         director.Vesker.SetActive(true);
         director.Enemy.SetActive(true);
+        ControlBeganAt = Time.GameTime;
     }
 
     public void OnClickObjectiveButton() => objectivePanal.SetActive(true);

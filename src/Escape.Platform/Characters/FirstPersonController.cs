@@ -87,6 +87,9 @@ public sealed class FirstPersonController : Behaviour
     /// <summary>True while this controller holds the cursor.</summary>
     public bool CursorCaptured => _cursorLockedByMe;
 
+    /// <summary>False holds the body where it is (gravity still pulls); looking around goes on. For hiding places.</summary>
+    public bool CanMove { get; set; } = true;
+
     /// <summary>Degrees above level the view tilts; negative looks down.</summary>
     public float Pitch
     {
@@ -146,7 +149,7 @@ public sealed class FirstPersonController : Behaviour
     {
         var dt = Time.DeltaTime;
         if (dt <= 0f) return 0f;
-        var input = new Vector2(Input.GetAxis(InputBindings.Horizontal), Input.GetAxis(InputBindings.Vertical));
+        var input = CanMove ? new Vector2(Input.GetAxis(InputBindings.Horizontal), Input.GetAxis(InputBindings.Vertical)) : Vector2.Zero;
         if (input.LengthSquared() > 1f) input = Vector2.Normalize(input);
         var speed = Input.GetButton(InputBindings.Run) ? RunSpeed : WalkSpeed;
         var forward = Transform.Forward;

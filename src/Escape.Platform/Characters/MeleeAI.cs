@@ -81,6 +81,12 @@ public sealed class MeleeAI : Behaviour
     /// <summary>Degrees a second it turns towards where it goes.</summary>
     public float TurnSpeed { get; set; } = 360f;
 
+    /// <summary>
+    /// When set, decides each frame whether it sees the target, in place of its own range, cone and ray test
+    /// (<see cref="CanSee"/>): a game gives its hunters light, hiding places and the like this way.
+    /// </summary>
+    public Func<Transform, bool>? SightTest { get; set; }
+
     /// <summary>The one it hunts; when empty, the active object tagged "Player" is found and kept.</summary>
     public Transform? Target { get; set; }
 
@@ -117,7 +123,7 @@ public sealed class MeleeAI : Behaviour
         var dt = Time.DeltaTime;
         if (dt <= 0f) return;
         FindTarget(dt);
-        SeesTarget = Target is { } t && CanSee(t);
+        SeesTarget = Target is { } t && IsAlive(t) && t.GameObject.ActiveInHierarchy && (SightTest?.Invoke(t) ?? CanSee(t));
         if (SeesTarget)
         {
             _lastSeen = Target!.Position;
@@ -180,7 +186,7 @@ public sealed class MeleeAI : Behaviour
     }
 
     /// <summary>In range, in the view cone, and nothing solid between its eye and the target.</summary>
-    bool CanSee(Transform target)
+    public bool CanSee(Transform target)
     {
         if (!IsAlive(target) || !target.GameObject.ActiveInHierarchy) return false;
         var eye = Transform.TransformPoint(EyeOffset);

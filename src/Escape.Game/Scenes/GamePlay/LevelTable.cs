@@ -56,13 +56,14 @@ public sealed class LevelTable
         var (key, pick) = KeyForDoor(n, "Front door key", new Vector3(-8.25f, 1.3f, -1.2f), new Vector3(1.4f, 1.6f, 1.8f),
             "Front door handle", new Vector3(0f, 1f, -6f), new Vector3(2.6f, 2f, 3.4f), _w.FrontDoor.Hinge.GameObject);
         var goal = Goal<ParticleTrigger>(n, "Porch goal", new Vector3(0f, 0.2f, -9.2f), new Vector3(3f, 2f, 1.4f));
+        var wardrobe = HidingSpots.Wardrobe("Living room wardrobe", n.Transform, new Vector3(-8.42f, 0.1f, -4.6f), 90f, _p).Transform.Parent!.GameObject;
 
         Opening(1, start,
             (0.0, new Vector3(0f, 2.2f, -11.5f), new Vector3(0f, 1.2f, -6f)),
             (2.2, new Vector3(-1.8f, 2.4f, -4.5f), new Vector3(-7.5f, 1.1f, -1.2f)),
             (4.4, new Vector3(0.6f, 2.1f, -3.4f), new Vector3(-1.8f, 1.3f, -1.6f)));
         return Level(150, "Find the front-door key somewhere downstairs, then get out through the front door. Don't let him see you.",
-            start, key, pick.GameObject, goal);
+            start, key, pick.GameObject, goal, wardrobe);
     }
 
     Levels LevelTwo()

@@ -69,6 +69,11 @@ public static class PursuerSetup
         ai.AttackRange = 1.3f;
         ai.LoseTime = 3f;
         ai.TurnSpeed = 300f;
+        // His eyes: range, cone and eye height as the AI's, with light, the player's back and hiding places.
+        var sight = root.AddComponent<PursuerSight>();
+        sight.SightRange = ai.SightRange;
+        sight.FieldOfView = ai.FieldOfView;
+        sight.EyeOffset = ai.EyeOffset;
 
         var zone = Geo.Node(name + " catch zone", root.Transform, new Vector3(0f, 1.1f, 0.55f));
         zone.Layer = GameplayLayers.Zones;

@@ -1,0 +1,77 @@
+using System.Numerics;
+using Escape.Game.Gameplay;
+using Escape.Platform.Engine;
+using Escape.Platform.UI;
+
+namespace Escape.Game.Tests.LevelRoutes;
+
+/// <summary>
+/// The living-room wardrobe of level 1, used the way a player uses it: walk up, "Hide" with E, watch him go by
+/// through the slats, "Leave" with E. Hidden unseen, he passes and never catches; seen going in, he comes for them.
+/// </summary>
+public sealed class HidingTests
+{
+    static readonly Vector3 InFront = new(-7.2f, 0f, -4.6f);
+
+    [Fact]
+    public void Hiding_in_the_wardrobe_while_he_passes_keeps_the_player_safe()
+    {
+        using var run = new LevelRun(1);
+        var bot = new RouteBot(run);
+        run.FinishOpening();
+        var wardrobe = Wardrobe();
+
+        bot.Walk(new(0.2f, 0f, -2.2f), new(-2.5f, 0f, -2.2f), InFront);
+        bot.Face(new(-9f, 0f, -4.6f));
+        Assert.Equal("Hide", Word(run.Screen.interactButtonThree));
+
+        bot.Interact();
+        Assert.True(wardrobe.IsOccupied);
+        Assert.Contains("Hiding in Living room wardrobe reach", run.Run.Lines(LogLevel.Info));
+        Assert.Equal("Leave", Word(run.Screen.interactButtonThree));
+        var hiddenAt = run.Player.Transform.Position;
+
+        // A whole round of his patrol, in which he looks across the room at the doors: standing in front of them,
+        // the player would have been seen.
+        var sight = run.Vesker.GetComponent<PursuerSight>()!;
+        var wouldSee = false;
+        for (var t = 0.0; t < 32; t += 1.0 / 60)
+        {
+            bot.Wait(1.0 / 60);
+            wouldSee |= sight.CanSeeBody(InFront, Vector3.UnitX);
+        }
+        Assert.True(wouldSee, "his round passes in sight of the wardrobe");
+        Assert.Equal(hiddenAt.X, run.Player.Transform.Position.X, 2);
+        Assert.Equal(hiddenAt.Z, run.Player.Transform.Position.Z, 2);
+
+        bot.Interact();
+        Assert.False(wardrobe.IsOccupied);
+        Assert.True(Vector3.Distance(run.Player.Transform.Position, InFront) < 0.6f, "out in front of the doors");
+    }
+
+    [Fact]
+    public void Seen_going_in_the_player_is_found_and_caught()
+    {
+        using var run = new LevelRun(1);
+        var bot = new RouteBot(run) { ExpectCatch = true };
+        run.FinishOpening();
+        var wardrobe = Wardrobe();
+        bot.Walk(new(0.2f, 0f, -2.2f), new(-2.5f, 0f, -2.2f), InFront);
+        bot.Face(new(-9f, 0f, -4.6f));
+        bot.Wait(PursuerSight.SafeSeconds);
+
+        // He stands across the room looking this way as the player slips in.
+        run.Vesker.Transform.Position = new Vector3(-3.2f, 0.12f, -4.2f);
+        run.Vesker.Transform.Rotation = Math3D.Euler(0f, -90f, 0f);
+        bot.Interact();
+        Assert.True(wardrobe.IsOccupied);
+        Assert.Contains("Hiding in Living room wardrobe reach, seen going in", run.Run.Lines(LogLevel.Info));
+
+        bot.WaitUntil("he pulls the player out", () => bot.Caught, 6);
+    }
+
+    static HidingPlace Wardrobe() =>
+        GameObject.Find("Living room wardrobe reach")!.GetComponent<HidingPlace>()!;
+
+    static string Word(GameObject button) => button.Transform.GetChild(0).GetComponent<Text>()!.Content;
+}
