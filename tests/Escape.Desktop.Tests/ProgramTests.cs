@@ -1,4 +1,4 @@
-using System.Diagnostics;
+using Escape.TestSupport;
 
 namespace Escape.Desktop.Tests;
 
@@ -7,21 +7,12 @@ public sealed class ProgramTests : IDisposable
 {
     readonly string _data = Path.Combine(Path.GetTempPath(), "escape-desktop-" + Guid.NewGuid().ToString("N"));
 
-    static (int Code, string Out, string Err) Run(IReadOnlyDictionary<string, string>? env, params string[] args)
+    static ChildResult Run(IReadOnlyDictionary<string, string>? env, params string[] args)
     {
-        var dll = Path.Combine(AppContext.BaseDirectory, "Escape.Desktop.dll");
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        psi.ArgumentList.Add(dll);
-        foreach (var a in args) psi.ArgumentList.Add(a);
         // Headless runs must not depend on a display being there.
-        psi.Environment.Remove("DISPLAY");
-        psi.Environment.Remove("ESCAPE_DATA_DIR");
+        var psi = ChildProcess.Desktop(null, args);
         if (env is not null) foreach (var (k, v) in env) psi.Environment[k] = v;
-        using var p = Process.Start(psi)!;
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(120_000)) { p.Kill(true); throw new TimeoutException("Escape.Desktop did not finish"); }
-        return (p.ExitCode, stdout.Result, stderr.Result);
+        return ChildProcess.Run(psi, TimeSpan.FromSeconds(120));
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Escape.TestSupport;
 
 namespace Escape.Bench.Suites;
 
@@ -21,7 +22,7 @@ internal sealed class BenchDisplay : IDisposable
         var xvfb = new[] { "/usr/bin/Xvfb", "/usr/local/bin/Xvfb" }.FirstOrDefault(File.Exists);
         if (xvfb is null) return new BenchDisplay(null, null);
         var name = ":" + (90 + Environment.ProcessId % 100);
-        var p = Process.Start(new ProcessStartInfo(xvfb) { ArgumentList = { name, "-screen", "0", "1280x720x24", "-nolisten", "tcp" }, UseShellExecute = false, RedirectStandardError = true });
+        var p = Process.Start(ChildProcess.Program(xvfb, name, "-screen", "0", "1280x720x24", "-nolisten", "tcp"));
         // Xvfb takes a moment before it accepts clients; its socket file says when.
         var socket = "/tmp/.X11-unix/X" + name[1..];
         for (var i = 0; i < 100 && !File.Exists(socket); i++) Thread.Sleep(50);

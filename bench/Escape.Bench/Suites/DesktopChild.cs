@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 
 namespace Escape.Bench.Suites;
@@ -10,24 +9,11 @@ namespace Escape.Bench.Suites;
 /// </summary>
 internal sealed class DesktopChild : IDisposable
 {
-    public static string Dll => Path.Combine(AppContext.BaseDirectory, "Escape.Desktop.dll");
-
     public DesktopChild() => Data = Directory.CreateTempSubdirectory("escape-bench-child-").FullName;
 
     public string Data { get; }
 
     public string LogPath => Path.Combine(Data, "escape.log");
-
-    public static ProcessStartInfo Info(string? display, IEnumerable<string> args)
-    {
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        psi.ArgumentList.Add(Dll);
-        foreach (var a in args) psi.ArgumentList.Add(a);
-        psi.Environment.Remove("ESCAPE_DATA_DIR");
-        if (display is null) psi.Environment.Remove("DISPLAY");
-        else psi.Environment["DISPLAY"] = display;
-        return psi;
-    }
 
     /// <summary>Milliseconds from the child's start to the first log line containing <paramref name="marker"/>; null when there is none.</summary>
     public double? MillisecondsTo(DateTime startedUtc, string marker)

@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Text.Json;
 using System.Text.RegularExpressions;
 using Escape.Faults;
+using Escape.TestSupport;
 
 namespace Escape.Bench.Suites;
 
@@ -47,7 +48,7 @@ public sealed partial class SoakMemorySuite : IBenchSuite
         if (allLevels)
             File.WriteAllText(Path.Combine(child.Data, "settings.json"),
                 JsonSerializer.Serialize(new Dictionary<string, string> { ["GameData"] = AllLevelsOpen }));
-        var psi = DesktopChild.Info(null, ["--monkey", "--seconds", seconds.ToString(CultureInfo.InvariantCulture), "--seed", "1",
+        var psi = ChildProcess.Desktop(null, ["--monkey", "--seconds", seconds.ToString(CultureInfo.InvariantCulture), "--seed", "1",
             "--data-dir", child.Data, "--log-level", "warning", .. extra]);
         foreach (var (key, value) in environment) psi.Environment[key] = value;
         var wall = Stopwatch.StartNew();

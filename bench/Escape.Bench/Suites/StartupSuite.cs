@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Escape.TestSupport;
 
 namespace Escape.Bench.Suites;
 
@@ -33,7 +34,7 @@ public sealed class StartupSuite : IBenchSuite
         for (var i = 0; i < Runs; i++)
         {
             using var child = new DesktopChild();
-            var psi = DesktopChild.Info(display, [.. args, "--data-dir", child.Data, "--seed", "1"]);
+            var psi = ChildProcess.Desktop(display, [.. args, "--data-dir", child.Data, "--seed", "1"]);
             var wall = Stopwatch.StartNew();
             using var p = Process.Start(psi)!;
             var started = p.StartTime.ToUniversalTime();

@@ -1,4 +1,4 @@
-using System.Diagnostics;
+using Escape.TestSupport;
 
 namespace Escape.Desktop.Tests.Faults;
 
@@ -21,19 +21,8 @@ internal sealed class DesktopRun : IDisposable
     public string SettingsPath => Path.Combine(Data, "settings.json");
     public byte[] SettingsBefore { get; }
 
-    public (int Code, string Out, string Err) Start(bool window, params string[] args)
-    {
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Escape.Desktop.dll"));
-        foreach (var a in args) psi.ArgumentList.Add(a);
-        if (!window) psi.Environment.Remove("DISPLAY");
-        psi.Environment.Remove("ESCAPE_DATA_DIR");
-        using var p = Process.Start(psi)!;
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(180_000)) { p.Kill(true); throw new TimeoutException("Escape.Desktop did not finish"); }
-        return (p.ExitCode, stdout.Result, stderr.Result);
-    }
+    public ChildResult Start(bool window, params string[] args) =>
+        ChildProcess.Run(ChildProcess.Desktop(window ? Environment.GetEnvironmentVariable("DISPLAY") : null, args), TimeSpan.FromSeconds(180));
 
     /// <summary>The progress text in the settings file now.</summary>
     public string StoredProgress()

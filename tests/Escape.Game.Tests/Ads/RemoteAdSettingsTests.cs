@@ -4,7 +4,7 @@ using Escape.Game.Ads;
 using Escape.Game.Content;
 using Escape.Game.Tests.Support;
 using Escape.Platform.Engine;
-using Escape.Platform.Tests.Net;
+using Escape.TestSupport;
 
 namespace Escape.Game.Tests.Ads;
 

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Escape.Game.Content;
 using Escape.Game.Core;
 using Escape.Platform.Storage;
+using Escape.TestSupport;
 
 namespace Escape.Game.Tests.Core;
 
@@ -36,15 +37,7 @@ public sealed class SaveCrashTests : IDisposable
 
     static void RunAndKillAfterSave(string path, int level)
     {
-        var start = new ProcessStartInfo(DotnetHost())
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Escape.SaveCrashChild.dll"));
-        start.ArgumentList.Add(path);
-        start.ArgumentList.Add(level.ToString());
+        var start = ChildProcess.Dll("Escape.SaveCrashChild.dll", path, level.ToString());
 
         using var child = Process.Start(start)!;
         var errors = child.StandardError.ReadToEndAsync();
@@ -56,15 +49,5 @@ public sealed class SaveCrashTests : IDisposable
         Assert.True(saved && announced.Result == "saved " + level,
             $"the child did not announce its save (got '{(saved ? announced.Result : "nothing")}'): {errors.Result}");
         Assert.NotEqual(0, child.ExitCode);
-    }
-
-    // The child is a framework-dependent dll, run by the same dotnet host as this test.
-    static string DotnetHost()
-    {
-        var fromCli = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
-        if (!string.IsNullOrEmpty(fromCli) && File.Exists(fromCli)) return fromCli;
-        var self = Environment.ProcessPath;
-        if (self is not null && Path.GetFileNameWithoutExtension(self) == "dotnet") return self;
-        return "dotnet";
     }
 }

@@ -3,7 +3,7 @@ using Escape.Game.Ads;
 using Escape.Game.Tests.Ads;
 using Escape.Game.Tests.Support;
 using Escape.Platform.Engine;
-using Escape.Platform.Tests.Net;
+using Escape.TestSupport;
 
 namespace Escape.Game.Tests.Fuzz;
 

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Escape.Platform.Tests.Storage;
+using Escape.TestSupport;
 using Xunit.Abstractions;
 
 namespace Escape.Platform.Tests.Audio;
@@ -76,14 +77,7 @@ public sealed class AudioDeviceTests : IDisposable
 
     Dictionary<string, string> RunChild(int frames, out List<string> audioLog)
     {
-        var start = new ProcessStartInfo(DotnetHost())
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Escape.AudioCapture.dll"));
-        start.ArgumentList.Add(frames.ToString());
+        var start = ChildProcess.Dll("Escape.AudioCapture.dll", frames.ToString());
         start.Environment["HOME"] = _home.Path;
         start.Environment["XDG_RUNTIME_DIR"] = _home.Path; // no sound server to find
         start.Environment["PULSE_SERVER"] = "unix:" + _home.File("no-such-socket");
@@ -105,14 +99,5 @@ public sealed class AudioDeviceTests : IDisposable
             if (key == "log") audioLog.Add(value); else seen[key] = value;
         }
         return seen;
-    }
-
-    static string DotnetHost()
-    {
-        var fromCli = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
-        if (!string.IsNullOrEmpty(fromCli) && File.Exists(fromCli)) return fromCli;
-        var self = Environment.ProcessPath;
-        if (self is not null && Path.GetFileNameWithoutExtension(self) == "dotnet") return self;
-        return "dotnet";
     }
 }

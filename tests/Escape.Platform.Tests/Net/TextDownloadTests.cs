@@ -3,6 +3,7 @@ using System.Net.Sockets;
 using System.Text;
 using Escape.Platform.Net;
 using Escape.Platform.Tests.Storage;
+using Escape.TestSupport;
 
 namespace Escape.Platform.Tests.Net;
 

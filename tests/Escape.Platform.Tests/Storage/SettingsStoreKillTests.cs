@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Escape.Platform.Engine;
 using Escape.Platform.Storage;
+using Escape.TestSupport;
 using Xunit.Abstractions;
 
 namespace Escape.Platform.Tests.Storage;
@@ -53,14 +54,7 @@ public sealed class SettingsStoreKillTests : IDisposable
     /// <summary>Starts the child, lets it save for a moment and kills it; returns the last value it announced.</summary>
     int RunAndKill(string path, int delayMs)
     {
-        var start = new ProcessStartInfo(DotnetHost())
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Escape.StoreKiller.dll"));
-        start.ArgumentList.Add(path);
+        var start = ChildProcess.Dll("Escape.StoreKiller.dll", path);
 
         using var child = Process.Start(start)!;
         int last = -1;
@@ -83,15 +77,5 @@ public sealed class SettingsStoreKillTests : IDisposable
         Assert.True(started, "the child never announced a value: " + errors.Result);
         Assert.NotEqual(0, child.ExitCode);
         return Volatile.Read(ref last);
-    }
-
-    // The child is a framework-dependent dll, run by the same dotnet host as this test.
-    static string DotnetHost()
-    {
-        var fromCli = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
-        if (!string.IsNullOrEmpty(fromCli) && File.Exists(fromCli)) return fromCli;
-        var self = Environment.ProcessPath;
-        if (self is not null && Path.GetFileNameWithoutExtension(self) == "dotnet") return self;
-        return "dotnet";
     }
 }

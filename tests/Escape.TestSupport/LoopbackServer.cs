@@ -2,14 +2,14 @@ using System.Net;
 using System.Net.Sockets;
 using System.Text;
 
-namespace Escape.Platform.Tests.Net;
+namespace Escape.TestSupport;
 
 /// <summary>
 /// A small HTTP/1.1 server on 127.0.0.1 and a free port, answering each path with a scripted reply. Raw
 /// sockets rather than a framework server, so that replies can misbehave on purpose: stall, lie about
 /// their length, stream without one.
 /// </summary>
-internal sealed class LoopbackServer : IDisposable
+public sealed class LoopbackServer : IDisposable
 {
     public delegate Task Reply(Stream client, CancellationToken stop);
 
