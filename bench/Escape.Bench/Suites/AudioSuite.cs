@@ -35,19 +35,14 @@ public sealed class AudioSuite : IBenchSuite
         for (var i = 0; i < 300; i++) mixer.Render(buffer); // past tiered compilation
 
         const int blocks = 3000;
-        var times = new double[blocks];
-        var sw = new Stopwatch();
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < blocks; i++)
+        var sampler = FrameSampler.InMicroseconds(blocks);
+        sampler.Run(blocks, () => mixer.Render(buffer), before: i =>
         {
             // Keep the voice count steady: one-shots that ended start again; some voices glide.
             if (mixer.ActiveVoices < voiceCount) mixer.Start(++id, shot, 0, new VoiceSettings(0.1f, 0f, 1f, false));
             if (i % 10 == 0) mixer.Change(id, new VoiceSettings(0.05f + i % 7 * 0.01f, -0.3f, 1f, false));
-            sw.Restart();
-            mixer.Render(buffer);
-            times[i] = sw.Elapsed.TotalMicroseconds;
-        }
-        var bytes = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)blocks;
+        });
+        var (times, bytes) = (sampler.Times, sampler.BytesPerFrame);
         var median = Stats.Percentile(times, 50);
         output.Print("mix-" + voiceCount, new Dictionary<string, object>
         {

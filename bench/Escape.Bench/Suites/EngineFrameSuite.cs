@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Diagnostics;
 using System.Numerics;
 using Escape.Platform.Engine;
 using Escape.Platform.Physics;
@@ -57,16 +56,9 @@ public sealed class EngineFrameSuite : IBenchSuite
         rt.RunFrames(1500); // past tiered compilation, so the figures are steady state
 
         var frames = int.TryParse(Environment.GetEnvironmentVariable("BENCH_FRAMES"), out var f) ? f : 2000;
-        var times = new double[frames];
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        var sw = new Stopwatch();
-        for (var i = 0; i < frames; i++)
-        {
-            sw.Restart();
-            rt.Step(1.0 / 60);
-            times[i] = sw.Elapsed.TotalMicroseconds;
-        }
-        var bytes = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)frames;
+        var sampler = FrameSampler.InMicroseconds(frames);
+        sampler.Run(frames, () => rt.Step(1.0 / 60));
+        var (times, bytes) = (sampler.Times, sampler.BytesPerFrame);
         rt.Stop();
         output.Print("engine-frame", new Dictionary<string, object>
         {

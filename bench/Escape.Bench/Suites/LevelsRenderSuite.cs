@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using Escape.Game.Core;
 using Escape.Game.Gameplay;
@@ -105,7 +104,6 @@ public sealed class LevelsRenderSuite : IBenchSuite
         cam.Depth = 100;
         probe.SetActive(false);
 
-        var sw = new Stopwatch();
         var first = true;
         foreach (var level in Levels())
         {
@@ -121,12 +119,11 @@ public sealed class LevelsRenderSuite : IBenchSuite
             var warm = level == Levels()[0] ? 240 : 60;
             for (var i = 0; i < warm; i++) host.Frame(runtime, Dt);
 
-            var frames = new List<double>(Views.Length * FramesPerView);
+            var sampler = FrameSampler.InMilliseconds(Views.Length * FramesPerView);
             var work = new List<double>(Views.Length * FramesPerView);
-            var floorFrames = new List<double>(Views.Length * FramesPerView);
+            var floorSampler = FrameSampler.InMilliseconds(Views.Length * FramesPerView);
             var viewMedians = new Dictionary<string, object>();
             double objects = 0, triangles = 0, calls = 0, lights = 0, sprites = 0;
-            long bytes = 0;
             var checks = new List<string>();
             foreach (var (name, kind, from, at) in Views)
             {
@@ -140,15 +137,9 @@ public sealed class LevelsRenderSuite : IBenchSuite
                 if (kind == ViewKind.Turning) input.HoldAxis(InputBindings.LookX, 3f);
                 for (var i = 0; i < 20; i++) host.Frame(runtime, Dt);
 
-                var viewFrames = new List<double>(FramesPerView);
-                var start = GC.GetAllocatedBytesForCurrentThread();
-                for (var i = 0; i < FramesPerView; i++)
+                var viewStart = sampler.Times.Count;
+                sampler.Run(FramesPerView, () => host.Frame(runtime, Dt), after: () =>
                 {
-                    sw.Restart();
-                    host.Frame(runtime, Dt);
-                    var ms = sw.Elapsed.TotalMilliseconds;
-                    frames.Add(ms);
-                    viewFrames.Add(ms);
                     work.Add(host.LastFrameWorkMilliseconds);
                     var r = host.Renderer;
                     objects += r.LastDrawnObjects;
@@ -156,9 +147,8 @@ public sealed class LevelsRenderSuite : IBenchSuite
                     calls += r.LastBatchCount;
                     lights += r.LastLightSlots;
                     sprites += r.LastSpriteCount;
-                }
-                bytes += GC.GetAllocatedBytesForCurrentThread() - start;
-                viewMedians[name] = Math.Round(Stats.Percentile(viewFrames, 50), 2);
+                });
+                viewMedians[name] = Math.Round(Stats.Percentile(sampler.Times.GetRange(viewStart, FramesPerView), 50), 2);
 
                 var expected = kind == ViewKind.Fixed ? cam : GamePlayHandler.instance!.Player.GetComponentInChildren<Camera>();
                 var screen = UIManager.instance!;
@@ -168,14 +158,10 @@ public sealed class LevelsRenderSuite : IBenchSuite
                 host.Frame(runtime, Dt);
                 input.ReleaseAxis(InputBindings.LookX);
 
-                for (var i = 0; i < FramesPerView; i++)
-                {
-                    sw.Restart();
-                    floor.Frame();
-                    floorFrames.Add(sw.Elapsed.TotalMilliseconds);
-                }
+                floorSampler.Run(FramesPerView, floor.Frame);
             }
             probe.SetActive(false);
+            var (frames, floorFrames, bytes) = (sampler.Times, floorSampler.Times, sampler.Bytes);
 
             var n = (double)frames.Count;
             var median = Stats.Percentile(frames, 50);

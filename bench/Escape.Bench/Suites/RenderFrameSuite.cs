@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using Escape.Platform.Engine;
 using Escape.Platform.Raylib.Hosting;
@@ -52,27 +51,14 @@ public sealed unsafe class RenderFrameSuite : IBenchSuite
         using var plain = new PlainLoop(host.Renderer, ui.Fonts);
         for (var i = 0; i < 300; i++) plain.Frame();
 
-        var engine = new List<double>(Blocks * FramesPerBlock);
-        var reference = new List<double>(Blocks * FramesPerBlock);
-        var sw = new Stopwatch();
-        long engineBytes = 0;
+        var engineSampler = FrameSampler.InMilliseconds(Blocks * FramesPerBlock);
+        var referenceSampler = FrameSampler.InMilliseconds(Blocks * FramesPerBlock);
         for (var b = 0; b < Blocks; b++)
         {
-            var start = GC.GetAllocatedBytesForCurrentThread();
-            for (var i = 0; i < FramesPerBlock; i++)
-            {
-                sw.Restart();
-                host.Frame(runtime, 1.0 / 60);
-                engine.Add(sw.Elapsed.TotalMilliseconds);
-            }
-            engineBytes += GC.GetAllocatedBytesForCurrentThread() - start;
-            for (var i = 0; i < FramesPerBlock; i++)
-            {
-                sw.Restart();
-                plain.Frame();
-                reference.Add(sw.Elapsed.TotalMilliseconds);
-            }
+            engineSampler.Run(FramesPerBlock, () => host.Frame(runtime, 1.0 / 60));
+            referenceSampler.Run(FramesPerBlock, plain.Frame);
         }
+        var (engine, reference, engineBytes) = (engineSampler.Times, referenceSampler.Times, engineSampler.Bytes);
         var median = Stats.Percentile(engine, 50);
         var plainMedian = Stats.Percentile(reference, 50);
         output.Print("render-frame", new Dictionary<string, object>
@@ -95,13 +81,9 @@ public sealed unsafe class RenderFrameSuite : IBenchSuite
         showcase.AddSystem(host.Renderer);
         showcase.Start();
         for (var i = 0; i < 300; i++) host.Frame(showcase, 1.0 / 60);
-        var full = new List<double>(Blocks * FramesPerBlock);
-        for (var i = 0; i < Blocks * FramesPerBlock; i++)
-        {
-            sw.Restart();
-            host.Frame(showcase, 1.0 / 60);
-            full.Add(sw.Elapsed.TotalMilliseconds);
-        }
+        var fullSampler = FrameSampler.InMilliseconds(Blocks * FramesPerBlock);
+        fullSampler.Run(Blocks * FramesPerBlock, () => host.Frame(showcase, 1.0 / 60));
+        var full = fullSampler.Times;
         output.Print("showcase-fly-through", new Dictionary<string, object>
         {
             ["median_ms"] = Math.Round(Stats.Percentile(full, 50), 2),

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using Escape.Platform.Engine;
 using Escape.Platform.HashTweens;
@@ -46,33 +45,19 @@ public sealed class TweensSuite : IBenchSuite
         rt.RunFrames(120);
 
         const int frames = 2000;
-        var times = new double[frames];
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        var sw = new Stopwatch();
-        for (var i = 0; i < frames; i++)
-        {
-            sw.Restart();
-            rt.Step(1.0 / 60);
-            times[i] = sw.Elapsed.TotalMicroseconds;
-        }
-        var bytes = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)frames;
+        var frameSampler = FrameSampler.InMicroseconds(frames);
+        frameSampler.Run(frames, () => rt.Step(1.0 / 60));
         var running = HashTween.ActiveCount;
-        Print(output, "hash-tweens-frame", running, times, bytes);
+        Print(output, "hash-tweens-frame", running, frameSampler.Times, frameSampler.BytesPerFrame);
 
         var system = rt.GetSystem<HashTweenSystem>()!;
-        before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < frames; i++)
-        {
-            sw.Restart();
-            system.TweenStep(1f / 60, 1f / 60);
-            times[i] = sw.Elapsed.TotalMicroseconds;
-        }
-        bytes = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)frames;
-        Print(output, "hash-tweens-step", system.Count, times, bytes);
+        var stepSampler = FrameSampler.InMicroseconds(frames);
+        stepSampler.Run(frames, () => system.TweenStep(1f / 60, 1f / 60));
+        Print(output, "hash-tweens-step", system.Count, stepSampler.Times, stepSampler.BytesPerFrame);
         rt.Stop();
     }
 
-    static void Print(BenchOutput output, string name, int tweens, double[] times, double bytes) =>
+    static void Print(BenchOutput output, string name, int tweens, IReadOnlyList<double> times, double bytes) =>
         output.Print(name, new Dictionary<string, object>
         {
             ["tweens"] = tweens,
