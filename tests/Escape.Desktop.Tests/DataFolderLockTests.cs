@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Escape.Desktop.Tests.Faults;
 using Escape.Desktop.Tests.Window;
+using Escape.TestSupport;
 
 namespace Escape.Desktop.Tests;
 
@@ -14,11 +15,7 @@ public sealed class DataFolderLockTests
     /// <summary>A game running headless on the folder until it is killed, once it holds the lock.</summary>
     static Process StartHolder(DesktopRun run)
     {
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Escape.Desktop.dll"));
-        foreach (var a in new[] { "--headless", "--seconds", "1000000", "--scene", "showcase", "--data-dir", run.Data }) psi.ArgumentList.Add(a);
-        psi.Environment.Remove("DISPLAY");
-        var holder = Process.Start(psi)!;
+        var holder = Process.Start(ChildProcess.Desktop(null, "--headless", "--seconds", "1000000", "--scene", "showcase", "--data-dir", run.Data))!;
         holder.OutputDataReceived += (_, _) => { };
         holder.ErrorDataReceived += (_, _) => { };
         holder.BeginOutputReadLine();
@@ -38,7 +35,7 @@ public sealed class DataFolderLockTests
         throw new InvalidOperationException("the first copy never took the data folder");
     }
 
-    static void AssertRefused(DesktopRun run, Process holder, (int Code, string Out, string Err) second)
+    static void AssertRefused(DesktopRun run, Process holder, ChildResult second)
     {
         Assert.Equal(3, second.Code);
         Assert.Contains("The data folder is in use", second.Err);
