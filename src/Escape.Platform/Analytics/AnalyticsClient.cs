@@ -26,9 +26,6 @@ public sealed class AnalyticsClient : AnalyticsServiceBase, IDisposable
     public const string FolderName = "analytics";
     public const string EventsFileName = "events.jsonl";
 
-    /// <summary>At start, a larger events file is kept as "events.jsonl.1" and a new one begun.</summary>
-    const long RotateAtBytes = 8L << 20;
-
     readonly AnalyticsOptions _options;
     readonly BlockingCollection<object> _work = new();
     Thread? _writer;
@@ -106,10 +103,10 @@ public sealed class AnalyticsClient : AnalyticsServiceBase, IDisposable
                 {
                     _options.Writes.ThrowIfRefused(folder);
                     Directory.CreateDirectory(folder);
-                    events = OpenEventsFile(EventsFilePath!);
+                    events = OpenEventsFile(EventsFilePath!, _options.EventsFileMaxBytes);
                     if (collector is not null)
                     {
-                        _outbox = AnalyticsOutbox.Open(folder);
+                        _outbox = AnalyticsOutbox.Open(folder, _options.OutboxMaxEvents, _options.OutboxMaxBytes);
                         _sender = new AnalyticsSender(_outbox, collector, _options);
                         _sender.Start();
                     }
@@ -137,6 +134,13 @@ public sealed class AnalyticsClient : AnalyticsServiceBase, IDisposable
                             {
                                 events.Write(line);
                                 events.WriteByte((byte)'\n');
+                                // As the log does: a long session moves its lines to ".1" and starts over.
+                                if (events.Position >= _options.EventsFileMaxBytes)
+                                {
+                                    events.Dispose();
+                                    events = null;
+                                    events = OpenEventsFile(EventsFilePath!, _options.EventsFileMaxBytes);
+                                }
                             }
                             if (_outbox is not null)
                             {
@@ -172,9 +176,18 @@ public sealed class AnalyticsClient : AnalyticsServiceBase, IDisposable
         }
     }
 
-    static FileStream OpenEventsFile(string path)
+    /// <summary>Opens the events file to append; one at or over <paramref name="rotateAt"/> is first renamed to ".1".</summary>
+    static FileStream OpenEventsFile(string path, long rotateAt)
     {
-        if (File.Exists(path) && new FileInfo(path).Length > RotateAtBytes) File.Move(path, path + ".1", overwrite: true);
+        switch (Storage.RegularFile.KindOf(path, out var what))
+        {
+            case Storage.FileKind.Special:
+                Log.Warning($"Analytics: {path} was {what}, not a regular file; moved it aside to {Storage.RegularFile.MoveAside(path)}");
+                break;
+            case Storage.FileKind.Regular when new FileInfo(path).Length >= rotateAt:
+                File.Move(path, path + ".1", overwrite: true);
+                break;
+        }
         var stream = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.Read);
         try
         {
@@ -204,6 +217,9 @@ public sealed class AnalyticsClient : AnalyticsServiceBase, IDisposable
         var left = grace - _options.Clock.GetElapsedTime(started);
         var sender = Volatile.Read(ref _sender);
         sender?.DrainAndStop(left > TimeSpan.Zero ? left : TimeSpan.Zero);
-        Volatile.Read(ref _outbox)?.Dispose();
+        var outbox = Volatile.Read(ref _outbox);
+        outbox?.Dispose();
+        if (outbox is { Dropped: > 0 } && outbox.Dropped > outbox.FirstDrop)
+            Log.Warning($"Analytics: {outbox.Dropped} undelivered events were dropped in all this run, the oldest first, to keep the delivery queue within its bound");
     }
 }

@@ -42,6 +42,15 @@ public sealed class AnalyticsOptions
     /// <summary>How long closing the client may spend writing and sending what is still queued.</summary>
     public TimeSpan ShutdownGrace { get; init; } = TimeSpan.FromSeconds(2);
 
+    /// <summary>Most undelivered events the delivery queue keeps; past it the oldest are dropped.</summary>
+    public int OutboxMaxEvents { get; init; } = AnalyticsOutbox.DefaultMaxEvents;
+
+    /// <summary>Largest delivery queue file; past it the oldest undelivered events are dropped.</summary>
+    public long OutboxMaxBytes { get; init; } = AnalyticsOutbox.DefaultMaxBytes;
+
+    /// <summary>How large the events file grows before its lines move to "events.jsonl.1" and it starts over.</summary>
+    public long EventsFileMaxBytes { get; init; } = 8L << 20;
+
     /// <summary>Stamps events and times the waits.</summary>
     public TimeProvider Clock { get; init; } = TimeProvider.System;
 
