@@ -5,7 +5,7 @@ using Escape.Game.Core;
 using Escape.Platform.Ads;
 using Escape.Platform.Engine;
 using Escape.Platform.Raylib.Hosting;
-using Escape.Platform.Showcase;
+using Escape.Showcase;
 
 // Before anything allocates through the GL driver: keep glibc from trimming the heap every frame.
 NativeAllocator.Tune();

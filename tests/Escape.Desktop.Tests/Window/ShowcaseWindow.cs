@@ -3,7 +3,7 @@ using Escape.Platform.Engine;
 using Escape.Platform.Raylib.Hosting;
 using Escape.Platform.Raylib.Ui;
 using Escape.Platform.Rendering;
-using Escape.Platform.Showcase;
+using Escape.Showcase;
 using Raylib_cs;
 using Camera = Escape.Platform.Rendering.Camera;
 

@@ -2,8 +2,8 @@ using System.Numerics;
 using Escape.Platform.Engine;
 using Escape.Platform.Raylib.Hosting;
 using Escape.Platform.Rendering;
-using Escape.Platform.Showcase;
 using Escape.Platform.UI;
+using Escape.Showcase;
 
 namespace Escape.Desktop.Tests.Window;
 

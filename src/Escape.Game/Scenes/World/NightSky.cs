@@ -1,7 +1,6 @@
 using System.Numerics;
 using Escape.Platform.Engine;
 using Escape.Platform.Rendering;
-using Escape.Platform.Showcase;
 
 namespace Escape.Game.Scenes.World;
 

@@ -1,7 +1,7 @@
 using Escape.Platform.Engine;
 using Escape.Platform.Rendering;
 
-namespace Escape.Platform.Showcase;
+namespace Escape.Showcase;
 
 /// <summary>Makes a light waver like a flame: a few out-of-step waves on game time around its base intensity.</summary>
 public sealed class Flicker : Behaviour

@@ -3,7 +3,7 @@ using Escape.Platform.Engine;
 using Escape.Platform.Rendering;
 using Escape.Platform.UI;
 
-namespace Escape.Platform.Showcase;
+namespace Escape.Showcase;
 
 /// <summary>The interface layer of the showcase: one of each widget, and a grid of extra widgets when asked.</summary>
 public static class ShowcaseInterface

@@ -1,8 +1,7 @@
 using System.Numerics;
 using Escape.Platform.Engine;
-using Escape.Platform.Rendering;
 
-namespace Escape.Platform.Showcase;
+namespace Escape.Platform.Rendering;
 
 /// <summary>Turns its object to face the drawing camera each frame, after the camera has moved.</summary>
 public sealed class Billboard : Behaviour

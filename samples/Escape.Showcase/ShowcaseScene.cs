@@ -2,7 +2,7 @@ using System.Numerics;
 using Escape.Platform.Engine;
 using Escape.Platform.Rendering;
 
-namespace Escape.Platform.Showcase;
+namespace Escape.Showcase;
 
 /// <summary>
 /// The engine's own visual test scene: a house at night in a fenced yard, with every primitive and surface pattern

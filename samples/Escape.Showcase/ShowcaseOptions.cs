@@ -1,4 +1,4 @@
-namespace Escape.Platform.Showcase;
+namespace Escape.Showcase;
 
 /// <summary>Extras for measuring: a field of crates and a wall of widgets, and a fixed camera that sees them all.</summary>
 public sealed record ShowcaseOptions
