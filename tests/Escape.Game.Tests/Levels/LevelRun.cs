@@ -2,6 +2,7 @@ using Escape.Game.Core;
 using Escape.Game.Gameplay;
 using Escape.Game.Scenes;
 using Escape.Game.Tests.Support;
+using Escape.Monkey;
 using Escape.Platform.Characters;
 using Escape.Platform.Engine;
 using Escape.Platform.Inputs;
@@ -48,6 +49,9 @@ internal sealed class LevelRun : IDisposable
         Assert.True(Player.ActiveSelf, "the opening cinematic did not hand over to the player");
         Run.Frames(2);
     }
+
+    /// <summary>A route bot stepping this run.</summary>
+    public RouteBot Bot() => new(() => Run.Frames(1));
 
     public void Dispose()
     {

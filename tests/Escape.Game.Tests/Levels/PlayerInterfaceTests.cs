@@ -1,6 +1,7 @@
 using System.Numerics;
 using Escape.Game.Core;
 using Escape.Game.Gameplay;
+using Escape.Monkey;
 using Escape.Platform.Engine;
 using Escape.Platform.Inputs;
 using Escape.Platform.Rendering;
@@ -53,15 +54,20 @@ public sealed class PlayerInterfaceTests
     public void The_interact_button_shows_in_reach_of_the_key_and_any_device_takes_it(Device device)
     {
         using var run = new LevelRun(1);
-        var bot = new RouteBot(run);
         run.FinishOpening();
+        var bot = run.Bot();
         var button = run.Screen.interactButton;
         var keyIcon = run.Screen.PlayerUI.Transform.Find("KeyIcon")!.GameObject;
-        var key = GameObject.Find("Front door key")!;
         Assert.False(button.ActiveSelf);
 
         bot.Running = true;
-        bot.Walk(new(-0.2f, 0, -2.2f), new(-1.6f, 0, -2f), new(-4.5f, 0, -1.6f), new(-7.3f, 0, -1.2f));
+        bot.WaitUntil("the pursuer walks into the kitchen", () => RouteBot.Pursuer.X > 1.6f, 25);
+        bot.Walk(new(-0.4f, 0, -3.2f), new(-0.2f, 0, -2.2f), new(-1.6f, 0, -2f), new(-4.6f, 0, -1.4f), new(-5f, 0, 1.2f), new(-4.75f, 0, 4.1f));
+        Assert.Equal("Open", run.Screen.interactButtonTwo.Transform.GetChild(0).GetComponent<Text>()!.Content);
+        bot.Interact();
+        run.Run.Seconds(1);
+        Assert.True(GameObject.Find("Desk drawer west")!.Transform.Position.Z < 4.5f, "the drawer slides out");
+        var key = GameObject.Find("Front door key")!;
         Assert.True(button.ActiveSelf);
         Assert.Equal("Pick up", button.Transform.GetChild(0).GetComponent<Text>()!.Content);
         Press(run, device, button, Key.E, GamepadButton.West);
@@ -76,12 +82,12 @@ public sealed class PlayerInterfaceTests
     public void The_keypad_takes_typed_codes_and_opens_the_safe_room_only_for_the_one_on_the_study_wall()
     {
         using var run = new LevelRun(4);
-        var bot = new RouteBot(run);
         run.FinishOpening();
+        var bot = run.Bot();
         var screen = run.Screen;
         var door = GameObject.Find("Safe room door")!.Transform;
         Assert.Equal("5836", screen.keyPadCode);
-        bot.Walk(new(0.6f, 0, -2f), new(0.8f, 0, 2.2f));
+        bot.Walk(new(-0.4f, 0, -3.2f), new(0.6f, 0, -2f), new(0.8f, 0, 2.2f));
 
         bot.Interact();
         Assert.True(screen.keyPadpanal.ActiveSelf);
@@ -206,20 +212,23 @@ public sealed class PlayerInterfaceTests
     public void Looking_at_the_key_through_its_reach_zone_highlights_it_and_the_walls_around_leave_the_highlight_on()
     {
         using var run = new LevelRun(1);
-        var bot = new RouteBot(run);
         run.FinishOpening();
-        var model = GameObject.Find("Front door key")!.Transform.GetChild(0).GetComponent<MeshRenderer>()!;
-        var own = model.Material;
+        var bot = run.Bot();
         var highlight = selectionmanager.instance!.highlightMaterial;
         bot.Running = true;
-        bot.Walk(new(-0.2f, 0, -2.2f), new(-1.6f, 0, -2f), new(-6.2f, 0, -1.2f));
-        bot.Face(new Vector3(-8.25f, 0, -1.2f));
-        bot.Tilt(-4f);
+        bot.WaitUntil("the pursuer walks into the kitchen", () => RouteBot.Pursuer.X > 1.6f, 25);
+        bot.Walk(new(-0.4f, 0, -3.2f), new(-0.2f, 0, -2.2f), new(-1.6f, 0, -2f), new(-4.6f, 0, -1.4f), new(-5f, 0, 1.2f), new(-4.75f, 0, 3.6f));
+        bot.Interact();
+        run.Run.Seconds(1);
+        var model = GameObject.Find("Front door key")!.Transform.GetChild(0).GetComponent<MeshRenderer>()!;
+        var own = model.Material;
+        bot.Face(new Vector3(-4.75f, 0, 4.4f));
+        bot.Tilt(-55f);
         Assert.Same(highlight, model.Material);
 
-        bot.Face(new Vector3(-6.2f, 0, 4f));
+        bot.Tilt(55f);
+        bot.Face(new Vector3(-8f, 0, 3.6f));
         Assert.Same(highlight, model.Material);
-        Assert.Equal("Study wall a", selectionmanager.instance!.selection!.Name);
         Assert.NotSame(own, highlight);
     }
 

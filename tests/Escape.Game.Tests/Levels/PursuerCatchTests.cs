@@ -1,6 +1,7 @@
 using System.Numerics;
 using Escape.Game.Audio;
 using Escape.Game.Core;
+using Escape.Monkey;
 using Escape.Platform.Audio;
 using Escape.Platform.Engine;
 using Escape.Platform.Inputs;
@@ -15,14 +16,15 @@ public sealed class PursuerCatchTests
     public void Waiting_in_his_way_gets_the_player_caught_and_the_level_failed_three_seconds_later()
     {
         using var run = new LevelRun(1);
-        var bot = new RouteBot(run) { ExpectCatch = true };
+        var bot = run.Bot();
+        bot.ExpectCatch = true;
         run.FinishOpening();
         var music = MusicChannel();
         Assert.Equal("BackgroundMusic", music.Clip?.Name);
         Assert.True(music.IsPlaying);
 
         bot.WalkTo(new(-3.5f, 0, -1.5f));
-        bot.WaitUntil("the pursuer catches the player", () => bot.Caught, 40);
+        bot.WaitUntil("the pursuer catches the player", () => RouteBot.Caught, 40);
 
         var screen = run.Screen;
         Assert.False(screen.PlayerUI.ActiveSelf);

@@ -15,7 +15,7 @@ namespace Escape.Game.Scenes.GamePlay;
 /// </summary>
 public sealed class LevelTable
 {
-    /// <summary>The keypad code, as written on the study wall; the screen's keypad accepts exactly this.</summary>
+    /// <summary>The keypad code, as pencilled on the note in the kitchen drawer; the screen's keypad accepts exactly this.</summary>
     public const string KeypadCode = "5836";
 
     readonly LevelContext _c;
@@ -52,58 +52,83 @@ public sealed class LevelTable
     Levels LevelOne()
     {
         var n = LevelNode(1);
-        var start = Pose(n, "Start", new Vector3(0.3f, 0.12f, -4.9f), 0f);
-        var (key, pick) = KeyForDoor(n, "Front door key", new Vector3(-8.25f, 1.3f, -1.2f), new Vector3(1.4f, 1.6f, 1.8f),
-            "Front door handle", new Vector3(0f, 1f, -6f), new Vector3(2.6f, 2f, 3.4f), _w.FrontDoor.Hinge.GameObject);
+        var s = _w.Storage;
+        // In the corner by the front door, out of sight of the living-room doorway.
+        var start = Pose(n, "Start", new Vector3(-1.0f, 0.12f, -5.4f), 30f);
+        var frontDoor = Unlocks(n, "Front door key taken", "Front door handle", new Vector3(0f, 1f, -6f), new Vector3(2.6f, 2f, 3.4f), _w.FrontDoor.Hinge.GameObject);
+        var desk = Search(n, s.DeskDrawers[0], inside => KeyInside(n, inside, s.DeskDrawers[0], "Front door key", frontDoor));
+        var deskEast = Search(n, s.DeskDrawers[1], inside => Odds(inside, 0.3f));
+        var counterSouth = Search(n, s.CounterDrawers[0], inside => Odds(inside, 0.5f));
+        var counterNorth = Search(n, s.CounterDrawers[1], inside => Odds(inside, 0.5f));
         var goal = Goal<ParticleTrigger>(n, "Porch goal", new Vector3(0f, 0.2f, -9.2f), new Vector3(3f, 2f, 1.4f));
         var wardrobe = HidingSpots.Wardrobe("Living room wardrobe", n.Transform, new Vector3(-8.42f, 0.1f, -4.6f), 90f, _p).Transform.Parent!.GameObject;
 
+        // He is in the living room, on his way to the study; the shot follows his way and comes round to the hall.
         Opening(1, start,
-            (0.0, new Vector3(0f, 2.2f, -11.5f), new Vector3(0f, 1.2f, -6f)),
-            (2.2, new Vector3(-1.8f, 2.4f, -4.5f), new Vector3(-7.5f, 1.1f, -1.2f)),
-            (4.4, new Vector3(0.6f, 2.1f, -3.4f), new Vector3(-1.8f, 1.3f, -1.6f)));
-        return Level(150, "Find the front-door key somewhere downstairs, then get out through the front door. Don't let him see you.",
-            start, key, pick.GameObject, goal, wardrobe);
+            (0.0, new Vector3(-1.9f, 2.4f, -5.2f), new Vector3(-5f, 1.3f, -1f)),
+            (2.6, new Vector3(-1.2f, 2.1f, -3.6f), new Vector3(-5f, 1.4f, 1.5f)),
+            (4.8, new Vector3(0.4f, 1.9f, -5.6f), new Vector3(-0.2f, 1.5f, -1.5f)));
+        return Level(80, "The front door is locked and the key is somewhere downstairs: search the drawers. Watch where he walks, and keep out of his sight.",
+            start, desk, deskEast, counterSouth, counterNorth, goal, wardrobe);
     }
 
     Levels LevelTwo()
     {
         var n = LevelNode(2);
+        var s = _w.Storage;
         var start = Pose(n, "Start", new Vector3(0f, 0.25f, -8.6f), 180f);
-        var gate = Interactable<DoorColider>(n, "Gate latch", new Vector3(0f, 1f, -30f), new Vector3(4.6f, 2f, 3f), GameplayLayers.Open);
-        gate.door = _w.Gate.Hinge.GameObject;
+        var gate = Unlocks(n, "Gate key taken", "Gate latch", new Vector3(0f, 1f, -30f), new Vector3(4.6f, 2f, 3f), _w.Gate.Hinge.GameObject);
+        var toolbox = Search(n, s.Toolbox, inside => KeyInside(n, inside, s.Toolbox, "Gate key", gate));
         var goal = Goal<ParticleTrigger>(n, "Road goal", new Vector3(0f, 0f, -34.5f), new Vector3(6f, 2f, 2f));
         var post = Post(n, "Front yard hunt",
-            new(-9f, 0f, -15f), new(-12f, 0f, -23f), new(-3f, 0f, -26f), new(9f, 0f, -22f), new(11f, 0f, -14f), new(2f, 0f, -17f));
+            new(-13f, 0f, -13f), new(0f, 0f, -16f), new(0f, 0f, -26f), new(-11f, 0f, -23f));
 
+        // From the gate back up the path: he is out there in the fog, between the porch and the road.
         Opening(2, start,
-            (0.0, new Vector3(0f, 3.2f, -37f), new Vector3(0f, 1.2f, -30f)),
-            (2.4, new Vector3(5f, 4.5f, -24f), new Vector3(0f, 1f, -16f)),
-            (4.8, new Vector3(1.5f, 2.4f, -11.5f), new Vector3(0f, 1.8f, -14f)));
-        return Level(120, "The yard is full of fog. Find the front gate, open it and run for the road.",
-            start, gate.GameObject, goal, post);
+            (0.0, new Vector3(2f, 3.4f, -27f), new Vector3(-4f, 1.2f, -17f)),
+            (2.6, new Vector3(3f, 2.8f, -14f), new Vector3(-6f, 1.4f, -15f)),
+            (4.8, new Vector3(0.8f, 2.2f, -10f), new Vector3(-1f, 1.5f, -14f)));
+        return Level(90, "The front gate is padlocked. The spare key is kept in the old toolbox under the oak, west of the path. Fog hides you, and him.",
+            start, toolbox, goal, post);
     }
 
     Levels LevelThree()
     {
         var n = LevelNode(3);
+        var s = _w.Storage;
         var start = Pose(n, "Start", new Vector3(0.5f, 0.12f, -5f), 0f);
-        var torch = Figures.Flashlight("Flashlight", n.Transform, new Vector3(6.5f, 3.12f, 4f), _p);
-        Selectable(torch.Transform.GetChild(0).GameObject, new Vector3(0.5f, 0.3f, 0.5f));
-        var goal = Goal<FlashLightTrigger>(n, "Flashlight goal", new Vector3(6.5f, 3.1f, 4f), new Vector3(1.8f, 2f, 1.8f));
+        // The chest opens only with its key; taking the key puts the chest in reach.
+        var unlocked = Geo.Node("Chest key taken", n.Transform);
+        Search(unlocked, s.ChestLid, inside =>
+        {
+            var torch = Figures.Flashlight("Flashlight", inside, Vector3.Zero, _p);
+            Selectable(torch.Transform.GetChild(0).GameObject, new Vector3(0.5f, 0.3f, 0.5f));
+            var goal = GlowingZone(inside, "Flashlight goal", new Vector3(7.5f, 4.1f, 4.1f) - s.ChestLid.Inside, new Vector3(2.2f, 2f, 1.8f));
+            goal.AddComponent<FlashLightTrigger>();
+        });
+        unlocked.SetActive(false);
+        // One drawer of each piece opens (the pieces stand too close for more): the key is in the dresser.
+        var dresser = Search(n, s.DresserDrawers[1], inside => KeyInside(n, inside, s.DresserDrawers[1], "Chest key", unlocked));
+        var bedside = Search(n, s.BedsideDrawer, inside => Odds(inside, 0.1f));
+        // He walks the upper floor between the attic room and the bedroom.
+        var post = Post(n, "Upstairs watch",
+            new(5.5f, 3.15f, 1.5f), new(2.6f, 3.15f, 3.0f), new(0.8f, 3.15f, 2.2f), new(0.7f, 3.15f, -1.5f), new(-2.6f, 3.15f, -2.5f),
+            new(-5.8f, 3.15f, -1.8f), new(-2.6f, 3.15f, -2.5f), new(0.7f, 3.15f, -1.5f), new(0.8f, 3.15f, 2.2f), new(2.6f, 3.15f, 3.0f),
+            new(5.5f, 3.15f, 1.5f), new(7f, 3.15f, -3f));
 
         Opening(3, start,
-            (0.0, new Vector3(3.5f, 4.9f, 1.5f), new Vector3(6.5f, 3.2f, 4f)),
-            (2.3, new Vector3(-0.6f, 4.7f, 4.5f), new Vector3(-0.8f, 1.2f, 0.5f)),
+            (0.0, new Vector3(2.4f, 4.9f, -1.5f), new Vector3(5.5f, 4f, 1.5f)),
+            (2.4, new Vector3(-0.6f, 4.8f, 3.4f), new Vector3(-0.8f, 1.2f, 0.5f)),
             (4.6, new Vector3(0.5f, 2.3f, -2.5f), new Vector3(0.5f, 1.6f, -5f)));
-        return Level(150, "You have the old sword. The flashlight is up in the attic room: climb the stairs and take it.",
-            start, torch, goal);
+        return Level(120, "You have the old sword. The flashlight is locked in the chest in the attic room, and the chest's key is in a bedroom drawer. He keeps watch upstairs.",
+            start, dresser, bedside, post);
     }
 
     Levels LevelFour()
     {
         var n = LevelNode(4);
-        var start = Pose(n, "Start", new Vector3(0.6f, 0.12f, -4.8f), 0f);
+        var s = _w.Storage;
+        var start = Pose(n, "Start", new Vector3(-1.0f, 0.12f, -5.4f), 30f);
         var lockObject = Geo.Node("Safe room lock", n.Transform);
         var safeLock = lockObject.AddComponent<DoorColider>();
         safeLock.door = _w.SafeRoomDoor.Hinge.GameObject;
@@ -114,46 +139,61 @@ public sealed class LevelTable
         var terminal = Interactable<KeypadTerminal>(n, "Keypad reach", new Vector3(0.8f, 1f, 2.3f), new Vector3(1.6f, 2f, 1.6f), GameplayLayers.Use);
         terminal.door = safeLock;
         _keypad = terminal;
+        // The code is on a note in a study drawer, small enough that it takes a closer look to read.
+        var note = Search(n, s.DeskDrawers[1], inside => Note(inside, KeypadCode));
+        var deskWest = Search(n, s.DeskDrawers[0], inside => Odds(inside, 0.7f));
+        var counterSouth = Search(n, s.CounterDrawers[0], inside => Odds(inside, 0.4f));
+        var counterNorth = Search(n, s.CounterDrawers[1], inside => Odds(inside, 0.2f));
         var goal = Goal<ParticleTrigger>(n, "Safe room goal", new Vector3(6f, 0.1f, 4f), new Vector3(2f, 2f, 2f));
 
         Opening(4, start,
-            (0.0, new Vector3(-4.2f, 1.7f, 4f), new Vector3(-8.8f, 1.6f, 4.8f)),
+            (0.0, new Vector3(-1.0f, 2.3f, -4.6f), new Vector3(-5f, 1.3f, -1f)),
             (2.4, new Vector3(-0.3f, 1.9f, 1f), new Vector3(1.4f, 1.3f, 2.6f)),
             (4.8, new Vector3(0.6f, 2f, -2.2f), new Vector3(0.6f, 1.6f, -4.8f)));
-        return Level(180, "The safe room is locked by a keypad in the hall. Its four-digit code is written somewhere in the house.",
-            start, lockObject, pad, terminal.GameObject, goal);
+        return Level(90, "The safe room is locked by a keypad in the hall. Whoever lived here kept its four digits on a note in a drawer: find it and look closely.",
+            start, lockObject, pad, terminal.GameObject, note, deskWest, counterSouth, counterNorth, goal);
     }
 
     Levels LevelFive()
     {
         var n = LevelNode(5);
+        var s = _w.Storage;
         var start = Pose(n, "Start", new Vector3(-1.4f, 0.05f, 8.6f), 75f);
         var fog = Geo.Node("Fog bank", n.Transform);
         fog.AddComponent<FogBank>();
-        var shed = Interactable<DoorColider>(n, "Shed door handle", new Vector3(11.8f, 1f, 13f), new Vector3(2.2f, 2f, 2.2f), GameplayLayers.Open);
-        shed.door = _w.ShedDoor.Hinge.GameObject;
+        var shedDoor = Unlocks(n, "Shed key taken", "Shed door handle", new Vector3(11.8f, 1f, 13f), new Vector3(2.2f, 2f, 2.2f), _w.ShedDoor.Hinge.GameObject);
+        var pot = Search(n, s.Flowerpot, inside => KeyInside(n, inside, s.Flowerpot, "Shed key", shedDoor));
         var engine = Interactable<Generator>(n, "Generator reach", new Vector3(16.3f, 1f, 13f), new Vector3(2.2f, 2f, 2.6f), GameplayLayers.Use);
         var post = Post(n, "Back yard hunt",
-            new(6f, 0f, 19f), new(-6f, 0f, 20f), new(-7f, 0f, 9f), new(5f, 0f, 9.5f), new(9f, 0f, 18f));
+            new(9f, 0f, 18f), new(6f, 0f, 19f), new(-6f, 0f, 20f), new(-8f, 0f, 12f), new(-2f, 0f, 11.5f), new(5f, 0f, 10f), new(10f, 0f, 11.5f),
+            new(10f, 0f, 18f));
         var sign = ArrowSign(n, "Shed sign", new Vector3(5f, 0f, 11.6f), 90f);
 
         Opening(5, start,
-            (0.0, new Vector3(9f, 2.2f, 13f), new Vector3(16.4f, 0.8f, 13f)),
-            (2.4, new Vector3(6f, 5f, 6f), new Vector3(10f, 1f, 13f)),
+            (0.0, new Vector3(9f, 2.6f, 8f), new Vector3(9f, 1f, 17f)),
+            (2.4, new Vector3(3f, 4.5f, 6.5f), new Vector3(6f, 1f, 18f)),
             (4.8, new Vector3(-3f, 2.3f, 7.4f), new Vector3(0f, 1.7f, 7.4f)));
-        return Level(150, "A cold fog is rising and the power is dead. Get into the shed and start the generator.",
-            start, fog, shed.GameObject, engine.GameObject, post, sign);
+        return Level(100, "A cold fog is rising and the power is dead. The shed is locked; its key is hidden under something in the garden. Then start the generator.",
+            start, fog, pot, engine.GameObject, post, sign);
     }
 
     Levels LevelSix()
     {
         var n = LevelNode(6);
+        var s = _w.Storage;
         var start = Pose(n, "Start", new Vector3(-3.2f, 3.15f, 3.4f), 60f);
         var arrival = Pose(n, "Basement arrival", new Vector3(-7.5f, -11.9f, -4.6f), 90f);
-        var drop = Geo.Zone("Trapdoor", n.Transform, new Vector3(-6.5f, 0.6f, 4.5f), new Vector3(1.1f, 1f, 1.1f), GameplayLayers.Zones);
-        var teleport = drop.AddComponent<PlayerTransfomation>();
-        teleport.player = _c.Player.Root;
-        teleport.position = arrival;
+        // The trapdoor is padlocked: the key from the bedside drawer opens it, and the open hatch is the way down.
+        var unlocked = Geo.Node("Padlock key taken", n.Transform);
+        Search(unlocked, s.Trapdoor, inside =>
+        {
+            var drop = Geo.Zone("Trapdoor drop", inside, Vector3.Zero, new Vector3(1.1f, 1f, 1.1f), GameplayLayers.Zones);
+            var teleport = drop.AddComponent<PlayerTransfomation>();
+            teleport.player = _c.Player.Root;
+            teleport.position = arrival;
+        });
+        unlocked.SetActive(false);
+        var bedside = Search(n, s.BedsideDrawer, inside => KeyInside(n, inside, s.BedsideDrawer, "Padlock key", unlocked));
         var goal = Goal<ParticleTrigger>(n, "Basement way out", new Vector3(-2.9f, -12f, 0.2f), new Vector3(1.4f, 2f, 1.4f));
         var arrows = Geo.Node("Basement arrows", n.Transform);
         Arrow(arrows.Transform, new Vector3(-3.6f, -10.8f, -6.05f), 0f, 0f);
@@ -161,11 +201,11 @@ public sealed class LevelTable
         Arrow(arrows.Transform, new Vector3(-9.05f, -10.8f, -1.8f), 90f, 90f);
 
         Opening(6, start,
-            (0.0, new Vector3(-7.2f, -10.2f, -5.6f), new Vector3(-3f, -11.6f, 0f)),
-            (2.3, new Vector3(-4f, 2f, 2.4f), new Vector3(-6.5f, 0.1f, 4.5f)),
-            (4.6, new Vector3(-7f, 5.2f, 1f), new Vector3(-3.2f, 4.4f, 3.4f)));
-        return Level(150, "You are upstairs. Slip down to the study unseen, drop through the trapdoor in its floor and find the way out of the basement.",
-            start, drop, goal, arrows);
+            (0.0, new Vector3(-1.4f, 2.4f, -4.6f), new Vector3(-5f, 1.3f, -1f)),
+            (2.4, new Vector3(-0.6f, 5f, 5.2f), new Vector3(-0.8f, 0.5f, 0.5f)),
+            (4.6, new Vector3(-6f, 5.1f, 1.5f), new Vector3(-3.2f, 4.5f, 3.4f)));
+        return Level(120, "You are upstairs. The trapdoor in the study floor is padlocked; its key is by the bed. Slip down unseen, open the trapdoor and find the way out of the basement.",
+            start, bedside, goal, arrows);
     }
 
     Levels LevelSeven()
@@ -175,25 +215,41 @@ public sealed class LevelTable
         var site = GlowingZone(n.Transform, "Dig zone", _w.DigSpot + new Vector3(0f, 1f, 0f), new Vector3(3.4f, 2f, 3.4f));
         site.AddComponent<DiggingTrigger>().meshObject = _c.DigHeap;
         site.SetActive(false);
-        var approach = Geo.Zone("Dig site approach", n.Transform, _w.DigSpot + new Vector3(0f, 1f, 0f), new Vector3(10f, 3f, 10f), GameplayLayers.Zones);
+        // The gardener's map in the shed marks the spot: taking it sets a stake there and opens the dig.
+        var marked = Geo.Node("Map taken", n.Transform);
+        var approach = Geo.Zone("Dig site approach", marked.Transform, _w.DigSpot + new Vector3(0f, 1f, 0f), new Vector3(10f, 3f, 10f), GameplayLayers.Zones);
         approach.AddComponent<ActivateOnEnter>().targets = [site];
+        Stake(marked.Transform, _w.DigSpot + new Vector3(0.9f, 0f, -0.9f));
+        marked.SetActive(false);
+        var shed = Interactable<DoorColider>(n, "Shed door handle", new Vector3(11.8f, 1f, 13f), new Vector3(2.2f, 2f, 2.2f), GameplayLayers.Open);
+        shed.door = _w.ShedDoor.Hinge.GameObject;
+        var map = MapOnBench(n, new Vector3(15.9f, 0.97f, 15.3f), marked);
         var post = Post(n, "Garden hunt",
-            new(-8f, 0f, 21f), new(-19f, 0f, 21f), new(-19f, 0f, 10f), new(-9f, 0f, 9.5f));
+            new(-8f, 0f, 21f), new(-19f, 0f, 21f), new(-19f, 0f, 10f), new(-9f, 0f, 9.5f), new(1f, 0f, 12f), new(9f, 0f, 12.5f), new(1f, 0f, 12f),
+            new(-9f, 0f, 9.5f));
 
         Opening(7, start,
-            (0.0, new Vector3(-9.5f, 2.4f, 13f), new Vector3(-13f, 0.3f, 16f)),
-            (2.4, new Vector3(-6f, 5.5f, 19f), new Vector3(-8f, 0.5f, 10f)),
+            (0.0, new Vector3(-10.5f, 2.6f, 14f), new Vector3(-8f, 1f, 20.5f)),
+            (2.4, new Vector3(-4f, 4.5f, 16f), new Vector3(-12f, 0.5f, 18f)),
             (4.8, new Vector3(5f, 2.4f, 7.5f), new Vector3(-2f, 1.6f, 10f)));
-        return Level(150, "Something is buried at the dig site in the garden. Stand on the soil and strike it with your sword.",
-            start, approach, post);
+        return Level(110, "Something is buried in the garden, but where? The gardener's map is in the shed. Find the spot it marks and strike the soil with your sword.",
+            start, shed.GameObject, map, post);
     }
 
     Levels LevelEight()
     {
         var n = LevelNode(8);
         var start = Pose(n, "Start", new Vector3(-3f, 0.05f, -14f), 0f);
-        var end = GlowingZone(n.Transform, "Back gate", _w.BackGate + new Vector3(0f, 1.2f, 0f), new Vector3(3f, 2.4f, 1.6f));
+        // The car keys are inside, in the dark kitchen; with them the back door and the car at the back gate.
+        var keys = Geo.Node("Car keys taken", n.Transform);
+        var end = GlowingZone(keys.Transform, "Back gate", _w.BackGate + new Vector3(0f, 1.2f, 0f), new Vector3(3f, 2.4f, 1.6f));
         end.AddComponent<AnimationTrigger>();
+        Interactable<DoorColider>(keys.Transform, "Back door handle", new Vector3(0f, 1f, 6f), new Vector3(2.6f, 2f, 3.4f), GameplayLayers.Open).door =
+            _w.BackDoor.Hinge.GameObject;
+        keys.SetActive(false);
+        var carKeys = LooseKey(n, "Car keys", new Vector3(4.3f, 0.9f, -3.1f), keys);
+        var front = Interactable<DoorColider>(n, "Front door handle", new Vector3(0f, 1f, -6.3f), new Vector3(2.6f, 2f, 2.6f), GameplayLayers.Open);
+        front.door = _w.FrontDoor.Hinge.GameObject;
         var dark = Geo.Node("Power cut", n.Transform);
         var blackout = dark.AddComponent<Blackout>();
         var lamps = new List<Light>();
@@ -211,37 +267,150 @@ public sealed class LevelTable
             .ToArray();
         blackout.litSurfaces = [_p.WindowGlow, _p.Lamp];
         var post = Post(n, "Yard hunt",
-            new(10f, 0f, 4f), new(12f, 0f, -12f), new(4f, 0f, -20f), new(-12f, 0f, -16f), new(-14f, 0f, 2f), new(-6f, 0f, 18f), new(8f, 0f, 19f));
+            new(-12f, 0f, -16f), new(-14f, 0f, 2f), new(-6f, 0f, 18f), new(8f, 0f, 19f), new(10f, 0f, 4f), new(12f, 0f, -12f), new(4f, 0f, -19f));
 
         Opening(8, start,
-            (0.0, new Vector3(3f, 2.6f, 28f), new Vector3(0f, 1.2f, 23f)),
-            (2.6, new Vector3(-14f, 9f, 12f), new Vector3(-4f, 0f, -2f)),
+            (0.0, new Vector3(-6f, 2.8f, -22f), new Vector3(-12f, 1f, -16f)),
+            (2.6, new Vector3(-4f, 5f, -20f), new Vector3(0f, 1f, -8f)),
             (5.2, new Vector3(-3f, 2.8f, -18f), new Vector3(-3f, 1.7f, -10f)));
-        return Level(150, "The power is cut. With only your torch, go round the house to the back gate, where the car is waiting.",
-            start, end, dark, post);
+        return Level(120, "The power is cut. The car waits at the back gate, but its keys are inside, on the kitchen table. Go in by the front door and out by the back.",
+            start, carKeys, front.GameObject, dark, post);
     }
 
     Levels LevelNine()
     {
         var n = LevelNode(9);
+        var s = _w.Storage;
         var start = Pose(n, "Start", new Vector3(-1.4f, 0.05f, 8.6f), 75f);
         var enemyStart = Pose(n, "Enemy start", new Vector3(-16f, 0.1f, 8f), 180f);
         var shed = Interactable<DoorColider>(n, "Shed door handle", new Vector3(11.8f, 1f, 13f), new Vector3(2.2f, 2f, 2.2f), GameplayLayers.Open);
         shed.door = _w.ShedDoor.Hinge.GameObject;
-        var (key, pick) = KeyForDoor(n, "Gate key", new Vector3(16f, 1.3f, 15.4f), new Vector3(1.8f, 1.6f, 1.6f),
-            "Gate latch", new Vector3(0f, 1f, -30f), new Vector3(4.6f, 2f, 3f), _w.Gate.Hinge.GameObject);
+        var gate = Unlocks(n, "Gate key taken", "Gate latch", new Vector3(0f, 1f, -30f), new Vector3(4.6f, 2f, 3f), _w.Gate.Hinge.GameObject);
+        var drawer = Search(n, s.WorkbenchDrawer, inside => KeyInside(n, inside, s.WorkbenchDrawer, "Gate key", gate));
+        var toolbox = Search(n, s.Toolbox, inside => Odds(inside, 0.4f));
         var goal = Goal<ParticleTrigger>(n, "Road goal", new Vector3(0f, 0f, -34.5f), new Vector3(6f, 2f, 2f));
         var sign = ArrowSign(n, "Shed sign", new Vector3(5f, 0f, 11.6f), 90f);
 
         Opening(9, start,
             (0.0, new Vector3(-10f, 3f, 4f), new Vector3(-16f, 1.8f, 8f)),
-            (2.6, new Vector3(9f, 3f, 11f), new Vector3(16f, 1f, 15.4f)),
+            (2.6, new Vector3(-6f, 6f, -6f), new Vector3(6f, 0.5f, -20f)),
             (5.2, new Vector3(-3.4f, 2.3f, 7.4f), new Vector3(0f, 1.7f, 7.4f)));
-        var level = Level(210, "Another hunter prowls the yard. Take the gate key from the shed, then escape through the front gate.",
-            start, shed.GameObject, key, pick.GameObject, goal, sign);
+        var level = Level(170, "Another hunter prowls the yard. The gate key is somewhere in the shed: find it, then escape through the front gate.",
+            start, shed.GameObject, drawer, toolbox, goal, sign);
         level.EnemyPosition = enemyStart.Transform;
         level.EnemyWayPoint = _w.EnemyWaypointGroup;
         return level;
+    }
+
+    // ---- what the levels hide ----
+
+    /// <summary>
+    /// A search spot on a part of the furniture: the reach that opens it and, hidden until then, what it holds,
+    /// built by <paramref name="fill"/> around the point where it lies once open.
+    /// </summary>
+    GameObject Search(GameObject n, SearchPart part, Action<Transform>? fill = null)
+    {
+        var spot = Interactable<SearchSpot>(n, part.Name + " reach", part.Reach, new Vector3(1.1f, 2f, 1.1f), GameplayLayers.Open);
+        spot.lid = part.Part;
+        spot.openOffset = part.Pull;
+        spot.openEuler = part.OpenEuler;
+        if (fill is not null)
+        {
+            var holder = part.Carries
+                ? Geo.Node(part.Name + " holds", part.Part, part.Inside - part.Pull - part.Part.Position)
+                : Geo.Node(part.Name + " holds", n.Transform, part.Inside - n.Transform.Position);
+            fill(holder.Transform);
+            holder.SetActive(false);
+            spot.contents = holder;
+        }
+        return spot.GameObject;
+    }
+
+    /// <summary>
+    /// The node that taking a key shows: the handle that opens <paramref name="door"/> (and the sparks the key
+    /// leaves, added by the key). Hidden until then.
+    /// </summary>
+    GameObject Unlocks(GameObject n, string name, string handleName, Vector3 handleAt, Vector3 handleSize, GameObject door)
+    {
+        var taken = Geo.Node(name, n.Transform);
+        Interactable<DoorColider>(taken.Transform, handleName, handleAt, handleSize, GameplayLayers.Open).door = door;
+        taken.SetActive(false);
+        return taken;
+    }
+
+    /// <summary>A key lying in an opened part, with its reach where the player stands to open it; taking it shows <paramref name="taken"/>.</summary>
+    void KeyInside(GameObject n, Transform inside, SearchPart part, string name, GameObject taken)
+    {
+        var key = Figures.Key(name, inside, Vector3.Zero, _p);
+        key.Transform.LocalPosition = new Vector3(0f, 0.02f, 0f);
+        key.Transform.LocalEulerAngles = new Vector3(90f, 20f, 0f);
+        Selectable(key.Transform.GetChild(0).GameObject, new Vector3(0.3f, 0.45f, 0.08f));
+        var reach = Interactable<PickUpkey>(inside, name + " reach", Vector3.Zero, new Vector3(1.3f, 2f, 1.3f), GameplayLayers.PickUp);
+        reach.Transform.Position = part.Reach;
+        reach.Key = key;
+        reach.keyImage = _c.Hud.KeyIcon;
+        reach.particle = taken;
+        Sparks(taken.Transform, part.Inside + new Vector3(0f, 0.1f, 0f));
+        _ = n;
+    }
+
+    /// <summary>Keys on a table, in plain sight once you are there; taking them shows <paramref name="taken"/>.</summary>
+    GameObject LooseKey(GameObject n, string name, Vector3 at, GameObject taken)
+    {
+        var reach = Interactable<PickUpkey>(n, name + " reach", at + new Vector3(0f, 0.1f, 0f), new Vector3(1.8f, 2f, 1.8f), GameplayLayers.PickUp);
+        var key = Figures.Key(name, reach.Transform, Vector3.Zero, _p);
+        key.Transform.Position = at;
+        key.Transform.LocalEulerAngles = new Vector3(90f, 35f, 0f);
+        Selectable(key.Transform.GetChild(0).GameObject, new Vector3(0.3f, 0.45f, 0.08f));
+        reach.Key = key;
+        reach.keyImage = _c.Hud.KeyIcon;
+        reach.particle = taken;
+        Sparks(taken.Transform, at + new Vector3(0f, 0.1f, 0f));
+        return reach.GameObject;
+    }
+
+    /// <summary>A folded note with the digits pencilled on it, lying face up: small, so it takes a close look to read.</summary>
+    void Note(Transform inside, string digits)
+    {
+        var note = Geo.Node("Note", inside, new Vector3(0f, 0.01f, 0f), 15f);
+        var paper = Geo.Box("Note paper", note.Transform, Vector3.Zero, new Vector3(0.2f, 0.004f, 0.15f), _p.Paper);
+        paper.Tag = "Selectable";
+        Geo.Prop("Note digits", note.Transform, new Vector3(0f, 0.004f, -0.01f), 0f, _p.Ink, mb => SevenSegment.Write(mb, digits, 0.045f))
+            .Transform.LocalEulerAngles = new Vector3(90f, 0f, 0f);
+        Geo.Box("Note line", note.Transform, new Vector3(0f, 0.004f, 0.045f), new Vector3(0.13f, 0.002f, 0.006f), _p.Ink, solid: false);
+    }
+
+    /// <summary>A few odds and ends in a drawer that holds nothing useful.</summary>
+    void Odds(Transform inside, float turn)
+    {
+        Geo.Box("Spool", inside, new Vector3(-0.05f, 0.03f, 0.02f), new Vector3(0.05f, 0.06f, 0.05f), _p.Blanket, solid: false, yaw: turn * 90f);
+        Geo.Box("Old letter", inside, new Vector3(0.04f, 0.005f, -0.02f), new Vector3(0.12f, 0.004f, 0.09f), _p.Paper, solid: false, yaw: turn * 200f);
+    }
+
+    /// <summary>The gardener's map lying on the workbench; taking it shows <paramref name="marked"/>.</summary>
+    GameObject MapOnBench(GameObject n, Vector3 at, GameObject marked)
+    {
+        var reach = Interactable<PickUpkey>(n, "Gardener's map reach", at + new Vector3(0f, 0f, -0.7f), new Vector3(1.2f, 2f, 1.2f), GameplayLayers.PickUp);
+        var map = Geo.Node("Gardener's map", reach.Transform);
+        map.Transform.Position = at;
+        map.Transform.LocalEulerAngles = new Vector3(0f, 12f, 0f);
+        var sheet = Geo.Box("Map sheet", map.Transform, Vector3.Zero, new Vector3(0.42f, 0.005f, 0.3f), _p.Paper);
+        sheet.Tag = "Selectable";
+        Geo.Box("Map cross a", map.Transform, new Vector3(-0.1f, 0.004f, 0.06f), new Vector3(0.09f, 0.003f, 0.012f), _p.Ink, solid: false, yaw: 45f);
+        Geo.Box("Map cross b", map.Transform, new Vector3(-0.1f, 0.004f, 0.06f), new Vector3(0.09f, 0.003f, 0.012f), _p.Ink, solid: false, yaw: -45f);
+        Geo.Box("Map house", map.Transform, new Vector3(0.06f, 0.004f, -0.05f), new Vector3(0.1f, 0.003f, 0.08f), _p.Ink, solid: false);
+        reach.Key = map;
+        reach.keyImage = _c.Hud.KeyIcon;
+        reach.particle = marked;
+        Sparks(marked.Transform, at + new Vector3(0f, 0.1f, 0f));
+        return reach.GameObject;
+    }
+
+    /// <summary>A stake with a rag tied on, driven in beside the place the map marks.</summary>
+    void Stake(Transform parent, Vector3 at)
+    {
+        Geo.Box("Stake", parent, at + new Vector3(0f, 0.6f, 0f), new Vector3(0.07f, 1.2f, 0.07f), _p.DarkWood);
+        Geo.Box("Stake rag", parent, at + new Vector3(0.12f, 1.05f, 0f), new Vector3(0.22f, 0.16f, 0.02f), _p.Fabric, solid: false, yaw: 20f);
     }
 
     // ---- the ending and the dig site ----
@@ -336,35 +505,6 @@ public sealed class LevelTable
         c.Mesh = Mesh.Cylinder;
         c.Material = _p.GoalGlow;
         return zone;
-    }
-
-    /// <summary>
-    /// A key that opens a door: the key turning where it lies, the reach that picks it up, and under "Key taken"
-    /// (hidden until then) the sparks where it lay and the handle that opens <paramref name="door"/>.
-    /// </summary>
-    (GameObject Key, PickUpkey Pick) KeyForDoor(GameObject n, string keyName, Vector3 keyAt, Vector3 reachSize,
-        string handleName, Vector3 handleAt, Vector3 handleSize, GameObject door)
-    {
-        var key = SpinningKey(n, keyName, keyAt);
-        var taken = Geo.Node("Key taken", n.Transform);
-        Sparks(taken.Transform, key.Transform.Position);
-        Interactable<DoorColider>(taken.Transform, handleName, handleAt, handleSize, GameplayLayers.Open).door = door;
-        taken.SetActive(false);
-        var pick = Interactable<PickUpkey>(n, keyName + " reach", key.Transform.Position, reachSize, GameplayLayers.PickUp);
-        pick.Key = key;
-        pick.keyImage = _c.Hud.KeyIcon;
-        pick.particle = taken;
-        return (key, pick);
-    }
-
-    /// <summary>A key floating and turning where it lies; its model is what the pointer highlight finds.</summary>
-    GameObject SpinningKey(GameObject parent, string name, Vector3 at)
-    {
-        var key = Figures.Key(name, parent.Transform, at, _p);
-        key.Transform.LocalScale = new Vector3(1.4f, 1.4f, 1.4f);
-        key.AddComponent<Rotator>();
-        Selectable(key.Transform.GetChild(0).GameObject, new Vector3(0.3f, 0.45f, 0.08f));
-        return key;
     }
 
     /// <summary>Tags a drawn prop "Selectable" and gives it a small solid box for the highlight's ray to meet.</summary>

@@ -30,6 +30,9 @@ public sealed class Palette
     public Material Leaves { get; } = Make("Leaves", 0x223a22, SurfaceTexture.Grass, 2);
     public Material Bark { get; } = Make("Bark", 0x3a2a1e, SurfaceTexture.Wood, 1);
     public Material Paper { get; } = Make("Paper", 0xe8e0c8, SurfaceTexture.None, 1);
+    public Material Terracotta { get; } = Make("Terracotta", 0x9a5a3a, SurfaceTexture.Stone, 1);
+    /// <summary>Pencil on paper: the notes a player reads up close.</summary>
+    public Material Ink { get; } = new("Ink") { Color = Color.FromHex(0x20242c), Specular = 0.05f };
 
     /// <summary>Window glass lit from inside: a warm glow that reads from the yard.</summary>
     public Material WindowGlow { get; } = new("Window glow") { Color = Color.FromHex(0xffc870), Emission = Color.FromHex(0xb07a30), Specular = 0.9f };

@@ -28,6 +28,7 @@ public static class WorldBuilder
         Basement(t, p);
         var shedDoor = Shed(t, p);
         Garden(t, p);
+        var storage = StorageBuilder.Build(t.Find("House")!, t, p);
         Sky(t, p);
 
         // A loop of the ground floor that never needs a door opened: front hall, hall, living room, study (index 3),
@@ -48,6 +49,7 @@ public static class WorldBuilder
             BackDoor = back,
             SafeRoomDoor = safe,
             ShedDoor = shedDoor,
+            Storage = storage,
             Gate = gate,
             VeskerWaypoints = veskerPoints,
             EnemyWaypoints = enemyPoints,
@@ -260,7 +262,6 @@ public static class WorldBuilder
 
         Furniture(house, p);
         Lights(house);
-        StudyCode(house, p);
         return (front, back, safe);
     }
 
@@ -309,7 +310,6 @@ public static class WorldBuilder
         }, new Vector3(1.8f, 0.8f, 0.8f));
         Geo.Prop("Desk lamp", house, new Vector3(-4.5f, 0.9f, 5.3f), 0, p.Lamp, mb => mb.Add(PrimitiveType.Sphere, new Vector3(0, 0.2f, 0), new Vector3(0.25f, 0.25f, 0.25f)));
         Bookshelf(house, p, new Vector3(-8.6f, 0.1f, 3f), 90);
-        Geo.Box("Trapdoor", house, new Vector3(-6.5f, 0.11f, 4.5f), new Vector3(1.2f, 0.02f, 1.2f), p.DarkWood, solid: false);
 
         // Kitchen (x 1.5..9, z -6..1).
         Geo.Prop("Counter", house, new Vector3(8.4f, 0.1f, -2.5f), 90, p.Floor, mb =>
@@ -347,8 +347,7 @@ public static class WorldBuilder
         Geo.Prop("Chest", house, new Vector3(7.5f, 3.1f, 4.8f), 0, p.DarkWood, mb =>
         {
             mb.AddBox(new Vector3(0, 0.3f, 0), new Vector3(1.2f, 0.6f, 0.7f));
-            mb.Add(PrimitiveType.Cylinder, new Vector3(0, 0.6f, 0), new Vector3(0.7f, 0.6f, 0.7f), new Vector3(0, 0, 90));
-        }, new Vector3(1.2f, 0.9f, 0.7f));
+        }, new Vector3(1.2f, 0.6f, 0.7f));
     }
 
     static void Bookshelf(Transform parent, Palette p, Vector3 at, float yaw)
@@ -388,14 +387,6 @@ public static class WorldBuilder
         Geo.PointLight("Kitchen light", house, new Vector3(5f, 2.6f, -2.5f), 0xe8f0ff, 0.9f, 8f);
         Geo.PointLight("Safe room light", house, new Vector3(5f, 2.6f, 3.5f), 0xff6040, 0.8f, 6f);
         Geo.PointLight("Attic light", house, new Vector3(5f, 5.2f, 2f), 0xffa860, 0.7f, 7f);
-    }
-
-    /// <summary>The keypad code, painted large on the study wall in seven-segment strokes.</summary>
-    static void StudyCode(Transform house, Palette p)
-    {
-        var paint = new Material("Red paint") { Color = Color.FromHex(0xa01010), Emission = Color.FromHex(0x300000) };
-        // Turned to read left to right from the room, on the stretch of wall north of the bookshelf.
-        Geo.Prop("Code on the wall", house, new Vector3(-8.82f, 1.6f, 4.8f), -90, paint, mb => SevenSegment.Write(mb, "5836", 0.55f));
     }
 
     // ---- below and beyond the house ----

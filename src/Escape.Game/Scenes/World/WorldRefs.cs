@@ -19,6 +19,7 @@ public sealed class WorldRefs
     public required DoorParts SafeRoomDoor { get; init; }
     public required DoorParts ShedDoor { get; init; }
     public required DoorParts Gate { get; init; }
+    public required StorageRefs Storage { get; init; }
 
     /// <summary>Where the front-door key lies (on the living-room cabinet).</summary>
     public Vector3 KeySpot { get; } = new(-7.6f, 1.05f, -1.2f);
@@ -40,9 +41,6 @@ public sealed class WorldRefs
 
     /// <summary>Beside the safe-room door, in the hall: where the keypad hangs.</summary>
     public Vector3 KeypadSpot { get; } = new(1.2f, 0f, 2.3f);
-
-    /// <summary>The code written on the study wall; the keypad's authored code must match it.</summary>
-    public string WrittenCode { get; } = "5836";
 
     /// <summary>The generator in the shed.</summary>
     public Vector3 GeneratorSpot { get; } = new(16.4f, 0f, 13f);

@@ -1,32 +1,38 @@
 using System.Numerics;
+using Escape.Game.Gameplay;
 using Escape.Platform.Engine;
 using Escape.Platform.Inputs;
 using Escape.Platform.UI;
 
-namespace Escape.Game.Tests.LevelRoutes;
+namespace Escape.Monkey;
 
 /// <summary>
 /// Plays a level through the simulated devices only, as a player at the keyboard would: it turns with the look
 /// axis and walks with the move axis towards each point of its route, watching where the player actually is each
-/// frame, taps the interact and attack buttons and clicks interface elements with the pointer. Every step has a
-/// time limit, and the bot stops with a message naming the step when it runs out, when the player stops moving,
-/// or when the pursuer catches the player.
+/// frame, taps the interact and attack keys and clicks interface elements with the pointer. Every step has a
+/// time limit, and the bot stops with a <see cref="RouteBotException"/> naming the step when it runs out, when the
+/// player stops moving, or when the pursuer catches the player.
+///
+/// A careless bot (<see cref="Careless"/>) plays the same route but neither watches the pursuer nor hides: its
+/// <see cref="Watch"/> and <see cref="Hide"/> steps pass at once. It is how a level shows that its pursuer guards
+/// the way.
 /// </summary>
-internal sealed class RouteBot
+public sealed class RouteBot
 {
-    const double Frame = 1.0 / 60;
+    public const double Frame = 1.0 / 60;
     const float TurnPerFrame = 9f;
 
-    readonly LevelRun _run;
+    readonly Action _frame;
     readonly List<string> _steps = new();
     bool _running;
 
-    public RouteBot(LevelRun run) => _run = run;
+    /// <param name="frame">Steps the game by one frame of <see cref="Frame"/> seconds.</param>
+    public RouteBot(Action frame) => _frame = frame;
 
-    public LevelRun Run => _run;
-
-    SimulatedInput Devices => _run.Input;
-    Transform Body => _run.Player.Transform;
+    static SimulatedInput Devices => Input.Simulated;
+    static UIManager Screen => UIManager.instance!;
+    static GamePlayHandler Director => GamePlayHandler.instance!;
+    Transform Body => Director.Player.Transform;
 
     /// <summary>Hold the run button while walking.</summary>
     public bool Running
@@ -40,12 +46,46 @@ internal sealed class RouteBot
         }
     }
 
+    /// <summary>Skips the steps that watch the pursuer or hide from him.</summary>
+    public bool Careless { get; set; }
+
+    /// <summary>Being caught is what the route is for: it ends the walk instead of failing it.</summary>
+    public bool ExpectCatch { get; set; }
+
+    /// <summary>Game seconds the bot has played (frames it stepped).</summary>
+    public double Elapsed { get; private set; }
+
     public Vector3 Position => Body.Position;
 
-    /// <summary>The level-complete panel is up: the walk is over.</summary>
-    public bool Finished => _run.Screen.LevelCompletePanel.ActiveSelf;
+    /// <summary>The pursuer, wherever he is.</summary>
+    public static Vector3 Pursuer => Director.Vesker.Transform.Position;
 
-    /// <summary>Walks through the points in turn (heights ignored), each reached within <paramref name="tolerance"/>.</summary>
+    /// <summary>The waypoint the pursuer's patrol heads for.</summary>
+    public static int PursuerHeadsFor => Director.Vesker.GetComponent<Platform.Characters.MeleeAI>()!.CurrentWaypoint;
+
+    /// <summary>A condition met once each of <paramref name="phases"/> has held, in order (each checked from the frame the one before held).</summary>
+    public static Func<bool> InTurn(params Func<bool>[] phases)
+    {
+        var next = 0;
+        return () =>
+        {
+            while (next < phases.Length && phases[next]()) next++;
+            return next == phases.Length;
+        };
+    }
+
+    /// <summary>The second enemy, wherever it is (in its pen below the world but on level 9).</summary>
+    public static Vector3 Hunter => Director.Enemy.Transform.Position;
+
+    /// <summary>The level-complete panel is up: the walk is over.</summary>
+    public static bool Finished => Screen.LevelCompletePanel.ActiveSelf;
+
+    public static bool Caught => Screen.deathpanal.ActiveSelf;
+
+    /// <summary>The steps taken so far, in order.</summary>
+    public IReadOnlyList<string> Steps => _steps;
+
+    /// <summary>Walks through the points in turn (heights ignored).</summary>
     public void Walk(params Vector3[] points)
     {
         foreach (var p in points) WalkTo(p);
@@ -111,7 +151,7 @@ internal sealed class RouteBot
     {
         Step("wait until " + what);
         var waited = 0.0;
-        while (!condition())
+        while (!condition() && !Finished && !(ExpectCatch && Caught))
         {
             Tick();
             waited += Frame;
@@ -119,16 +159,34 @@ internal sealed class RouteBot
         }
     }
 
+    /// <summary>Stands still, watching the pursuer, until the condition on him holds; a careless bot does not wait.</summary>
+    public void Watch(string what, Func<bool> condition, double timeout = 40)
+    {
+        if (Careless) return;
+        WaitUntil(what, condition, timeout);
+    }
+
+    /// <summary>
+    /// Walks into a hiding place along <paramref name="way"/> and stays there until the condition on the pursuer
+    /// holds; a careless bot stays where it is and goes on at once.
+    /// </summary>
+    public void Hide(string until, Func<bool> condition, double timeout, params Vector3[] way)
+    {
+        if (Careless) return;
+        Walk(way);
+        WaitUntil(until, condition, timeout);
+    }
+
     public void Wait(double seconds)
     {
         Step($"wait {seconds} s");
-        for (var t = 0.0; t < seconds; t += Frame) Tick();
+        for (var t = 0.0; t < seconds && !Finished && !(ExpectCatch && Caught); t += Frame) Tick();
     }
 
     /// <summary>Waits until the named door's hinge has swung most of the way open.</summary>
     public void WaitForDoor(string hinge)
     {
-        var door = GameObject.Find(hinge) ?? throw new InvalidOperationException("no door called " + hinge);
+        var door = GameObject.Find(hinge) ?? throw new RouteBotException("no door called " + hinge);
         WaitUntil(hinge + " open", () =>
         {
             var yaw = door.Transform.LocalEulerAngles.Y;
@@ -161,6 +219,26 @@ internal sealed class RouteBot
         for (var i = 0; i < 3; i++) Tick();
     }
 
+    /// <summary>Holds the pick key (F) for a while: a closer look at what is in front of the player.</summary>
+    public void Look(double seconds)
+    {
+        Step($"look closer for {seconds} s");
+        Devices.HoldKey(Key.F);
+        for (var t = 0.0; t < seconds; t += Frame) Tick();
+        Devices.ReleaseKey(Key.F);
+        Tick();
+    }
+
+    /// <summary>At the keypad panel: clicks the digits of the code, then the confirm button.</summary>
+    public void Keypad(string code)
+    {
+        var keypad = Screen.keyPadpanal.Transform;
+        if (!Screen.keyPadpanal.ActiveSelf) Fail("the keypad panel is not open");
+        foreach (var digit in code) Click(keypad.Find("Card/Digit" + digit)!.GameObject);
+        Click(keypad.Find("Card/ConfirmButton")!.GameObject);
+        if (Screen.keyPadpanal.ActiveSelf) Fail("the keypad did not take the code");
+    }
+
     public void TypeText(string text)
     {
         Step($"type \"{text}\"");
@@ -168,15 +246,18 @@ internal sealed class RouteBot
         Tick();
     }
 
-    /// <summary>Being caught is what the route is for: it ends the walk instead of failing it.</summary>
-    public bool ExpectCatch { get; set; }
+    /// <summary>Lets go of every key, axis and button.</summary>
+    public static void ReleaseAll() => Devices.ReleaseAll();
 
-    public bool Caught => _run.Screen.deathpanal.ActiveSelf;
+    /// <summary>Called about once a second of play with the bot (for a trace of a run).</summary>
+    public Action<RouteBot>? EverySecond { get; set; }
 
     void Tick()
     {
-        _run.Run.Frames(1);
-        if (Caught && !ExpectCatch) Fail($"caught at {Describe(Body.Position)}, pursuer at {Describe(_run.Vesker.Transform.Position)}");
+        _frame();
+        Elapsed += Frame;
+        if (EverySecond is { } trace && (int)(Elapsed / 1.0) != (int)((Elapsed - Frame) / 1.0)) trace(this);
+        if (Caught && !ExpectCatch) Fail($"caught at {Describe(Body.Position)}, pursuer at {Describe(Pursuer)}");
     }
 
     void Step(string what) => _steps.Add(what);
@@ -185,7 +266,7 @@ internal sealed class RouteBot
     {
         Devices.ReleaseAll();
         var recent = string.Join(" > ", _steps.TakeLast(6));
-        Assert.Fail($"level {_run.Level}: {why} (steps: ... > {recent})");
+        throw new RouteBotException($"{why} after {Elapsed:0.0} s (steps: ... > {recent})");
     }
 
     float YawError(Vector3 target)

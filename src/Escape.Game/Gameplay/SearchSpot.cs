@@ -1,0 +1,52 @@
+using System.Numerics;
+using Escape.Game.Audio;
+using Escape.Game.Core;
+using Escape.Platform.Engine;
+using Escape.Platform.Tweening;
+
+namespace Escape.Game.Gameplay;
+
+/// <summary>
+/// A drawer, a lid or a cupboard door the player opens to see what is inside. Using it slides <see cref="lid"/> by
+/// <see cref="openOffset"/> and turns it to <see cref="openEuler"/>, both in <see cref="seconds"/>, and switches on
+/// <see cref="contents"/> (a key's reach, a note, a goal). It opens once: its own reach is switched off, so it is
+/// not offered again, and what lies inside is what the player reaches next.
+/// </summary>
+public sealed class SearchSpot : Behaviour, IInteractable
+{
+    /// <summary>The part that moves: a drawer, a lid, a hatch.</summary>
+    public Transform lid = null!;
+    /// <summary>How far the part slides, in its parent's space.</summary>
+    public Vector3 openOffset;
+    /// <summary>Its local rotation once open; left as it is when zero.</summary>
+    public Vector3 openEuler;
+    public float seconds = 0.7f;
+    /// <summary>What is found inside, hidden until the spot is opened; may be empty.</summary>
+    public GameObject? contents;
+
+    bool _opened;
+
+    public bool Opened => _opened;
+
+    public void Interact()
+    {
+        if (_opened) return;
+        _opened = true;
+        var part = lid;
+        if (openOffset != Vector3.Zero)
+        {
+            var from = part.LocalPosition;
+            var to = from + openOffset;
+            var progress = 0f;
+            Tweens.To(() => progress, t =>
+            {
+                progress = t;
+                part.LocalPosition = Vector3.Lerp(from, to, t);
+            }, 1f, seconds, part);
+        }
+        if (openEuler != Vector3.Zero) part.TweenLocalRotation(openEuler, seconds);
+        if (contents is not null && IsAlive(contents)) contents.SetActive(true);
+        if (AudioClipsSource.Instance is { } clips) Singleton<SoundManager>.Instance?.PlayEffect(clips.DoorOpen);
+        GameObject.SetActive(false);
+    }
+}

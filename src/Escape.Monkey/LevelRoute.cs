@@ -1,0 +1,9 @@
+namespace Escape.Monkey;
+
+/// <summary>
+/// How a player who knows a level plays it to its goal: <see cref="Chain"/> names the steps that open the way
+/// (found, taken, opened, used) before the goal, and <see cref="Play"/> plays them through a <see cref="RouteBot"/>.
+/// <see cref="Guarded"/> says the pursuer stands in the way: a bot that plays the route without watching him or
+/// hiding is caught.
+/// </summary>
+public sealed record LevelRoute(int Level, string[] Chain, bool Guarded, Action<RouteBot> Play);

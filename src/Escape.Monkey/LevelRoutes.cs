@@ -1,0 +1,180 @@
+using System.Numerics;
+using Escape.Game.Gameplay;
+using Escape.Platform.Engine;
+
+namespace Escape.Monkey;
+
+/// <summary>
+/// The nine levels as a player who knows them plays them, running, from the moment the opening hands over to the
+/// goal: where to search, what to take, where to wait for the pursuer to pass and where to hide from him.
+/// Points are world positions (heights ignored).
+/// </summary>
+public static class LevelRoutes
+{
+    public static LevelRoute For(int level) => All[level - 1];
+
+    public static IReadOnlyList<LevelRoute> All { get; } =
+    [
+        new(1, ["open the study desk's west drawer", "take the front-door key", "open the front door"], Guarded: true, LevelOne),
+        new(2, ["open the toolbox under the oak", "take the gate key", "open the gate"], Guarded: true, LevelTwo),
+        new(3, ["open the dresser's middle drawer", "take the chest key", "open the attic chest"], Guarded: false, LevelThree),
+        new(4, ["open the study desk's east drawer", "read the note", "enter the code at the keypad"], Guarded: false, LevelFour),
+        new(5, ["move the flowerpot by the garden lamp", "take the shed key", "open the shed"], Guarded: false, LevelFive),
+        new(6, ["open the bedside drawer", "take the padlock key", "open the trapdoor", "drop into the basement"], Guarded: true, LevelSix),
+        new(7, ["open the shed", "take the gardener's map"], Guarded: false, LevelSeven),
+        new(8, ["open the front door", "take the car keys", "open the back door"], Guarded: false, LevelEight),
+        new(9, ["open the shed", "open the workbench drawer", "take the gate key", "open the gate"], Guarded: false, LevelNine),
+    ];
+
+    static Vector3 P(float x, float z) => new(x, 0f, z);
+
+    static Vector3 Pursuer => RouteBot.Pursuer;
+
+    static void LevelOne(RouteBot bot)
+    {
+        // In the corner by the front door, out of sight of the living-room doorway, until he walks into the kitchen.
+        bot.Watch("he is on his way into the kitchen", () => Pursuer.X > 1.6f, 25);
+        bot.Walk(P(-0.4f, -3.2f), P(-0.2f, -2.2f), P(-1.6f, -2f), P(-4.6f, -1.4f), P(-5f, 1.2f), P(-4.75f, 4.1f));
+        bot.Interact();
+        bot.Interact();
+        // He comes back past the hall doorway: wait at the desk until he has walked to the front door, then cross the
+        // living room behind the wall and stand in its south-east corner while he walks through to the study.
+        bot.Watch("he walks down the hall to the front door", () => RouteBot.PursuerHeadsFor == 0 && Pursuer.Z < -2.6f, 40);
+        bot.Walk(P(-5f, 1.2f), P(-3.9f, -2.6f), P(-3.4f, -4.3f), P(-2.2f, -5.4f));
+        bot.Watch("he is in the study", () => Pursuer.Z > 1.5f, 30);
+        bot.Walk(P(-1.9f, -2.2f), P(-0.2f, -2.6f), P(-0.3f, -4.4f));
+        bot.Interact();
+        bot.WaitForDoor("Front door");
+        bot.Walk(P(0f, -6.4f), P(0f, -9.5f));
+    }
+
+    static void LevelTwo(RouteBot bot)
+    {
+        // He walks from the oak to the path, down it to the gate, west along the fence and back up to the oak.
+        bot.Walk(P(3.6f, -7.6f));
+        bot.Watch("he walks down the path to the gate", () => RouteBot.PursuerHeadsFor == 2, 40);
+        bot.Walk(P(-3f, -10.5f), P(-15.2f, -12.4f));
+        bot.Interact();
+        bot.Interact();
+        // Round the east side of the yard while he walks back up to the oak.
+        bot.Watch("he turns back up towards the oak", () => RouteBot.PursuerHeadsFor == 0, 40);
+        bot.Walk(P(-6f, -10f), P(4f, -14f), P(4f, -26f), P(0.3f, -28.6f));
+        bot.Interact();
+        bot.WaitForDoor("Front gate");
+        bot.Walk(P(0.3f, -31f), P(0f, -35f));
+    }
+
+    static void LevelThree(RouteBot bot)
+    {
+        // He walks from the attic room through the upper hall into the bedroom and back. Up the stairs as he goes
+        // into the bedroom, and in behind him once he has turned back out of it.
+        bot.Watch("he walks into the bedroom", () => RouteBot.PursuerHeadsFor == 5, 40);
+        bot.Walk(P(0.3f, -2.5f), P(-0.8f, 0.1f), P(-0.8f, 5.65f));
+        bot.Watch("he leaves the bedroom", () => RouteBot.PursuerHeadsFor == 7, 40);
+        bot.Walk(P(-2.4f, 5.2f), P(-5f, 1.5f), P(-7.6f, -2.4f));
+        bot.Interact();
+        bot.Interact();
+        // Stay by the dresser, behind the bedroom wall, while he walks the attic room; then, as he comes back out
+        // and down the upper hall, round the landing behind his back to the chest.
+        bot.Watch("he comes out of the attic room", RouteBot.InTurn(() => RouteBot.PursuerHeadsFor == 11, () => RouteBot.PursuerHeadsFor == 3), 60);
+        bot.Walk(P(-5f, 1.5f), P(-2.4f, 5.2f), P(-0.5f, 5.6f), P(0.8f, 5.2f), P(0.9f, 3f), P(3f, 3f), P(7.5f, 3.9f));
+        bot.Interact();
+    }
+
+    static void LevelFour(RouteBot bot)
+    {
+        // As on level 1: into the study while he walks into the kitchen.
+        bot.Watch("he is on his way into the kitchen", () => Pursuer.X > 1.6f, 25);
+        bot.Walk(P(-0.4f, -3.2f), P(-0.2f, -2.2f), P(-1.6f, -2f), P(-4.6f, -1.4f), P(-5f, 1.2f), P(-3.25f, 4.1f));
+        bot.Interact();
+        // The note: a close look at it.
+        bot.Face(P(-3.25f, 5f));
+        bot.Tilt(-45f);
+        bot.Look(1.5);
+        bot.Tilt(45f);
+        bot.Watch("he walks down the hall to the front door", () => RouteBot.PursuerHeadsFor == 0 && Pursuer.Z < -2.6f, 40);
+        bot.Walk(P(-5f, 1.2f), P(-3.9f, -2.6f), P(-3.4f, -4.3f), P(-2.2f, -5.4f));
+        bot.Watch("he is in the study", () => Pursuer.Z > 1.5f, 30);
+        bot.Walk(P(-1.9f, -2.2f), P(0.3f, -1.6f), P(0.8f, 2.2f));
+        bot.Interact();
+        bot.Keypad(LevelTableCode);
+        bot.WaitForDoor("Safe room door");
+        bot.Walk(P(1f, 3.4f), P(2.6f, 3.5f), P(5.8f, 3.9f));
+    }
+
+    const string LevelTableCode = Escape.Game.Scenes.GamePlay.LevelTable.KeypadCode;
+
+    static void LevelFive(RouteBot bot)
+    {
+        bot.Watch("he walks the north of the yard", () => Pursuer.Z > 17f, 40);
+        bot.Walk(P(-3.5f, 9.4f), P(-5.1f, 9.6f));
+        bot.Interact();
+        bot.Interact();
+        bot.Watch("he is away from the shed path", () => Pursuer.X < -2f, 40);
+        bot.Walk(P(4f, 10.5f), P(10.4f, 13f));
+        bot.Interact();
+        bot.WaitForDoor("Shed door");
+        bot.Walk(P(12.6f, 13.2f), P(14.7f, 13.1f));
+        bot.Interact();
+    }
+
+    static void LevelSix(RouteBot bot)
+    {
+        bot.Walk(P(-5f, 1f), P(-7.4f, -1.6f), P(-7.45f, -3.6f), P(-7.3f, -4.45f));
+        bot.Interact();
+        bot.Interact();
+        bot.Walk(P(-5f, 1f), P(-2.4f, 5.2f), P(-0.8f, 5.75f));
+        bot.Watch("he heads into the kitchen", () => Pursuer.X > 1.6f, 40);
+        bot.Walk(P(-0.8f, 0.3f), P(-1.6f, -1.9f), P(-4.6f, -1.4f), P(-5f, 1.3f), P(-6.5f, 3.5f));
+        bot.Interact();
+        bot.WalkTo(P(-6.5f, 4.5f), until: () => bot.Position.Y < -10f);
+        bot.WaitUntil("the trapdoor drops the player into the basement", () => bot.Position.Y < -10f, 3);
+        bot.Walk(P(-3.8f, -4.4f), P(-3.8f, -2f), P(-7.3f, -2f), P(-7.3f, 0.3f), P(-2.9f, 0.3f));
+    }
+
+    static void LevelSeven(RouteBot bot)
+    {
+        bot.Watch("he walks the far side of the garden", () => Pursuer.X < -12f, 40);
+        bot.Walk(P(6f, 11.5f), P(10.4f, 13f));
+        bot.Interact();
+        bot.WaitForDoor("Shed door");
+        bot.Walk(P(12.6f, 13.2f), P(14.2f, 13.6f), P(15.9f, 14.6f));
+        bot.Interact();
+        bot.Watch("he walks the far side of the garden", () => Pursuer.X < -15f && Pursuer.Z > 15f, 40);
+        bot.Walk(P(10.4f, 13f), P(0f, 12f), P(-11.5f, 16f));
+        bot.WaitUntil("the attack button shows", () => GamePlayHandler.instance!.attackButton.ActiveInHierarchy, 2);
+        bot.Attack();
+    }
+
+    static void LevelEight(RouteBot bot)
+    {
+        bot.Watch("he is round the west side", () => Pursuer.Z > -5f && Pursuer.X < 0f, 40);
+        bot.Walk(P(-1f, -9.5f), P(0f, -7.4f));
+        bot.Interact();
+        bot.WaitForDoor("Front door");
+        bot.Walk(P(0f, -4.5f), P(0f, -2.2f), P(3.4f, -2.2f));
+        bot.Interact();
+        bot.Walk(P(0f, -2f), P(0.2f, 3.2f), P(0.3f, 4.8f));
+        bot.Watch("he is away from the back door", () => Pursuer.X > 6f || Pursuer.Z < 0f, 40);
+        bot.Interact();
+        bot.WaitForDoor("Back door");
+        bot.Walk(P(0.3f, 7.5f), P(0f, 22.6f));
+        bot.WalkTo(P(0f, 25f), until: () => !GamePlayHandler.instance!.Player.ActiveSelf);
+        bot.WaitUntil("the ending plays", () => GamePlayHandler.instance!.LevelEightEndTimeline.ActiveSelf, 2);
+    }
+
+    static void LevelNine(RouteBot bot)
+    {
+        bot.Walk(P(4f, 10.5f), P(10.4f, 13f));
+        bot.Interact();
+        bot.WaitForDoor("Shed door");
+        bot.Walk(P(12.6f, 13.2f), P(15.6f, 14.2f));
+        bot.Interact();
+        bot.Interact();
+        bot.Watch("the hunter is on the far side of the house", () => RouteBot.Hunter.X < -10f, 60);
+        bot.Walk(P(12.6f, 13.2f), P(10.8f, 12.6f), P(11f, -8f), P(2f, -22f), P(0.3f, -28.6f));
+        bot.Interact();
+        bot.WaitForDoor("Front gate");
+        bot.Walk(P(0.3f, -31f), P(0f, -35f));
+    }
+}
