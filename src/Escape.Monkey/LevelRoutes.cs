@@ -15,12 +15,12 @@ public static class LevelRoutes
 
     public static IReadOnlyList<LevelRoute> All { get; } =
     [
-        new(1, ["open the study desk's west drawer", "take the front-door key", "open the front door"], Guarded: true, LevelOne),
-        new(2, ["open the toolbox under the oak", "take the gate key", "open the gate"], Guarded: true, LevelTwo),
+        new(1, ["open the study desk's west drawer", "take the front-door key", "open the front door"], Guarded: false, LevelOne),
+        new(2, ["open the toolbox under the oak", "take the gate key", "open the gate"], Guarded: false, LevelTwo),
         new(3, ["open the dresser's middle drawer", "take the chest key", "open the attic chest"], Guarded: false, LevelThree),
         new(4, ["open the study desk's east drawer", "read the note", "enter the code at the keypad"], Guarded: false, LevelFour),
         new(5, ["move the flowerpot by the garden lamp", "take the shed key", "open the shed"], Guarded: false, LevelFive),
-        new(6, ["open the bedside drawer", "take the padlock key", "open the trapdoor", "drop into the basement"], Guarded: true, LevelSix),
+        new(6, ["open the bedside drawer", "take the padlock key", "open the trapdoor", "drop into the basement"], Guarded: false, LevelSix),
         new(7, ["open the shed", "take the gardener's map"], Guarded: false, LevelSeven),
         new(8, ["open the front door", "take the car keys", "open the back door"], Guarded: false, LevelEight),
         new(9, ["open the shed", "open the workbench drawer", "take the gate key", "open the gate"], Guarded: false, LevelNine),

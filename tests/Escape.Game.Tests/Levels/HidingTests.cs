@@ -1,5 +1,6 @@
 using System.Numerics;
 using Escape.Game.Gameplay;
+using Escape.Monkey;
 using Escape.Platform.Engine;
 using Escape.Platform.UI;
 
@@ -17,8 +18,8 @@ public sealed class HidingTests
     public void Hiding_in_the_wardrobe_while_he_passes_keeps_the_player_safe()
     {
         using var run = new LevelRun(1);
-        var bot = new RouteBot(run);
         run.FinishOpening();
+        var bot = run.Bot();
         var wardrobe = Wardrobe();
 
         bot.Walk(new(0.2f, 0f, -2.2f), new(-2.5f, 0f, -2.2f), InFront);
@@ -53,8 +54,9 @@ public sealed class HidingTests
     public void Seen_going_in_the_player_is_found_and_caught()
     {
         using var run = new LevelRun(1);
-        var bot = new RouteBot(run) { ExpectCatch = true };
         run.FinishOpening();
+        var bot = run.Bot();
+        bot.ExpectCatch = true;
         var wardrobe = Wardrobe();
         bot.Walk(new(0.2f, 0f, -2.2f), new(-2.5f, 0f, -2.2f), InFront);
         bot.Face(new(-9f, 0f, -4.6f));
@@ -67,7 +69,7 @@ public sealed class HidingTests
         Assert.True(wardrobe.IsOccupied);
         Assert.Contains("Hiding in Living room wardrobe reach, seen going in", run.Run.Lines(LogLevel.Info));
 
-        bot.WaitUntil("he pulls the player out", () => bot.Caught, 6);
+        bot.WaitUntil("he pulls the player out", () => RouteBot.Caught, 6);
     }
 
     static HidingPlace Wardrobe() =>
