@@ -24,7 +24,7 @@ namespace Escape.Bench.Suites;
 /// checked: the camera drawn through is the one meant and no outcome panel shows. Interleaved with each view, a plain
 /// Raylib loop draws one full-screen quad with a three-light per-pixel shader: the floor of a lit frame on this
 /// rasteriser. One line per level: median and 95th percentile of whole frames (present included) and of the work
-/// before the present, objects, triangles, draw calls, lights and sprites per frame, the floor and the ratio to it.
+/// before the present, objects, triangles, draw calls, lights, sprites and cells seen per frame, the floor and the ratio to it.
 /// BENCH_SHOTS names the screenshot folder (a temporary one otherwise); BENCH_LEVELS a list such as "1,3"; BENCH_FRAMES
 /// the frames measured per view. Needs a display (run under xvfb-run).
 /// </summary>
@@ -123,7 +123,7 @@ public sealed class LevelsRenderSuite : IBenchSuite
             var work = new List<double>(Views.Length * FramesPerView);
             var floorSampler = FrameSampler.InMilliseconds(Views.Length * FramesPerView);
             var viewMedians = new Dictionary<string, object>();
-            double objects = 0, triangles = 0, calls = 0, lights = 0, sprites = 0;
+            double objects = 0, triangles = 0, calls = 0, lights = 0, sprites = 0, cells = 0;
             var checks = new List<string>();
             foreach (var (name, kind, from, at) in Views)
             {
@@ -147,6 +147,7 @@ public sealed class LevelsRenderSuite : IBenchSuite
                     calls += r.LastBatchCount;
                     lights += r.LastLightSlots;
                     sprites += r.LastSpriteCount;
+                    cells += r.LastCellsSeen;
                 });
                 viewMedians[name] = Math.Round(Stats.Percentile(sampler.Times.GetRange(viewStart, FramesPerView), 50), 2);
 
@@ -180,6 +181,7 @@ public sealed class LevelsRenderSuite : IBenchSuite
                 ["calls"] = Math.Round(calls / n),
                 ["lights"] = Math.Round(lights / n),
                 ["sprites"] = Math.Round(sprites / n),
+                ["cells_seen"] = Math.Round(cells / n, 1),
                 ["bytes_per_frame"] = Math.Round(bytes / n, 1),
                 ["views_median_ms"] = viewMedians,
                 ["checks"] = checks.Count == 0 ? "ok" : string.Join("; ", checks),

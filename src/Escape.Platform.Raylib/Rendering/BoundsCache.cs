@@ -4,7 +4,7 @@ using Escape.Platform.Rendering;
 namespace Escape.Platform.Raylib.Rendering;
 
 /// <summary>
-/// The world matrix, bounding sphere and world box of each mesh renderer, kept by the renderer's place in the
+/// The world matrix, bounding sphere, world box and cells of each mesh renderer, kept by the renderer's place in the
 /// registry's list and worked out again only when the renderer at that place, its mesh or its transform's version
 /// changes. The scene is only read: nothing is stored on the components. Entries past the end of the list are let go
 /// each frame, so a destroyed renderer is held at most until the next frame is drawn.
@@ -20,13 +20,17 @@ internal sealed class BoundsCache
         public Vector3 Centre;
         public float Radius;
         public Vector3 BoxMin, BoxMax;
+
+        /// <summary>The cells the box belongs to (<see cref="CellVisibility.Membership"/>), for the cells' version below.</summary>
+        public ulong Cells;
+        public int CellsVersion;
     }
 
     Entry[] _entries = new Entry[256];
     int _used;
 
     /// <summary>The entry of the renderer at <paramref name="index"/> in the registry's list, brought up to date.</summary>
-    public ref readonly Entry Get(int index, MeshRenderer r, Mesh mesh)
+    public ref readonly Entry Get(int index, MeshRenderer r, Mesh mesh, CellVisibility cells)
     {
         if (index >= _entries.Length) Array.Resize(ref _entries, Math.Max(index + 1, _entries.Length * 2));
         if (index >= _used) _used = index + 1;
@@ -45,6 +49,12 @@ internal sealed class BoundsCache
             e.Centre = Vector3.Transform(b.Center, world);
             e.Radius = b.Extents.Length() * scale;
             WorldBox(world, b, out e.BoxMin, out e.BoxMax);
+            e.CellsVersion = -1;
+        }
+        if (e.CellsVersion != cells.Version)
+        {
+            e.Cells = cells.Membership(e.BoxMin, e.BoxMax);
+            e.CellsVersion = cells.Version;
         }
         return ref e;
     }

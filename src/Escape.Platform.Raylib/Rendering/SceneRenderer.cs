@@ -11,7 +11,8 @@ namespace Escape.Platform.Raylib.Rendering;
 /// A frame, in order:
 /// <list type="number">
 /// <item>the camera, and the frame's lighting (<see cref="LightChooser.Prepare"/>);</item>
-/// <item>what can be seen (<see cref="VisibleSet"/>: culled by bounding sphere, its bounds kept in its own cache);</item>
+/// <item>what can be seen (<see cref="VisibleSet"/>: culled by bounding sphere and by the cells seen through open
+///   openings, its bounds kept in its own cache);</item>
 /// <item>batches (<see cref="BatchBuilder"/>: each visible mesh's lights chosen, then grouped by mesh, material and lights);</item>
 /// <item>the draw pass (<see cref="DrawPass"/>): opaque near to far, see-through far to near, sprites;</item>
 /// <item>every so often, what has gone undrawn for a while is released.</item>
@@ -55,6 +56,9 @@ public sealed class SceneRenderer : IRenderSystem, IDisposable
 
     /// <summary>Sum over the last frame's batches of the lights each was drawn with.</summary>
     public int LastLightSlots { get; private set; }
+
+    /// <summary>Visibility cells seen in the last frame, the outside counted; 0 in a scene without cells.</summary>
+    public int LastCellsSeen { get; private set; }
 
     /// <summary>Scene sprites drawn in the last frame.</summary>
     public int LastSpriteCount { get; private set; }
@@ -100,6 +104,7 @@ public sealed class SceneRenderer : IRenderSystem, IDisposable
         LastDrawnObjects = _visible.MeshCount;
         LastTriangleCount = _visible.TriangleCount;
         LastSpriteCount = _visible.Sprites.Count;
+        LastCellsSeen = _visible.CellsSeen;
         LastBatchCount = _batches.Count;
         LastLightSlots = _batches.LightSlots;
     }

@@ -5,12 +5,14 @@ using Camera = Escape.Platform.Rendering.Camera;
 namespace Escape.Platform.Raylib.Rendering;
 
 /// <summary>
-/// What the camera can see this frame: the mesh renderers whose bounding sphere meets the view (kept in
-/// <see cref="BoundsCache"/>) and the scene sprites it draws. Filled afresh every frame; reads the scene only.
+/// What the camera can see this frame: the mesh renderers and scene sprites whose bounding sphere meets the view
+/// (kept in <see cref="BoundsCache"/> for meshes) and that lie in a cell the camera sees through open openings
+/// (<see cref="CellVisibility"/>). Filled afresh every frame; reads the scene only.
 /// </summary>
 internal sealed class VisibleSet
 {
     readonly BoundsCache _bounds = new();
+    readonly CellVisibility _cells = new();
     VisibleMesh[] _meshes = new VisibleMesh[256];
     readonly List<SpriteRenderer> _sprites = new();
 
@@ -23,18 +25,22 @@ internal sealed class VisibleSet
 
     public List<SpriteRenderer> Sprites => _sprites;
 
+    /// <summary>Cells seen in the frame (the outside counted); 0 in a scene without cells.</summary>
+    public int CellsSeen => _cells.SeenCount;
+
     public void Gather(Camera cam, in Matrix4x4 viewProj, Vector3 camPos)
     {
         Clear();
         var frustum = Frustum.From(viewProj);
+        _cells.Walk(camPos, viewProj);
         long triangles = 0;
         var renderers = RenderRegistry.MeshRenderers;
         for (var i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
             if (r.Mesh is not { } mesh || !r.IsVisible || !cam.DrawsLayer(r.GameObject.Layer)) continue;
-            ref readonly var b = ref _bounds.Get(i, r, mesh);
-            if (!frustum.SphereVisible(b.Centre, b.Radius)) continue;
+            ref readonly var b = ref _bounds.Get(i, r, mesh, _cells);
+            if (!frustum.SphereVisible(b.Centre, b.Radius) || !_cells.Visible(b.Cells, b.BoxMin, b.BoxMax)) continue;
 
             if (MeshCount == _meshes.Length) Array.Resize(ref _meshes, MeshCount * 2);
             ref var v = ref _meshes[MeshCount++];
@@ -53,8 +59,24 @@ internal sealed class VisibleSet
         for (var i = 0; i < sprites.Count; i++)
         {
             var s = sprites[i];
-            if (s.Sprite is not null && s.IsVisible && cam.DrawsLayer(s.GameObject.Layer)) _sprites.Add(s);
+            if (s.Sprite is not { } sprite || !s.IsVisible || !cam.DrawsLayer(s.GameObject.Layer)) continue;
+            SpriteSphere(s, sprite, out var centre, out var radius);
+            if (!frustum.SphereVisible(centre, radius)) continue;
+            var half = new Vector3(radius);
+            if (_cells.Active && !_cells.Visible(_cells.Membership(centre - half, centre + half), centre - half, centre + half)) continue;
+            _sprites.Add(s);
         }
+    }
+
+    /// <summary>The sphere around a sprite's quad as the sprite drawer places it.</summary>
+    static void SpriteSphere(SpriteRenderer s, Sprite sprite, out Vector3 centre, out float radius)
+    {
+        var m = s.Transform.LocalToWorldMatrix;
+        var size = sprite.BoundsSize;
+        var local = new Vector3((0.5f - sprite.Pivot.X) * size.X, (0.5f - sprite.Pivot.Y) * size.Y, 0);
+        centre = Vector3.Transform(local, m);
+        var scale = MathF.Max(new Vector3(m.M11, m.M12, m.M13).Length(), new Vector3(m.M21, m.M22, m.M23).Length());
+        radius = 0.5f * size.Length() * scale;
     }
 
     /// <summary>Lets go of the last frame's renderers, so that nothing of a scene is held between frames.</summary>

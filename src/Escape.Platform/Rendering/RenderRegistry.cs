@@ -3,7 +3,7 @@ using Escape.Platform.Engine;
 namespace Escape.Platform.Rendering;
 
 /// <summary>
-/// The cameras, lights and renderers of the current run, in creation order, so that a renderer need not walk the
+/// The cameras, lights, renderers and visibility cells of the current run, in creation order, so that a renderer need not walk the
 /// scene graph. Components enter when they are attached; destroyed ones are dropped when the world sweeps after
 /// destruction (so a run that never draws does not hold the scenes it has left) and whenever a list is read.
 /// A new run starts with empty lists.
@@ -14,6 +14,8 @@ public static class RenderRegistry
     static readonly List<Light> LightList = new();
     static readonly List<MeshRenderer> MeshList = new();
     static readonly List<SpriteRenderer> SpriteList = new();
+    static readonly List<VisibilityCell> CellList = new();
+    static readonly List<CellOpening> OpeningList = new();
 
     static RenderRegistry()
     {
@@ -27,6 +29,8 @@ public static class RenderRegistry
         LightList.Clear();
         MeshList.Clear();
         SpriteList.Clear();
+        CellList.Clear();
+        OpeningList.Clear();
     }
 
     internal static void Add(Component c)
@@ -37,6 +41,8 @@ public static class RenderRegistry
             case Light light: LightList.Add(light); break;
             case MeshRenderer mr: MeshList.Add(mr); break;
             case SpriteRenderer sr: SpriteList.Add(sr); break;
+            case VisibilityCell cell: CellList.Add(cell); break;
+            case CellOpening opening: OpeningList.Add(opening); break;
         }
     }
 
@@ -46,12 +52,16 @@ public static class RenderRegistry
         Live(LightList);
         Live(MeshList);
         Live(SpriteList);
+        Live(CellList);
+        Live(OpeningList);
     }
 
     public static IReadOnlyList<Camera> Cameras => Live(CameraList);
     public static IReadOnlyList<Light> Lights => Live(LightList);
     public static IReadOnlyList<MeshRenderer> MeshRenderers => Live(MeshList);
     public static IReadOnlyList<SpriteRenderer> SpriteRenderers => Live(SpriteList);
+    public static IReadOnlyList<VisibilityCell> Cells => Live(CellList);
+    public static IReadOnlyList<CellOpening> CellOpenings => Live(OpeningList);
 
     static List<T> Live<T>(List<T> list) where T : Component
     {

@@ -30,6 +30,7 @@ public static class WorldBuilder
         Garden(t, p);
         var storage = StorageBuilder.Build(t.Find("House")!, t, p);
         Sky(t, p);
+        HouseCells.Build(t, front.Hinge, back.Hinge, safe.Hinge, shedDoor.Hinge);
 
         // A loop of the ground floor that never needs a door opened: front hall, hall, living room, study (index 3),
         // living room, hall, kitchen, hall. Each leg runs straight through a doorway.
