@@ -41,6 +41,7 @@ internal static class CommandLine
         new("--fault", "NAME", "switch a fault on (repeat for more, or \"all\"; the faults are listed below)", (o, v) => o.Faults.Add(v)),
         new("--monkey", null, "play at random without a window for --seconds S (--seed N repeats a run) and report what happened", (o, _) => o.Monkey = true),
         new("--monkey-report", "FILE", "also write the monkey's report as JSON", (o, v) => o.MonkeyReport = v),
+        new("--write-icon", "FILE", "write the game's icon as a 256-pixel PNG and exit (the desktop entry's icon)", (o, v) => o.WriteIcon = v),
     ];
 
     /// <summary>Reads the arguments; throws <see cref="CommandLineException"/> for a value that is missing or wrong.</summary>

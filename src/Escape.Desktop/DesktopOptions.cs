@@ -35,6 +35,9 @@ internal sealed class DesktopOptions
     public bool Monkey { get; set; }
     public string? MonkeyReport { get; set; }
 
+    /// <summary>Where --write-icon puts the game's icon; the program writes it and exits.</summary>
+    public string? WriteIcon { get; set; }
+
     /// <summary>Options that were not recognised; each gets a warning and is otherwise ignored.</summary>
     public List<string> Unknown { get; } = new();
 }

@@ -35,7 +35,7 @@ internal sealed class GameWiring : IDisposable
         {
             // The folder could not be made: play from the shipped values, in memory.
             Log.Error($"The data folder {dataDir} cannot be used ({e.Message}). The game plays on, but nothing is saved this run.");
-            store = SettingsStore.InMemory();
+            store = SettingsStore.InMemory("the data folder cannot be made");
         }
         Settings.Current = store;
         var analytics = new AnalyticsClient(AnalyticsOptions.FromEnvironmentAndSettings(store, dataDir, AnalyticsVariables, analyticsUrl, writes: writes));

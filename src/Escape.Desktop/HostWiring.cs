@@ -37,6 +37,7 @@ internal sealed class HostWiring : IDisposable
         var ui = new RaylibUiRenderer(host.Renderer.Textures, fonts);
         host.AddInterfaceDrawer(ui);
         AdOverlay.Attach(host, runtime, ui.Fonts);
+        host.Toast = new ScreenshotToast(ui.Fonts);
         var audio = RaylibAudioOutput.TryOpen(deviceRefused: faults.Has(Fault.NoAudioDevice));
         AudioSystem.SetOutput(audio);
         return new HostWiring(audio, ui, fonts);

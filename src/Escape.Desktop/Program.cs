@@ -1,6 +1,7 @@
 using System.Reflection;
 using Escape.Desktop;
 using Escape.Desktop.Monkey;
+using Escape.Game.Content.Sprites;
 using Escape.Game.Core;
 using Escape.Platform.Ads;
 using Escape.Platform.Engine;
@@ -30,6 +31,12 @@ if (options.ShowVersion)
 {
     Console.WriteLine("Escape " + (Assembly.GetExecutingAssembly().GetName().Version?.ToString(3) ?? "0.0.0"));
     return ExitCodes.Done;
+}
+if (options.WriteIcon is { } iconPath)
+{
+    if (WindowIcon.Export(GameIcon.Paint(GameIcon.Size), GameIcon.Size, Path.GetFullPath(iconPath))) return ExitCodes.Done;
+    Console.Error.WriteLine($"escape: the icon could not be written to {iconPath}");
+    return ExitCodes.Failed;
 }
 
 var dataDir = DataFolder.Resolve(options.DataDir, Environment.GetEnvironmentVariable);
@@ -134,6 +141,8 @@ var windowOptions = new WindowOptions
 {
     Width = options.Width,
     Height = options.Height,
+    Icon = GameIcon.Paint(GameIcon.Size),
+    IconSize = GameIcon.Size,
     FullScreen = options.FullScreen,
     VSync = options.VSync,
     PauseOnFocusLoss = options.PauseOnFocusLoss,

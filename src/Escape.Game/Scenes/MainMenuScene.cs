@@ -46,6 +46,7 @@ public static class MainMenuScene
         var canvas = ScreenKit.Canvas();
 
         handler.coins = Coins(canvas);
+        SaveNoticeLine(canvas);
         handler.main = MainPanel(canvas, handler);
         handler.setting = SettingsPanel(canvas, handler);
         handler.InfoPanal = InfoPanel(canvas, handler);
@@ -80,6 +81,15 @@ public static class MainMenuScene
         ScreenKit.Picture("Coin", pill.Transform, ScreenIcons.Coin, Color.White, new Vector2(-104, 0), new Vector2(76));
         return ScreenKit.Label("Coins", pill.Transform, "0", UiTheme.SubheadingSize, UiTheme.TextPrimary, new Vector2(36, 0),
             new Vector2(190, 70), TextAnchor.MiddleLeft, bold: true).GameObject;
+    }
+
+    /// <summary>A quiet pill at the bottom, shown only when progress cannot be saved (<see cref="SaveNotice"/>).</summary>
+    static void SaveNoticeLine(RectTransform canvas)
+    {
+        var pill = ScreenKit.Picture("Save Notice", canvas, UiTheme.PillSprite, UiTheme.Surface, new Vector2(0, 56), new Vector2(1300, 64),
+            ScreenKit.BottomCentre, sliced: true);
+        var text = ScreenKit.Label("Text", pill.Transform, "", UiTheme.SmallSize, UiTheme.Accent, Vector2.Zero, new Vector2(1240, 56));
+        pill.GameObject.AddComponent<SaveNotice>().text = text;
     }
 
     static GameObject MainPanel(RectTransform canvas, MainmenuHandler handler)

@@ -16,7 +16,7 @@ namespace Escape.Platform.Raylib.Hosting;
 ///   <see cref="Runtime.Step"/> with the measured time, whose render point draws the 3D scene; while suspended,
 ///   the suspended pollers read input and the last scene is drawn again;</item>
 /// <item>the interface drawers, then the overlays, then the frame-time overlay;</item>
-/// <item>a screenshot when one is due, then the frame is presented.</item>
+/// <item>a screenshot when one is due, then the screenshot toast (so no picture holds it), then the frame is presented.</item>
 /// </list>
 /// Closing the window runs the application's quit sequence.
 /// </summary>
@@ -51,13 +51,31 @@ public sealed class WindowHost : IDisposable
         Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null); // Esc belongs to the game
         Raylib_cs.Raylib.SetTargetFPS(0);
         Raylib_cs.Raylib.SetWindowMinSize(320, 180);
+        FitToMonitor();
+        if (options.Icon is { } icon && options.IconSize > 0 && icon.Length >= options.IconSize * options.IconSize * 4)
+            WindowIcon.Apply(icon, options.IconSize);
         if (options.FullScreen) ToggleFullScreen();
         Renderer = new SceneRenderer();
         Screen.SetSize(Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
         Log.Info($"window {Screen.Width}x{Screen.Height} opened");
     }
 
+    /// <summary>Shrinks and centres a first window that would not fit the monitor (see <see cref="WindowFit"/>).</summary>
+    static void FitToMonitor()
+    {
+        var monitor = Raylib_cs.Raylib.GetCurrentMonitor();
+        int w = Raylib_cs.Raylib.GetScreenWidth(), h = Raylib_cs.Raylib.GetScreenHeight();
+        var (fw, fh, at) = WindowFit.Fit(w, h, Raylib_cs.Raylib.GetMonitorWidth(monitor), Raylib_cs.Raylib.GetMonitorHeight(monitor));
+        if (at is not { } position) return;
+        Raylib_cs.Raylib.SetWindowSize(fw, fh);
+        Raylib_cs.Raylib.SetWindowPosition(position.X, position.Y);
+        Log.Info($"window {w}x{h} does not fit the {Raylib_cs.Raylib.GetMonitorWidth(monitor)}x{Raylib_cs.Raylib.GetMonitorHeight(monitor)} monitor: {fw}x{fh}, centred");
+    }
+
     public SceneRenderer Renderer { get; }
+
+    /// <summary>The word shown after an F12 screenshot; the interface wiring sets it, with the interface's typeface.</summary>
+    public ScreenshotToast? Toast { get; set; }
 
     /// <summary>Frames presented since the window opened.</summary>
     public long FramesPresented { get; private set; }
@@ -147,6 +165,7 @@ public sealed class WindowHost : IDisposable
         foreach (var d in _overlays) d.DrawOverlay(w, h);
         _frameTimes.DrawOverlay(w, h);
         TakeDueScreenshots();
+        Toast?.Draw(w, h, Raylib_cs.Raylib.GetTime());
         LastFrameWorkMilliseconds = Stopwatch.GetElapsedTime(workStart).TotalMilliseconds;
         Raylib_cs.Raylib.EndDrawing();
         FramesPresented++;
@@ -205,7 +224,10 @@ public sealed class WindowHost : IDisposable
         {
             _screenshotRequested = false;
             var folder = string.IsNullOrEmpty(_options.ScreenshotFolder) ? Environment.CurrentDirectory : _options.ScreenshotFolder;
-            SaveScreenshot(Path.Combine(folder, $"{_options.ScreenshotPrefix}{DateTime.Now:yyyyMMdd-HHmmss-fff}.png"));
+            var file = Path.Combine(folder, $"{_options.ScreenshotPrefix}{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
+            // The player pressed the key, so the player hears back: the file's name, or that it failed.
+            if (SaveScreenshot(file)) Toast?.Saved(file, Raylib_cs.Raylib.GetTime());
+            else Toast?.Failed(Raylib_cs.Raylib.GetTime());
         }
         if (_requestedPath is { } requested)
         {

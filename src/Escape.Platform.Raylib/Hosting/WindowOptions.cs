@@ -6,6 +6,11 @@ public sealed class WindowOptions
     public int Width { get; set; } = 1280;
     public int Height { get; set; } = 720;
     public string Title { get; set; } = "Escape";
+
+    /// <summary>The window's icon: RGBA pixels of a square <see cref="IconSize"/> wide, rows from the top; none when null.</summary>
+    public byte[]? Icon { get; set; }
+
+    public int IconSize { get; set; }
     public bool FullScreen { get; set; }
 
     /// <summary>Waits for the display's refresh between frames; off runs as fast as it can (benchmarks).</summary>

@@ -185,6 +185,19 @@ internal static class SettingsFile
     static long _writes;
 
     /// <summary>
+    /// Writes and removes a small file beside <paramref name="path"/>, through <paramref name="writes"/> as a save
+    /// does; throws what a save would meet. Named like a save's temporary file, so one left by a killed process is
+    /// cleared like those.
+    /// </summary>
+    public static void ProbeWrite(string path, IWriteGate? writes = null)
+    {
+        var probe = path + "." + Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + "-probe" + TempSuffix;
+        (writes ?? WriteGate.Open).ThrowIfRefused(probe);
+        using var stream = new FileStream(probe, FileMode.Create, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose);
+        stream.WriteByte(0);
+    }
+
+    /// <summary>
     /// Deletes the temporary files that writers killed mid-save left beside <paramref name="path"/>: those of
     /// processes no longer running (the name carries the writer's process id).
     /// </summary>

@@ -29,6 +29,7 @@ public sealed class SettingsStore
     readonly string? _path;
     readonly IWriteGate _writes = WriteGate.Open;
     bool _failureLogged;
+    string? _saveProblem;
 
     /// <summary>Opens the store kept in <paramref name="filePath"/>, loading what a previous run saved.</summary>
     /// <param name="writes">Asked before every save writes; <see cref="WriteGate.Open"/> when null.</param>
@@ -49,6 +50,47 @@ public sealed class SettingsStore
 
     /// <summary>A store that keeps its values only in memory; <see cref="Save"/> succeeds and writes nothing.</summary>
     public static SettingsStore InMemory() => new();
+
+    /// <summary>An in-memory store standing in for a file that cannot be used, for <paramref name="reason"/>: what is
+    /// saved lasts only this run, and <see cref="SaveProblem"/> says why.</summary>
+    public static SettingsStore InMemory(string reason) => new() { _saveProblem = reason };
+
+    /// <summary>
+    /// Why what is saved will not be there next run, in a few plain words, or null when saving works (or has not been
+    /// found failing): the last save's failure, the last <see cref="CheckSaving"/>, or why an in-memory store stands in
+    /// for the file.
+    /// </summary>
+    public string? SaveProblem
+    {
+        get { lock (_gate) return _saveProblem; }
+    }
+
+    /// <summary>Tries a write beside the file now, as a save would, and returns (and keeps) <see cref="SaveProblem"/>.</summary>
+    public string? CheckSaving()
+    {
+        lock (_gate)
+        {
+            if (_path is null) return _saveProblem;
+            try
+            {
+                SettingsFile.ProbeWrite(_path, _writes);
+                _saveProblem = null;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                _saveProblem = Plain(e);
+            }
+            return _saveProblem;
+        }
+    }
+
+    static string Plain(Exception e) => e switch
+    {
+        UnauthorizedAccessException => "the data folder cannot be written",
+        DirectoryNotFoundException => "the data folder is gone",
+        IOException io when io.HResult == 28 || io.Message.Contains("space", StringComparison.OrdinalIgnoreCase) => "the disk is full",
+        _ => e.Message,
+    };
 
     /// <summary>The file path, or "(in memory)"; used in log lines.</summary>
     public string DisplayName => _path ?? "(in memory)";
@@ -125,11 +167,13 @@ public sealed class SettingsStore
                 if (LastSaveFailed) Log.Info("Settings saved to " + _path + " again");
                 LastSaveFailed = false;
                 _failureLogged = false;
+                _saveProblem = null;
                 return true;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 LastSaveFailed = true;
+                _saveProblem = Plain(e);
                 if (!_failureLogged)
                 {
                     _failureLogged = true;

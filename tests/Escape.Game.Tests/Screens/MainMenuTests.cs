@@ -37,6 +37,8 @@ public sealed class MainMenuTests
     {
         using var flow = AtMenu();
         Assert.False(Shown(panel) || Shown(picture));
+        // Saving works, so the menu has nothing to warn about.
+        Assert.False(Shown("Canvas/Save Notice"));
 
         flow.Click(open);
         Assert.True(Shown(panel) && Shown(picture));

@@ -157,6 +157,14 @@ internal sealed class PixelPainter
 
     public Sprite ToSprite(string name)
     {
+        var sprite = Sprite.FromPixels(_width, _height, ToRgba());
+        sprite.Name = name;
+        return sprite;
+    }
+
+    /// <summary>The picture as straight (not premultiplied) RGBA bytes, rows from the top.</summary>
+    public byte[] ToRgba()
+    {
         var rgba = new byte[_width * _height * 4];
         for (var i = 0; i < _pixels.Length; i++)
         {
@@ -168,9 +176,7 @@ internal sealed class PixelPainter
             rgba[i * 4 + 2] = Byte(p.Z * k);
             rgba[i * 4 + 3] = Byte(a);
         }
-        var sprite = Sprite.FromPixels(_width, _height, rgba);
-        sprite.Name = name;
-        return sprite;
+        return rgba;
     }
 
     static byte Byte(float v) => (byte)MathF.Round(Math.Clamp(v, 0f, 1f) * 255f);
