@@ -7,7 +7,8 @@ namespace Escape.Bench.Suites;
 
 /// <summary>
 /// The analytics client: what one event costs the game's thread, how fast the writer thread puts events in the file,
-/// and how fast batches of 50 reach a collector on the loopback interface.
+/// how fast batches of 50 reach a collector on the loopback interface, and what the bounded delivery queue costs when
+/// the collector is out of reach for good (each trim rewrites the newest three quarters of it).
 /// </summary>
 public sealed class AnalyticsSuite : IBenchSuite
 {
@@ -22,6 +23,7 @@ public sealed class AnalyticsSuite : IBenchSuite
         {
             WriteOnly(output, Path.Combine(folder, "file"));
             Delivery(output, Path.Combine(folder, "delivery"));
+            OfflineQueue(output, Path.Combine(folder, "offline"));
         }
         finally
         {
@@ -31,7 +33,8 @@ public sealed class AnalyticsSuite : IBenchSuite
 
     static void WriteOnly(BenchOutput output, string folder)
     {
-        using var client = new AnalyticsClient(new AnalyticsOptions { DataFolder = folder });
+        // One file for the whole run, so its size per event is the line's.
+        using var client = new AnalyticsClient(new AnalyticsOptions { DataFolder = folder, EventsFileMaxBytes = long.MaxValue });
         client.Initialize();
         client.FlushAsync().Wait();
 
@@ -99,6 +102,38 @@ public sealed class AnalyticsSuite : IBenchSuite
         }
         listener.Stop();
         serving.Wait(TimeSpan.FromSeconds(5));
+    }
+
+    static void OfflineQueue(BenchOutput output, string folder)
+    {
+        var probe = new TcpListener(IPAddress.Loopback, 0);
+        probe.Start();
+        var port = ((IPEndPoint)probe.LocalEndpoint).Port;
+        probe.Stop();
+
+        TimeSpan written;
+        using (var client = new AnalyticsClient(new AnalyticsOptions
+        {
+            DataFolder = folder,
+            CollectorUrl = $"http://127.0.0.1:{port}/events",
+            ShutdownGrace = TimeSpan.FromMilliseconds(200),
+        }))
+        {
+            client.Initialize();
+            client.FlushAsync().Wait();
+            var sw = Stopwatch.StartNew();
+            for (var i = 0; i < Events; i++) client.NewDesignEvent("Level Completed:", i % 9 + 1);
+            client.FlushAsync().Wait();
+            written = sw.Elapsed;
+        }
+        var queue = Path.Combine(folder, AnalyticsClient.FolderName, "outbox.jsonl");
+        output.Print("offline-bounded-queue", new Dictionary<string, object>
+        {
+            ["events"] = Events,
+            ["written_per_s"] = Math.Round(Events / written.TotalSeconds, 0),
+            ["queue_events"] = File.ReadLines(queue).Count(),
+            ["queue_bytes"] = new FileInfo(queue).Length,
+        });
     }
 
     static int CountIds(ReadOnlySpan<byte> body)

@@ -21,7 +21,7 @@ internal sealed class AnalyticsOutbox : IDisposable
     public const string FileName = "outbox.jsonl";
 
     /// <summary>
-    /// Most undelivered events kept. An event line is about 210 bytes, so this and <see cref="DefaultMaxBytes"/> meet;
+    /// Most undelivered events kept. An event line is about 185 bytes, so this and <see cref="DefaultMaxBytes"/> meet;
     /// at the 276 KB an hour of the busiest play measured offline that is some 15 hours, and days of a player's sessions.
     /// </summary>
     public const int DefaultMaxEvents = 20_000;
