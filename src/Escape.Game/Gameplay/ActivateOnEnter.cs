@@ -8,7 +8,7 @@ namespace Escape.Game.Gameplay;
 /// that its digging zone, which arms every attack in the scene as soon as it exists, appears only when the player
 /// has come to dig.
 /// </summary>
-public sealed class ActivateOnEnter : Behaviour
+public sealed class ActivateOnEnter : TriggerBehaviour
 {
     public GameObject[] targets = [];
 

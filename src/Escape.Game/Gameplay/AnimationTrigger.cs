@@ -9,7 +9,7 @@ namespace Escape.Game.Gameplay;
 /// the cinematic has had its length. The delayed call belongs to this component, so its object must outlive that wait
 /// (switching it off is fine; destroying it is not).
 /// </summary>
-public sealed class AnimationTrigger : Behaviour
+public sealed class AnimationTrigger : TriggerBehaviour
 {
     protected override void OnTriggerEnter(Collider other)
     {

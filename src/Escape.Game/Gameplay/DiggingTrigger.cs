@@ -8,7 +8,7 @@ namespace Escape.Game.Gameplay;
 /// open (<see cref="DiggingAttack"/>). The zone registers itself when created, so it must be active only on the
 /// level that digs: while one lives in the scene, every attack completes the level.
 /// </summary>
-public sealed class DiggingTrigger : Behaviour
+public sealed class DiggingTrigger : TriggerBehaviour
 {
     [ResetOnRunStart] public static DiggingTrigger? instance;
 

@@ -4,7 +4,7 @@ using Escape.Platform.Physics;
 namespace Escape.Game.Gameplay;
 
 /// <summary>The flashlight goal: the player entering it completes the level a few seconds later.</summary>
-public sealed class FlashLightTrigger : Behaviour
+public sealed class FlashLightTrigger : TriggerBehaviour
 {
     protected override void OnTriggerEnter(Collider other)
     {

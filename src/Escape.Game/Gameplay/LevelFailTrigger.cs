@@ -15,7 +15,7 @@ namespace Escape.Game.Gameplay;
 /// player hiding where he did not see them go in; a player who is in the zone when that stops holding (the safe
 /// seconds run out, they step out of hiding) is caught then, in <see cref="Update"/>.
 /// </summary>
-public sealed class LevelFailTrigger : Behaviour
+public sealed class LevelFailTrigger : TriggerBehaviour
 {
     const float TurnRate = 1000f;
 

@@ -4,7 +4,7 @@ using Escape.Platform.Physics;
 namespace Escape.Game.Gameplay;
 
 /// <summary>A goal zone that completes the level the moment the player enters it.</summary>
-public sealed class ParticleTrigger : Behaviour
+public sealed class ParticleTrigger : TriggerBehaviour
 {
     protected override void OnTriggerEnter(Collider other)
     {

@@ -16,7 +16,7 @@ namespace Escape.Game.Gameplay;
 /// has something to offer (<see cref="IInteractPrompt"/>), whose word goes on the button. While the player hides,
 /// the hiding place's "Leave" is the only button.
 /// </summary>
-public sealed class PlayerManager : Behaviour
+public sealed class PlayerManager : TriggerBehaviour
 {
     /// <summary>A zone's middle may lie inside what it marks (a door, a keypad): solids this close to it do not block.</summary>
     const float LineSlack = 0.5f;

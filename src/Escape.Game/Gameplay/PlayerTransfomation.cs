@@ -4,7 +4,7 @@ using Escape.Platform.Physics;
 namespace Escape.Game.Gameplay;
 
 /// <summary>A teleporter: the player entering its trigger volume is put at the destination's position and rotation.</summary>
-public sealed class PlayerTransfomation : Behaviour
+public sealed class PlayerTransfomation : TriggerBehaviour
 {
     /// <summary>The object moved.</summary>
     public GameObject player = null!;

@@ -1,5 +1,4 @@
 using System.Collections;
-using Escape.Platform.Physics;
 
 namespace Escape.Platform.Engine;
 
@@ -12,8 +11,8 @@ namespace Escape.Platform.Engine;
 ///   component of the scene's active objects is created before any of them is enabled or started.</item>
 /// <item><see cref="OnEnable"/>: right after Awake, and whenever the component or its object turns on again.</item>
 /// <item><see cref="Start"/>: once, at the start of the first frame after the component became live, before any update.</item>
-/// <item><see cref="FixedUpdate"/>: every fixed step (50 a second of game time), before the physics step;
-///   trigger contacts (<see cref="OnTriggerEnter"/>, <see cref="OnTriggerExit"/>) are reported by that physics step.</item>
+/// <item><see cref="FixedUpdate"/>: every fixed step (50 a second of game time), before the fixed-step systems (the
+///   physics step, which reports trigger contacts to the behaviours that take them).</item>
 /// <item><see cref="Update"/>: once a frame; then routines resume and delayed calls fire; then tweens advance.</item>
 /// <item><see cref="LateUpdate"/>: once a frame, after every Update, routine and tween.</item>
 /// <item><see cref="OnDisable"/>: when the component or its object turns off, and before destruction.</item>
@@ -64,9 +63,6 @@ public abstract class Behaviour : Component
     protected virtual void OnDisable() { }
     protected virtual void OnDestroy() { }
     protected virtual void OnApplicationQuit() { }
-    protected virtual void OnTriggerEnter(Collider other) { }
-    protected virtual void OnTriggerExit(Collider other) { }
-
 
     // The runtime calls the hooks through these, so subclasses in any assembly override them as plain protected members.
     internal void CallAwake() => Awake();
@@ -78,8 +74,6 @@ public abstract class Behaviour : Component
     internal void CallOnDisable() => OnDisable();
     internal void CallOnDestroy() => OnDestroy();
     internal void CallOnApplicationQuit() => OnApplicationQuit();
-    internal void CallOnTriggerEnter(Collider other) => OnTriggerEnter(other);
-    internal void CallOnTriggerExit(Collider other) => OnTriggerExit(other);
 
     // ---- routines ----
 

@@ -9,7 +9,7 @@ internal sealed class BehaviourHooks
 {
     static readonly ConcurrentDictionary<Type, BehaviourHooks> Cache = new();
 
-    public bool Update, FixedUpdate, LateUpdate, Triggers;
+    public bool Update, FixedUpdate, LateUpdate;
 
     public static BehaviourHooks For(Type type) => Cache.GetOrAdd(type, Build);
 
@@ -18,7 +18,6 @@ internal sealed class BehaviourHooks
         Update = Overrides(type, "Update"),
         FixedUpdate = Overrides(type, "FixedUpdate"),
         LateUpdate = Overrides(type, "LateUpdate"),
-        Triggers = Overrides(type, "OnTriggerEnter") || Overrides(type, "OnTriggerExit"),
     };
 
     static bool Overrides(Type type, string name)

@@ -1,5 +1,4 @@
 using System.Runtime;
-using Escape.Platform.Physics;
 
 namespace Escape.Platform.Engine;
 
@@ -11,7 +10,8 @@ namespace Escape.Platform.Engine;
 ///   a scene left behind, a full collection);</item>
 /// <item>Start for every live component that has not started;</item>
 /// <item>fixed steps: the scaled frame time goes into an accumulator; while it holds a fixed delta (0.02 s),
-///   FixedUpdate on every live behaviour, then the physics step (bodies move, trigger contacts begin and end);
+///   FixedUpdate on every live behaviour, then the fixed-step systems (the physics step: bodies move, trigger
+///   contacts begin and end);
 ///   at time scale 0 there are none;</item>
 /// <item>Update;</item>
 /// <item>routines resume, then delayed calls whose time has come fire (game time);</item>
@@ -46,8 +46,6 @@ public sealed class Runtime
     {
         Catalog = catalog;
         World = new World();
-        Physics = new PhysicsWorld(World);
-        AddSystem(Physics);
     }
 
     /// <summary>The runtime of this process's current run; null before the first run starts.</summary>
@@ -60,7 +58,6 @@ public sealed class Runtime
 
     public SceneCatalog Catalog { get; }
     internal World World { get; }
-    public PhysicsWorld Physics { get; }
     public Scene ActiveScene { get; private set; } = new("", -1, 0);
     public bool HasQuit { get; private set; }
     public bool IsRunning => _current == this && !HasQuit;

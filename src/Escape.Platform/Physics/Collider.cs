@@ -116,7 +116,7 @@ public abstract class Collider : Behaviour, ICloneHook
         return null;
     }
 
-    protected sealed override void OnEnable() => Runtime.Current?.Physics.Register(this);
+    protected sealed override void OnEnable() => PhysicsWorld.Current?.Register(this);
     protected sealed override void OnDisable() => RegisteredIn?.Unregister(this);
 
     void ICloneHook.AfterClone(Component copy, Func<EngineObject?, EngineObject?> remap)

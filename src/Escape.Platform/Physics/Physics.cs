@@ -4,14 +4,14 @@ using Escape.Platform.Engine;
 namespace Escape.Platform.Physics;
 
 /// <summary>
-/// Queries and settings of the current run's physics world (<see cref="Runtime.Physics"/>). Code in namespaces
+/// Queries and settings of the current run's physics world (<see cref="PhysicsWorld.Of"/>). Code in namespaces
 /// under Escape.Platform sees the namespace of the same name first; it writes Physics.Physics or uses an alias.
 /// </summary>
 public static class Physics
 {
     public const int AllLayers = -1;
 
-    static PhysicsWorld World => Runtime.Require().Physics;
+    static PhysicsWorld World => PhysicsWorld.Of(Runtime.Require());
 
     /// <summary>Whether ray casts and overlap queries report trigger colliders; true at the start of every run.</summary>
     public static bool QueriesHitTriggers

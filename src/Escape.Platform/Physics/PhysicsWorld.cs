@@ -6,7 +6,9 @@ namespace Escape.Platform.Physics;
 /// <summary>
 /// The colliders and bodies of a run, the queries over them, and the physics step. Each step, in order:
 /// 2D bodies move; dynamic rigid bodies fall, move and are pushed out of the solid colliders they hit;
-/// then trigger contacts are found and reported (exits first, then enters).
+/// then trigger contacts are found and reported (exits first, then enters) to the <see cref="TriggerBehaviour"/>s of
+/// both objects. A system like every other: a run gets one the first time a collider, a body or a query needs it
+/// (<see cref="Of"/>), or a host adds its own with <see cref="Runtime.AddSystem"/> before that.
 /// </summary>
 public sealed class PhysicsWorld : IFixedStepSystem, IRunLifetimeSystem
 {
@@ -21,10 +23,18 @@ public sealed class PhysicsWorld : IFixedStepSystem, IRunLifetimeSystem
     int _membership;
     int _nextId;
 
-    internal PhysicsWorld(World world)
+    /// <summary>The run's physics world; added to the run when it has none yet.</summary>
+    public static PhysicsWorld Of(Runtime runtime)
     {
-        _ = world;
+        ArgumentNullException.ThrowIfNull(runtime);
+        return runtime.GetSystem<PhysicsWorld>() ?? runtime.AddSystem(new PhysicsWorld());
     }
+
+    /// <summary>The current run's physics world, made when needed; null with no run.</summary>
+    internal static PhysicsWorld? Current => Runtime.Current is { } runtime ? Of(runtime) : null;
+
+    /// <summary>The current run's physics world if it has one; what leaving bodies unregister from.</summary>
+    internal static PhysicsWorld? Existing => Runtime.Current?.GetSystem<PhysicsWorld>();
 
     /// <summary>Acceleration of rigid bodies that use gravity, and of 2D bodies times their gravity scale.</summary>
     public Vector3 Gravity { get; set; } = DefaultGravity;

@@ -53,8 +53,8 @@ public sealed class Rigidbody : Behaviour, ICloneHook
         }
     }
 
-    protected override void OnEnable() => Runtime.Current?.Physics.Register(this);
-    protected override void OnDisable() => Runtime.Current?.Physics.Unregister(this);
+    protected override void OnEnable() => PhysicsWorld.Current?.Register(this);
+    protected override void OnDisable() => PhysicsWorld.Existing?.Unregister(this);
 
     void ICloneHook.AfterClone(Component copy, Func<EngineObject?, EngineObject?> remap) => ((Rigidbody)copy)._acceleration = Vector3.Zero;
 

@@ -13,8 +13,8 @@ public sealed class Rigidbody2D : Behaviour
     public Vector2 Velocity { get; set; }
     public float GravityScale { get; set; }
 
-    protected override void OnEnable() => Runtime.Current?.Physics.Register(this);
-    protected override void OnDisable() => Runtime.Current?.Physics.Unregister(this);
+    protected override void OnEnable() => PhysicsWorld.Current?.Register(this);
+    protected override void OnDisable() => PhysicsWorld.Existing?.Unregister(this);
 
     internal void Step(float dt, Vector3 gravity)
     {

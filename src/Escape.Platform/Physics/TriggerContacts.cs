@@ -118,7 +118,7 @@ internal sealed class TriggerContacts
         var list = go.ComponentList;
         for (var i = 0; i < list.Count; i++)
         {
-            if (list[i] is not Behaviour { IsLive: true } b || !b.Hooks.Triggers) continue;
+            if (list[i] is not TriggerBehaviour { IsLive: true } b) continue;
             try
             {
                 if (enter) b.CallOnTriggerEnter(other);

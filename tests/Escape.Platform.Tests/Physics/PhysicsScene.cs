@@ -46,7 +46,7 @@ internal static class PhysicsScene
 }
 
 /// <summary>Writes each trigger event it hears as "enter:Name" or "exit:Name" of the other collider's object.</summary>
-public sealed class ContactLog : Behaviour
+public sealed class ContactLog : TriggerBehaviour
 {
     public readonly List<string> Events = new();
 
@@ -55,7 +55,7 @@ public sealed class ContactLog : Behaviour
 }
 
 /// <summary>Counts trigger events without allocating.</summary>
-public sealed class ContactCounter : Behaviour
+public sealed class ContactCounter : TriggerBehaviour
 {
     public int Enters, Exits;
 

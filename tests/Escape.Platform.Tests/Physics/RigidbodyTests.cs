@@ -84,9 +84,9 @@ public class RigidbodyTests
         ));
         f.Frames(2);
         body!.AddForce(new Vector3(2f, 0f, 0f), mode);
-        f.Runtime.Physics.FixedStep(0.02f);
+        PhysicsWorld.Of(f.Runtime).FixedStep(0.02f);
         Assert.Equal(expected, body.Velocity.X, 1e-5f);
-        f.Runtime.Physics.FixedStep(0.02f);
+        PhysicsWorld.Of(f.Runtime).FixedStep(0.02f);
         Assert.Equal(expected, body.Velocity.X, 1e-5f);
         Assert.Throws<ArgumentOutOfRangeException>(() => body.Mass = 0f);
     }

@@ -96,7 +96,7 @@ public class TriggerContactTests
         f.Frames(10);
         Assert.Empty(z.TriggerLog.Events);
         Assert.Empty(z.VisitorLog.Events);
-        Assert.Equal(0, f.Runtime.Physics.TriggerContactCount);
+        Assert.Equal(0, PhysicsWorld.Of(f.Runtime).TriggerContactCount);
     }
 
     [Fact]
@@ -117,7 +117,7 @@ public class TriggerContactTests
         // The player's reach sphere (a trigger on the player's body) overlaps the key, a plain solid object.
         Assert.Equal(["enter:Key"], player!.Events);
         Assert.Equal(["enter:Reach"], key!.Events);
-        Assert.Equal(1, f.Runtime.Physics.TriggerContactCount);
+        Assert.Equal(1, PhysicsWorld.Of(f.Runtime).TriggerContactCount);
     }
 
     [Fact]
@@ -153,13 +153,13 @@ public class TriggerContactTests
         }
         f.Frames(5);
         Assert.Equal(["enter:Zone", "exit:Zone"], z.VisitorLog.Events);
-        Assert.Equal(0, f.Runtime.Physics.TriggerContactCount);
+        Assert.Equal(0, PhysicsWorld.Of(f.Runtime).TriggerContactCount);
         // A switched-off or destroyed side hears nothing; a side whose collider alone was disabled still does.
         Assert.Equal(how == "disable collider" ? ["enter:Visitor", "exit:Visitor"] : ["enter:Visitor"], z.TriggerLog.Events);
     }
 
     /// <summary>Switches the visitor's object off when it enters, as an end-of-level trigger hides the player.</summary>
-    sealed class HideOnEnter : Behaviour
+    sealed class HideOnEnter : TriggerBehaviour
     {
         protected override void OnTriggerEnter(Collider other) => other.GameObject.SetActive(false);
     }
@@ -194,11 +194,11 @@ public class TriggerContactTests
         z.Mover.Position = new Vector3(20f, 0.5f, 0f);
         f.Frames(3);
         Assert.Equal(["enter:Copy"], z.VisitorLog.Events);
-        Assert.True(f.Runtime.Physics.AreInContact(copy.GetComponent<BoxCollider>()!, z.Visitor));
-        Assert.False(f.Runtime.Physics.AreInContact(z.Trigger, z.Visitor));
+        Assert.True(PhysicsWorld.Of(f.Runtime).AreInContact(copy.GetComponent<BoxCollider>()!, z.Visitor));
+        Assert.False(PhysicsWorld.Of(f.Runtime).AreInContact(z.Trigger, z.Visitor));
     }
 
-    sealed class Throws : Behaviour
+    sealed class Throws : TriggerBehaviour
     {
         protected override void OnTriggerEnter(Collider other) => throw new InvalidOperationException("boom");
     }
@@ -257,7 +257,7 @@ public class TriggerContactTests
             debris.GameObject.AddComponent<Rigidbody>();
         }
         ));
-        var physics = f.Runtime.Physics;
+        var physics = PhysicsWorld.Of(f.Runtime);
         void Steps(int n)
         {
             for (var i = 0; i < n; i++)
