@@ -102,6 +102,14 @@ public static class GamePlayScene
         sky.cameras = [player.Camera, cinematicCamera, levels.Ending.GetComponentInChildren<Camera>(includeInactive: true)!];
         sky.sky = world.Root.Transform.Find("Night sky")?.GameObject;
 
+        var fear = new GameObject("DangerCue");
+        var cue = fear.AddComponent<DangerCue>();
+        cue.player = player.Root;
+        cue.hunters = [vesker.Root.GetComponent<PursuerSight>()!, enemy.Root.GetComponent<PursuerSight>()!];
+        cue.vignette = hud.DangerEdge;
+        cue.heartbeat = fear.AddComponent<Platform.Audio.AudioSource>();
+        cue.heartbeat.PlayOnAwake = false;
+
         Bind(screen, director, hud, panels, levels.Keypad);
     }
 

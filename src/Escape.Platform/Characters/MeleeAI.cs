@@ -14,8 +14,10 @@ namespace Escape.Platform.Characters;
 ///   and a ray from its eye to the player meets nothing solid first (trigger volumes do not block the view).</item>
 /// <item>Chase: runs at <see cref="ChaseSpeed"/> towards the player, or to where it last saw them. In
 ///   <see cref="AttackRange"/> of a player it sees it stops, faces them and strikes (<see cref="Attacked"/>) every
-///   <see cref="AttackInterval"/> seconds. After <see cref="LoseTime"/> seconds without seeing the player it goes back
-///   to its patrol, heading for the waypoint it was walking to.</item>
+///   <see cref="AttackInterval"/> seconds. After <see cref="LoseTime"/> seconds without seeing the player it searches
+///   (when <see cref="SearchTime"/> is above 0): it goes to where it last saw them and looks this way and that for
+///   that long. Then it goes back to its patrol, heading for the waypoint it was walking to. Seeing the player again
+///   at any point starts a new chase.</item>
 /// </list>
 /// It walks with the <see cref="CharacterMotor"/> on its object when there is one (under gravity, sliding along
 /// walls), and otherwise moves its transform. Everything runs in Update on game time, so it stands still while the
@@ -33,6 +35,9 @@ public sealed class MeleeAI : Behaviour
     float _lostFor;
     float _attackCooldown;
     float _searchCooldown;
+    float _searchedFor;
+    float _searchHeading;
+    bool _searchArrived;
     Vector3 _lastSeen;
 
     /// <summary>The patrol route. Empty waypoints (destroyed ones) are skipped.</summary>
@@ -77,6 +82,15 @@ public sealed class MeleeAI : Behaviour
 
     /// <summary>Seconds without seeing the player before it gives up the chase.</summary>
     public float LoseTime { get; set; } = 3f;
+
+    /// <summary>Seconds it spends looking around where it lost the player; 0 goes straight back to the patrol.</summary>
+    public float SearchTime { get; set; }
+
+    /// <summary>How fast it walks to the place it searches.</summary>
+    public float SearchSpeed { get; set; } = 2.2f;
+
+    /// <summary>Where it last saw the player.</summary>
+    public Vector3 LastSeen => _lastSeen;
 
     /// <summary>Degrees a second it turns towards where it goes.</summary>
     public float TurnSpeed { get; set; } = 360f;
@@ -134,8 +148,10 @@ public sealed class MeleeAI : Behaviour
         switch (State)
         {
             case MeleeAIState.Patrol:
-                if (SeesTarget) { SetState(MeleeAIState.Chase); goto case MeleeAIState.Chase; }
-                Patrol(dt);
+            case MeleeAIState.Search:
+                if (SeesTarget) { SetState(MeleeAIState.Chase); Hunt(dt); break; }
+                if (State == MeleeAIState.Search) Search(dt);
+                else Patrol(dt);
                 break;
             case MeleeAIState.Chase:
             case MeleeAIState.Attack:
@@ -160,7 +176,12 @@ public sealed class MeleeAI : Behaviour
         if (!SeesTarget)
         {
             _lostFor += dt;
-            if (_lostFor >= LoseTime) { SetState(MeleeAIState.Patrol); Patrol(dt); return; }
+            if (_lostFor >= LoseTime)
+            {
+                if (SearchTime > 0f) { BeginSearch(); Search(dt); }
+                else { SetState(MeleeAIState.Patrol); Patrol(dt); }
+                return;
+            }
             SetState(MeleeAIState.Chase);
             // Goes to where the player was last seen, and waits there.
             Walk(FlatDistance(_lastSeen) > WaypointTolerance ? Towards(_lastSeen) * ChaseSpeed : Vector3.Zero, dt);
@@ -183,6 +204,35 @@ public sealed class MeleeAI : Behaviour
         }
         SetState(MeleeAIState.Chase);
         Walk(Towards(target) * ChaseSpeed, dt);
+    }
+
+    void BeginSearch()
+    {
+        SetState(MeleeAIState.Search);
+        _searchedFor = 0f;
+        _searchArrived = false;
+    }
+
+    /// <summary>To the last place the player was seen, then a slow sweep of the head, left and right of the way it came.</summary>
+    void Search(float dt)
+    {
+        if (!_searchArrived)
+        {
+            if (FlatDistance(_lastSeen) > WaypointTolerance * 2f && _searchedFor < SearchTime)
+            {
+                _searchedFor += dt * 0.5f;
+                Walk(Towards(_lastSeen) * SearchSpeed, dt);
+                return;
+            }
+            _searchArrived = true;
+            _searchHeading = Transform.EulerAngles.Y;
+        }
+        _searchedFor += dt;
+        if (_searchedFor >= SearchTime) { SetState(MeleeAIState.Patrol); Patrol(dt); return; }
+        var yaw = _searchHeading + 75f * MathF.Sin(_searchedFor * MathF.Tau / 3.2f);
+        var look = Math3D.Euler(0f, yaw, 0f);
+        Transform.Rotation = Math3D.RotateTowards(Transform.Rotation, look, TurnSpeed * 0.5f * dt);
+        Walk(Vector3.Zero, dt, turn: false);
     }
 
     /// <summary>In range, in the view cone, and nothing solid between its eye and the target.</summary>

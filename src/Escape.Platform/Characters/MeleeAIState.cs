@@ -11,4 +11,7 @@ public enum MeleeAIState
 
     /// <summary>Standing in reach of the player, striking.</summary>
     Attack,
+
+    /// <summary>Lost the player: looking around where it last saw them, before it goes back to its patrol.</summary>
+    Search,
 }

@@ -145,6 +145,43 @@ public class MeleeAITests
     }
 
     [Fact]
+    public void A_lost_chase_ends_in_a_search_where_it_last_saw_the_player_then_its_patrol()
+    {
+        var (f, level) = Scene(new Vector3(0f, 0f, 0f), playerFeet: new Vector3(0f, 0f, 9f));
+        using (f)
+        {
+            var ai = level.AI;
+            ai.SearchTime = 4f;
+            ai.LoseTime = 1f;
+            f.Frames(2);
+            Assert.Equal(MeleeAIState.Chase, ai.State);
+            f.Seconds(0.5);
+
+            // Gone round the corner: it runs to where it saw them last, then searches there, turning its head.
+            Box("Wall", new Vector3(4f, 1.5f, 11f), new Vector3(0.4f, 3f, 8f));
+            level.Player.Transform.Position = new Vector3(8f, 0.92f, 12f);
+            var lostAt = new Vector3(0f, 0f, 9f);
+            f.Frames(2);
+            Assert.Equal(lostAt.Z, ai.LastSeen.Z, 0);
+            Assert.True(f.Runtime.RunUntil(() => ai.State == MeleeAIState.Search, 2));
+            float Off() => Vector2.Distance(new(ai.Transform.Position.X, ai.Transform.Position.Z), new(lostAt.X, lostAt.Z));
+            Assert.True(f.Runtime.RunUntil(() => Off() < 1f, 2.5));
+            var yaws = new List<float>();
+            for (var i = 0; i < 8; i++)
+            {
+                f.Seconds(0.25);
+                yaws.Add(ai.Transform.EulerAngles.Y);
+                Assert.True(Off() < 1f, $"it searches where it lost them, at {ai.Transform.Position}");
+            }
+            Assert.Equal(MeleeAIState.Search, ai.State);
+            Assert.True(yaws.Max() - yaws.Min() > 60f, $"it looks around: {string.Join(", ", yaws.Select(y => y.ToString("0")))}");
+
+            Assert.True(f.Runtime.RunUntil(() => ai.State == MeleeAIState.Patrol, 3));
+            Assert.Equal([MeleeAIState.Chase, MeleeAIState.Search, MeleeAIState.Patrol], level.States);
+        }
+    }
+
+    [Fact]
     public void A_player_switched_off_is_not_seen_and_a_paused_game_holds_the_pursuer()
     {
         var (f, level) = Scene(new Vector3(0f, 0f, 0f), playerFeet: new Vector3(0f, 0f, 9f));

@@ -96,7 +96,13 @@ public static class GameplayIcons
 
     static readonly Lazy<Sprite> StickRing = Icon("stick-ring", p => Ring(p, new(64, 64), 60, 2.5f));
 
-    static readonly Lazy<Sprite> Vignette = new(() =>
+    static readonly Lazy<Sprite> Vignette = new(() => Shade("vignette", 0.25f));
+
+    /// <summary>Only the outer edge: the middle of the view stays clear for the player to see by.</summary>
+    static readonly Lazy<Sprite> DangerShade = new(() => Shade("danger-edge", 0.55f));
+
+    /// <summary>White, clear inside <paramref name="clearTo"/> of the way to the corners and deepening to them.</summary>
+    static Sprite Shade(string name, float clearTo)
     {
         const int n = 128;
         var px = new byte[n * n * 4];
@@ -106,15 +112,15 @@ public static class GameplayIcons
                 var u = (x + 0.5f) / n * 2 - 1;
                 var v = (y + 0.5f) / n * 2 - 1;
                 var r = MathF.Sqrt(u * u + v * v) / MathF.Sqrt(2);
-                var a = Math.Clamp((r - 0.25f) / 0.75f, 0f, 1f);
+                var a = Math.Clamp((r - clearTo) / (1f - clearTo), 0f, 1f);
                 var i = (y * n + x) * 4;
                 px[i] = px[i + 1] = px[i + 2] = 255;
                 px[i + 3] = (byte)MathF.Round(a * a * 255);
             }
         var s = Sprite.FromPixels(n, n, px);
-        s.Name = "vignette";
+        s.Name = name;
         return s;
-    });
+    }
 
     public static Sprite Pause => PauseIcon.Value;
     public static Sprite Objective => ObjectiveIcon.Value;
@@ -136,6 +142,7 @@ public static class GameplayIcons
 
     /// <summary>Clear in the middle, darkening to the edges: tinted red, the caught player's view.</summary>
     public static Sprite EdgeShade => Vignette.Value;
+    public static Sprite DangerEdge => DangerShade.Value;
 
     static Lazy<Sprite> Icon(string name, Func<Vector2, float> distance) => new(() =>
     {

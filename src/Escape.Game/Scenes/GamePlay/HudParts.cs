@@ -15,4 +15,5 @@ public sealed record HudParts(
     Text Countdown,
     GameObject KeyIcon,
     TouchJoystick Joystick,
-    TouchLookPad LookPad);
+    TouchLookPad LookPad,
+    Image DangerEdge);

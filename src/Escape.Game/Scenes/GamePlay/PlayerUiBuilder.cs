@@ -25,6 +25,11 @@ public static class PlayerUiBuilder
         var root = Hud.Fill(canvas.Transform, "PlayerUI").GameObject;
         var t = root.Transform;
 
+        // Under everything: the edges of the view darkening while a hunter is near (DangerCue sets its colour).
+        var danger = UiFactory.CreateImage(t, "DangerEdge", Vector2.Zero, Color.Clear, GameplayIcons.DangerEdge);
+        danger.RaycastTarget = false;
+        danger.RectTransform!.Stretch();
+
         // The look pad listens right of the stick; fingers that land on a button are the button's. It sits on an
         // element of its own, not over the buttons, so it never counts them as part of itself.
         var look = Hud.Fill(t, "LookPad").GameObject.AddComponent<TouchLookPad>();
@@ -79,7 +84,7 @@ public static class PlayerUiBuilder
         };
 
         root.SetActive(false);
-        return new HudParts(root, interact, pick, pause, objective, attack.GameObject, countdown, key.GameObject, joystick, look);
+        return new HudParts(root, interact, pick, pause, objective, attack.GameObject, countdown, key.GameObject, joystick, look, danger);
     }
 
     static Button InteractButton(Transform parent, string name, string label, Sprite icon, int slot)

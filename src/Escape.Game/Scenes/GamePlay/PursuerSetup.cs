@@ -1,6 +1,7 @@
 using System.Numerics;
 using Escape.Game.Gameplay;
 using Escape.Game.Scenes.World;
+using Escape.Platform.Audio;
 using Escape.Platform.Characters;
 using Escape.Platform.Engine;
 using Escape.Platform.Physics;
@@ -74,6 +75,15 @@ public static class PursuerSetup
         sight.SightRange = ai.SightRange;
         sight.FieldOfView = ai.FieldOfView;
         sight.EyeOffset = ai.EyeOffset;
+        ai.SearchTime = 6f;
+        // His footfalls, placed where he walks: louder and to one side or the other as he comes near.
+        var feet = Geo.Node(name + " footsteps", root.Transform, new Vector3(0f, 0.2f, 0f));
+        var steps = feet.AddComponent<AudioSource>();
+        steps.PlayOnAwake = false;
+        steps.SpatialBlend = 1f;
+        steps.MinDistance = 1.5f;
+        steps.MaxDistance = 30f;
+        root.AddComponent<PursuerCues>().steps = steps;
 
         var zone = Geo.Node(name + " catch zone", root.Transform, new Vector3(0f, 1.1f, 0.55f));
         zone.Layer = GameplayLayers.Zones;

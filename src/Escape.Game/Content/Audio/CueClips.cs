@@ -1,0 +1,57 @@
+using Escape.Platform.Audio;
+using static Escape.Game.Content.Audio.ClipSynth;
+
+namespace Escape.Game.Content.Audio;
+
+/// <summary>
+/// The sounds that tell the player where the pursuer is, apart from the clip library's slots: his footfall, the
+/// player's heartbeat when he is close, and the sting when he starts a chase. Each is made once, on first use, and
+/// shared by every run of the process.
+/// </summary>
+public static class CueClips
+{
+    static readonly Lazy<AudioClip> FootstepClip = new(MakeFootstep);
+    static readonly Lazy<AudioClip> HeartbeatClip = new(MakeHeartbeat);
+    static readonly Lazy<AudioClip> StingClip = new(MakeSting);
+
+    /// <summary>One heavy, slow footfall on boards: a low thump, the scuff of the sole, a creak of wood.</summary>
+    public static AudioClip Footstep => FootstepClip.Value;
+
+    /// <summary>One beat, "lub-dub", then rest: 0.9 s, made to loop; a higher pitch plays it faster.</summary>
+    public static AudioClip Heartbeat => HeartbeatClip.Value;
+
+    /// <summary>He has seen you: a stab of low brass and a shriek of strings sliding down.</summary>
+    public static AudioClip Sting => StingClip.Value;
+
+    static AudioClip MakeFootstep()
+    {
+        var s = new ClipSynth(0.42);
+        s.Tone(0, 0.22, 95, 48, 0.9, Wave.Sine, attack: 0.002, decay: 0.07, release: 0.05);
+        s.Noise(0, 0.09, 900, 300, 0.55, seed: 31, q: 0.9, attack: 0.001, decay: 0.03, release: 0.02);
+        s.Noise(0.05, 0.28, 520, 640, 0.18, seed: 32, q: 6, attack: 0.03, decay: 0.1, release: 0.06);
+        return s.ToClip("PursuerFootstep", 0.8);
+    }
+
+    static AudioClip MakeHeartbeat()
+    {
+        var s = new ClipSynth(0.9, loop: true);
+        foreach (var (at, amp) in new[] { (0.0, 1.0), (0.24, 0.7) })
+        {
+            s.Tone(at, 0.16, 62, 40, amp, Wave.Sine, attack: 0.004, decay: 0.05, release: 0.04);
+            s.Tone(at, 0.08, 120, 70, amp * 0.35, Wave.Triangle, attack: 0.002, decay: 0.02, release: 0.02);
+        }
+        return s.ToClip("Heartbeat", 0.85);
+    }
+
+    static AudioClip MakeSting()
+    {
+        var s = new ClipSynth(1.6);
+        foreach (var hz in new[] { 73.4, 77.8, 110.0 })
+            s.Tone(0, 1.1, hz, hz * 0.94, 0.35, Wave.Saw, attack: 0.01, decay: 0.6, release: 0.3);
+        s.Tone(0.02, 1.4, 1480, 620, 0.22, Wave.Saw, attack: 0.02, decay: 0.7, release: 0.3, vibratoHz: 7, vibratoDepth: 0.012);
+        s.Tone(0.02, 1.4, 1568, 660, 0.18, Wave.Saw, attack: 0.02, decay: 0.7, release: 0.3, vibratoHz: 6.3, vibratoDepth: 0.015);
+        s.Noise(0, 0.3, 3000, 800, 0.35, seed: 33, q: 0.7, attack: 0.002, decay: 0.1, release: 0.05);
+        s.Saturate(1.6);
+        return s.ToClip("ChaseSting", 0.9);
+    }
+}

@@ -1,0 +1,33 @@
+using Escape.Game.Gameplay;
+using Escape.Platform.Characters;
+
+namespace Escape.Game.Tests.LevelRoutes;
+
+/// <summary>The first seconds after the opening hands over are the player's, on every level: nobody sees or catches them.</summary>
+public sealed class SafeStartTests
+{
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
+    [InlineData(6)]
+    [InlineData(7)]
+    [InlineData(8)]
+    [InlineData(9)]
+    public void Standing_still_for_the_first_ten_seconds_the_player_is_never_seen_or_caught(int level)
+    {
+        using var run = new LevelRun(level);
+        run.FinishOpening();
+        var bot = run.Bot();
+        var hunters = new[] { run.VeskerAI, run.Director.Enemy.GetComponent<MeleeAI>()! };
+
+        for (var t = 0.0; t < PursuerSight.SafeSeconds - 0.1; t += 1.0 / 60)
+        {
+            bot.Wait(1.0 / 60);
+            Assert.All(hunters, h => Assert.False(h.SeesTarget, $"{h.Name} sees the player {t:0.0} s in"));
+        }
+        Assert.False(run.Screen.IsCaught);
+    }
+}
