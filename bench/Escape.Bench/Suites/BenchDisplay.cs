@@ -6,6 +6,8 @@ namespace Escape.Bench.Suites;
 /// <summary>A display for window figures: the machine's own, or an Xvfb started for the bench; none when neither is there.</summary>
 internal sealed class BenchDisplay : IDisposable
 {
+    static readonly string[] XvfbPaths = ["/usr/bin/Xvfb", "/usr/local/bin/Xvfb"];
+
     readonly Process? _xvfb;
 
     BenchDisplay(string? name, Process? xvfb)
@@ -19,7 +21,7 @@ internal sealed class BenchDisplay : IDisposable
     public static BenchDisplay Open()
     {
         if (Environment.GetEnvironmentVariable("DISPLAY") is { Length: > 0 } own) return new BenchDisplay(own, null);
-        var xvfb = new[] { "/usr/bin/Xvfb", "/usr/local/bin/Xvfb" }.FirstOrDefault(File.Exists);
+        var xvfb = XvfbPaths.FirstOrDefault(File.Exists);
         if (xvfb is null) return new BenchDisplay(null, null);
         var name = ":" + (90 + Environment.ProcessId % 100);
         var p = Process.Start(ChildProcess.Program(xvfb, name, "-screen", "0", "1280x720x24", "-nolisten", "tcp"));

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Escape.Monkey;
 using Escape.Platform.Engine;
 
@@ -20,7 +21,7 @@ public sealed class LevelsSuite : IBenchSuite
         var only = Environment.GetEnvironmentVariable("BENCH_LEVELS");
         foreach (var route in LevelRoutes.All)
         {
-            if (!string.IsNullOrEmpty(only) && !only.Split(',').Contains(route.Level.ToString())) continue;
+            if (!string.IsNullOrEmpty(only) && !only.Split(',').Contains(route.Level.ToString(CultureInfo.InvariantCulture))) continue;
             var line = new Dictionary<string, object?> { ["level"] = route.Level };
             using (var play = new LevelPlay(route.Level))
             {
@@ -53,7 +54,7 @@ public sealed class LevelsSuite : IBenchSuite
 
     static string Flat(System.Numerics.Vector3 p) => $"({p.X,6:0.0}, {p.Z,6:0.0})";
 
-    static object Guarded(int level, Dictionary<string, object?> line)
+    static bool Guarded(int level, Dictionary<string, object?> line)
     {
         using var play = new LevelPlay(level);
         try

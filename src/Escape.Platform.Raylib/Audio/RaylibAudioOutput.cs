@@ -136,7 +136,7 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput
         {
             if (_done || !OperatingSystem.IsLinux()) return;
             _done = true;
-            try { SetErrorHandler(&Ignore); }
+            try { _ = SetErrorHandler(&Ignore); }
             catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
         }
     }

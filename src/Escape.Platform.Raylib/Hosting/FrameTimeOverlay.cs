@@ -1,3 +1,4 @@
+using System.Globalization;
 using Escape.Platform.Ads;
 using Raylib_cs;
 
@@ -93,6 +94,6 @@ public sealed class FrameTimeOverlay : IOverlayDrawer
     int Number(float v, int i)
     {
         var span = _text.AsSpan(i);
-        return i + (Math.Min(v, 9999f).TryFormat(span, out var written, "0.0") ? written : 0);
+        return i + (Math.Min(v, 9999f).TryFormat(span, out var written, "0.0", CultureInfo.InvariantCulture) ? written : 0);
     }
 }

@@ -100,7 +100,7 @@ internal sealed class AnalyticsSender
     }
 
     /// <summary>Until a full batch or a shutdown wakes the sender, or the send interval passes.</summary>
-    Task WaitForWorkAsync(CancellationToken stop) =>
+    Task<Task> WaitForWorkAsync(CancellationToken stop) =>
         Task.WhenAny(Volatile.Read(ref _wake).Task, Task.Delay(_options.SendInterval, _options.Clock, stop));
 
     async Task SendPendingAsync(CancellationToken stop)

@@ -52,7 +52,7 @@ public sealed class PcmMixer : IAudioOutput
     public PcmMixer(int sampleRate = 48_000, int maxVoices = 64, string? description = null)
     {
         if (sampleRate is < 8000 or > 192_000) throw new ArgumentOutOfRangeException(nameof(sampleRate));
-        if (maxVoices < 1) throw new ArgumentOutOfRangeException(nameof(maxVoices));
+        ArgumentOutOfRangeException.ThrowIfLessThan(maxVoices, 1);
         SampleRate = sampleRate;
         _voices = new MixVoice[maxVoices];
         for (var i = 0; i < maxVoices; i++) _voices[i] = new MixVoice();

@@ -99,6 +99,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
     public const long DefaultMaxBytes = 16L << 20;
 
     readonly long _maxBytes;
+    readonly TimeProvider _clock;
     StreamWriter _writer;
 
     /// <summary>
@@ -107,11 +108,14 @@ public sealed class FileLogSink : ILogSink, IDisposable
     /// the file holds <paramref name="maxBytes"/> its lines move to ".1" (replacing what was there) and it starts over.
     /// </summary>
     /// <param name="writes">Asked before the file opens; <see cref="WriteGate.Open"/> when null.</param>
+    /// <param name="clock">Stamps each line with the machine's time (UTC), so lines can be set against other
+    /// programs' (the start-up benchmark does); the system clock when null.</param>
     /// <exception cref="UnauthorizedAccessException">The folder takes no writes.</exception>
-    public FileLogSink(string path, long maxBytes = DefaultMaxBytes, IWriteGate? writes = null)
+    public FileLogSink(string path, long maxBytes = DefaultMaxBytes, IWriteGate? writes = null, TimeProvider? clock = null)
     {
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(maxBytes);
         _maxBytes = maxBytes;
+        _clock = clock ?? TimeProvider.System;
         (writes ?? WriteGate.Open).ThrowIfRefused(path);
         Directory.CreateDirectory(System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path))!);
         // Only a regular file is written: a FIFO there would block the open for ever.
@@ -150,7 +154,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
 
     public void Write(in LogEntry entry)
     {
-        _writer.WriteLine($"{DateTime.UtcNow:O} f{entry.Frame} {ConsoleLogSink.Format(entry)}");
+        _writer.WriteLine($"{_clock.GetUtcNow().UtcDateTime:O} f{entry.Frame} {ConsoleLogSink.Format(entry)}");
         if (_writer.BaseStream.Position >= _maxBytes) StartOver();
     }
 

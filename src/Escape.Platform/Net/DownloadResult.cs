@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace Escape.Platform.Net;
 
 /// <summary>
@@ -30,6 +32,6 @@ public sealed record DownloadResult
     public static DownloadResult Fail(string error, int? statusCode = null) => new(false, null, statusCode, error);
 
     public override string ToString() => Success
-        ? $"ok ({StatusCode?.ToString() ?? "file"}, {Text!.Length} chars)"
+        ? $"ok ({StatusCode?.ToString(CultureInfo.InvariantCulture) ?? "file"}, {Text!.Length} chars)"
         : $"failed: {Error}";
 }

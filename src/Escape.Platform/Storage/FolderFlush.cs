@@ -18,8 +18,9 @@ internal static class FolderFlush
         {
             int fd = Open(folder, ReadOnly);
             if (fd < 0) return;
-            try { FileSync(fd); }
-            finally { Close(fd); }
+            // Best effort: a folder that cannot be flushed or closed changes nothing for the caller.
+            try { _ = FileSync(fd); }
+            finally { _ = Close(fd); }
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {

@@ -110,7 +110,7 @@ public class LifecycleTests
     [Fact]
     public void Unknown_scene_logs_an_error_and_changes_nothing()
     {
-        using var f = new EngineFixture(("Only", () => new GameObject("o")));
+        using var f = new EngineFixture(("Only", () => _ = new GameObject("o")));
         f.Frames(1);
         SceneManager.LoadScene("Nowhere");
         Assert.Null(SceneManager.LoadSceneAsync("Nowhere"));
@@ -118,7 +118,7 @@ public class LifecycleTests
         f.Frames(1);
         Assert.Equal("Only", SceneManager.GetActiveScene().Name);
         Assert.Contains(Log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("Nowhere"));
-        Assert.Contains(Log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("7"));
+        Assert.Contains(Log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains('7'));
     }
 
     sealed class AsyncLoader : Behaviour
@@ -140,7 +140,7 @@ public class LifecycleTests
         using var f = new EngineFixture(
             ("A", () => { var k = new GameObject("loader"); EngineObject.DontDestroyOnLoad(k); loader = k.AddComponent<AsyncLoader>(); }
         ),
-            ("B", () => new GameObject("b")));
+            ("B", () => _ = new GameObject("b")));
         f.Frames(1);
         loader!.StartCoroutine(loader.Load());
         Assert.False(loader.Op!.IsDone);

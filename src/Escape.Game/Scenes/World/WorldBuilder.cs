@@ -116,7 +116,7 @@ public static class WorldBuilder
                 var posts = (int)(len / 2.2f);
                 for (var i = 0; i <= posts; i++)
                     mb.AddBox(a + d * (i / (float)Math.Max(1, posts)) + new Vector3(0, h / 2, 0), new Vector3(0.16f, h, 0.16f));
-                foreach (var y in new[] { 0.45f, 1.2f })
+                foreach (var y in (ReadOnlySpan<float>)[0.45f, 1.2f])
                     mb.AddBox(a + d / 2 + new Vector3(0, y, 0), alongX ? new Vector3(len, 0.12f, 0.06f) : new Vector3(0.06f, 0.12f, len));
                 for (var s = 0.25f; s < len; s += 0.32f)
                     mb.AddBox(a + d * (s / len) + new Vector3(0, 0.78f, 0), alongX ? new Vector3(0.1f, 1.35f, 0.03f) : new Vector3(0.03f, 1.35f, 0.1f));
