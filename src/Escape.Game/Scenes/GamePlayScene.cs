@@ -4,6 +4,7 @@ using Escape.Game.Content.Audio;
 using Escape.Game.Core;
 using Escape.Game.Gameplay;
 using Escape.Game.Scenes.GamePlay;
+using Escape.Game.Scenes.Screens;
 using Escape.Game.Scenes.World;
 using Escape.Platform.Engine;
 using Escape.Platform.Rendering;
@@ -27,6 +28,7 @@ public static class GamePlayScene
 
     public static void Build()
     {
+        ScreenPalette.Install();
         StandaloneStart.EnsurePersistentPieces();
         RenderSettings.Reset();
         Palette.ApplyNight(fog: false);

@@ -1,6 +1,7 @@
 using Escape.Game.Content.Audio;
 using Escape.Game.Content.Sprites;
 using Escape.Game.Core;
+using Escape.Game.Scenes.Screens;
 using Escape.Platform.Engine;
 
 namespace Escape.Game.Scenes;
@@ -17,6 +18,7 @@ public static class GameScenes
         // all now on worker threads, beside the window's own start-up.
         GameAudioClips.Prewarm();
         SpritePrewarm.Prewarm();
+        ScreenPalette.Install();
         return new SceneCatalog()
             .Add(StartupLoadingScene.SceneName, StartupLoadingScene.Build)
             .Add(SceneNames.MainMenu, MainMenuScene.Build)

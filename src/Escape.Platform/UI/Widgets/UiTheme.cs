@@ -4,27 +4,32 @@ using Escape.Platform.Rendering;
 namespace Escape.Platform.UI;
 
 /// <summary>
-/// The look shared by every screen: one palette, one type scale in canvas units (at 1920x1080), the corner radii, and
-/// the procedural sprites panels and controls are drawn with. The sprites are made once per process and never change.
+/// The look shared by every screen: the palette the game sets (<see cref="Palette"/>), one type scale in canvas units
+/// (at 1920x1080), the corner radii, and the procedural sprites panels and controls are drawn with. The sprites are
+/// made once per process and never change.
 /// </summary>
 public static class UiTheme
 {
-    // ---- palette: a night-time house lit by a torch ----
-    public static readonly Color Background = Color.FromHex(0x0E1420);
-    public static readonly Color Surface = Color.FromHex(0x1A2332).WithAlpha(0.96f);
-    public static readonly Color SurfaceRaised = Color.FromHex(0x26324A);
-    public static readonly Color Outline = Color.FromHex(0x3A4A66);
-    public static readonly Color Accent = Color.FromHex(0xF2A541);
-    public static readonly Color AccentDeep = Color.FromHex(0xC97A1E);
-    public static readonly Color Secondary = Color.FromHex(0x4FA3A5);
-    public static readonly Color Danger = Color.FromHex(0xE05A4F);
-    public static readonly Color Success = Color.FromHex(0x5DBB63);
-    public static readonly Color TextPrimary = Color.FromHex(0xF4F1EA);
-    public static readonly Color TextSecondary = Color.FromHex(0xA9B4C6);
-    public static readonly Color TextOnAccent = Color.FromHex(0x22170A);
-    public static readonly Color Disabled = Color.FromHex(0x5A6272);
-    public static readonly Color ShadowColor = new(0, 0, 0, 0.5f);
-    public static readonly Color FocusRing = Color.FromHex(0xFFE2A8);
+    // ---- palette: what the game gives (UiPalette's own colours until then) ----
+
+    /// <summary>The colours widgets are made in; set before the interface is built.</summary>
+    public static UiPalette Palette { get; set; } = new();
+
+    public static Color Background => Palette.Background;
+    public static Color Surface => Palette.Surface;
+    public static Color SurfaceRaised => Palette.SurfaceRaised;
+    public static Color Outline => Palette.Outline;
+    public static Color Accent => Palette.Accent;
+    public static Color AccentDeep => Palette.AccentDeep;
+    public static Color Secondary => Palette.Secondary;
+    public static Color Danger => Palette.Danger;
+    public static Color Success => Palette.Success;
+    public static Color TextPrimary => Palette.TextPrimary;
+    public static Color TextSecondary => Palette.TextSecondary;
+    public static Color TextOnAccent => Palette.TextOnAccent;
+    public static Color Disabled => Palette.Disabled;
+    public static Color ShadowColor => Palette.ShadowColor;
+    public static Color FocusRing => Palette.FocusRing;
 
     // ---- type scale ----
     public const int DisplaySize = 96;
