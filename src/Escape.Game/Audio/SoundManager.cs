@@ -96,6 +96,8 @@ public class SoundManager : Singleton<SoundManager>
         _FGAudioSource.Name = "(AudioSource)FG";
         _BGAudioSource = GameObject.AddComponent<AudioSource>();
         _BGAudioSource.Name = "(AudioSource)BG";
+        // The player's music volume is on this source; every other sound is an effect.
+        _BGAudioSource.Group = AudioGroup.Music;
 
         var stored = Settings.Current.GetString(SoundsSettingsKey, _soundEnabled.ToString());
         _soundEnabled = bool.Parse(stored);

@@ -124,6 +124,18 @@ public static class GamePlayScene
         panels.ObjectiveClose.OnClick.AddListener(screen.OnClickObjectiveCloseButton);
 
         panels.Resume.OnClick.AddListener(screen.ResumeButton);
+        panels.PauseSettings.OnClick.AddListener(() =>
+        {
+            panels.PausePanel.SetActive(false);
+            panels.SettingsPanel.SetActive(true);
+            Click(c => c.GenericButtonClip);
+        });
+        panels.SettingsBack.OnClick.AddListener(() =>
+        {
+            panels.SettingsPanel.SetActive(false);
+            panels.PausePanel.SetActive(true);
+            Click(c => c.GenericButtonClip);
+        });
         foreach (var b in new[] { panels.PauseRestart, panels.FailRestart, panels.CompleteRestart }) b.OnClick.AddListener(screen.RestartButton);
         foreach (var b in new[] { panels.PauseMenu, panels.FailMenu, panels.CompleteMenu }) b.OnClick.AddListener(screen.MainMenuButton);
         panels.Next.OnClick.AddListener(screen.NextButton);

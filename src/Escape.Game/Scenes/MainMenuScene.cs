@@ -61,10 +61,12 @@ public static class MainMenuScene
         Back(handler.InfoPanal, "Back Button");
         Back(handler.exit, "Stay Button");
 
-        var sound = Switch(handler.setting.Transform, "Sound", 60, handler.OnclickSoundYes, handler.OnclickSoundNo, ScreenIcons.SoundOn, ScreenIcons.SoundOff);
+        // The sound page opens with the effects and music switches, then the volumes.
+        var soundPage = (RectTransform)handler.setting.Transform.Find("Sound")!;
+        var sound = Switch(soundPage, "Sound", 0, handler.OnclickSoundYes, handler.OnclickSoundNo, ScreenIcons.SoundOn, ScreenIcons.SoundOff);
         handler.SoundYesSelected = sound.Yes;
         handler.SoundNoSelected = sound.No;
-        var music = Switch(handler.setting.Transform, "Music", -80, handler.OnclickMusicYes, handler.OnclickMusicNo, ScreenIcons.MusicOn, ScreenIcons.MusicOff);
+        var music = Switch(soundPage, "Music", 1, handler.OnclickMusicYes, handler.OnclickMusicNo, ScreenIcons.MusicOn, ScreenIcons.MusicOff);
         handler.MusicYesSelected = music.Yes;
         handler.MusicNoSelected = music.No;
     }
@@ -117,26 +119,25 @@ public static class MainMenuScene
 
     static GameObject SettingsPanel(RectTransform canvas, MainmenuHandler handler)
     {
-        var panel = ScreenKit.Panel("Setting", canvas, PanelCentre, new Vector2(880, 680), "Settings", EmblemClearance);
-        ScreenKit.Button("Back Button", panel, "Back", ScreenIcons.Back, ScreenKit.Style.Secondary, new Vector2(0, 90), new Vector2(300, 100),
+        var panel = ScreenKit.Panel("Setting", canvas, PanelCentre + new Vector2(0, -20), SettingsPanelBuilder.Size, "Settings", EmblemClearance);
+        SettingsPanelBuilder.Build(panel, soundRowsTaken: 2);
+        var back = ScreenKit.Button("Back Button", panel, "Back", ScreenIcons.Back, ScreenKit.Style.Secondary, new Vector2(0, 70), new Vector2(300, 90),
             handler.SettingOnBack, ScreenKit.BottomCentre);
+        panel.GameObject.AddComponent<Gameplay.PanelFocus>().buttons = [panel.Transform.Find("Sound Tab")!.GameObject, back.GameObject];
         panel.GameObject.SetActive(false);
         return panel.GameObject;
     }
 
-    /// <summary>One row of the settings panel: its name, and the two indicator buttons in one place, the one for
-    /// "on" shown first.</summary>
-    static (GameObject Yes, GameObject No) Switch(Transform panel, string name, float y, Action turnOff, Action turnOn, Sprite onIcon, Sprite offIcon)
+    /// <summary>One row of the settings screen's sound page: its name, and the two indicator buttons in one place, the
+    /// one for "on" shown first.</summary>
+    static (GameObject Yes, GameObject No) Switch(RectTransform page, string name, int row, Action turnOff, Action turnOn, Sprite onIcon, Sprite offIcon)
     {
-        var row = ScreenKit.Picture(name + " Row", panel, UiTheme.ControlSprite, UiTheme.SurfaceRaised.WithAlpha(0.6f), new Vector2(0, y),
-            new Vector2(720, 110), sliced: true);
-        ScreenKit.Picture("Icon", row.Transform, onIcon, UiTheme.TextSecondary, new Vector2(-300, 0), new Vector2(60));
-        ScreenKit.Label("Name", row.Transform, name == "Sound" ? "Sound effects" : "Music", UiTheme.BodySize, UiTheme.TextPrimary,
-            new Vector2(-90, 0), new Vector2(340, 60), TextAnchor.MiddleLeft);
-        var yes = ScreenKit.Button(name + "YesSelected", row.Transform, "ON", onIcon, ScreenKit.Style.Success, new Vector2(230, 0),
-            new Vector2(200, 80), turnOff, fontSize: UiTheme.BodySize);
-        var no = ScreenKit.Button(name + "NoSelected", row.Transform, "OFF", offIcon, ScreenKit.Style.Quiet, new Vector2(230, 0),
-            new Vector2(200, 80), turnOn, fontSize: UiTheme.BodySize);
+        var holder = SettingsPanelBuilder.Row(page, row, name == "Sound" ? "Sound effects" : "Music", name + " Row");
+        ScreenKit.Picture("Icon", holder, onIcon, UiTheme.TextSecondary, new Vector2(SettingsPanelBuilder.ControlX - 40, 0), new Vector2(40));
+        var at = new Vector2(SettingsPanelBuilder.ControlX + 100, 0);
+        var size = new Vector2(200, SettingsPanelBuilder.RowHeight - 10);
+        var yes = ScreenKit.Button(name + "YesSelected", holder, "ON", onIcon, ScreenKit.Style.Success, at, size, turnOff, fontSize: UiTheme.CaptionSize);
+        var no = ScreenKit.Button(name + "NoSelected", holder, "OFF", offIcon, ScreenKit.Style.Quiet, at, size, turnOn, fontSize: UiTheme.CaptionSize);
         no.GameObject.SetActive(false);
         return (yes.GameObject, no.GameObject);
     }

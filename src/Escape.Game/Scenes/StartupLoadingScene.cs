@@ -6,6 +6,7 @@ using Escape.Game.Content;
 using Escape.Game.Content.Audio;
 using Escape.Game.Content.Sprites;
 using Escape.Game.Core;
+using Escape.Game.Preferences;
 using Escape.Game.Scenes.Screens;
 using Escape.Game.UiEffects;
 using Escape.Platform.Engine;
@@ -60,6 +61,8 @@ public static class StartupLoadingScene
     /// keeps its object across scene changes.</summary>
     static void BuildPersistentObjects()
     {
+        // The player's volumes, keys and window wishes count from the first frame.
+        _ = GameSettings.Current;
         var ads = MonetizationDataAsset.Shared;
         AdsStartupObjects.Build(ads);
 

@@ -10,7 +10,8 @@ namespace Escape.Platform.Raylib.Hosting;
 /// <summary>
 /// The native window and its frame. Each frame, in order:
 /// <list type="number">
-/// <item>host keys: F11 or Alt+Enter toggle borderless full screen, F12 asks for a screenshot, F3 toggles the frame-time overlay;</item>
+/// <item>host keys: F11 or Alt+Enter toggle borderless full screen, F12 asks for a screenshot, F3 toggles the frame-time overlay;
+///   then the player's <see cref="DisplayPreferences"/> (full screen, vsync) where they changed;</item>
 /// <item>the screen size is published to <see cref="Screen"/>, and the focus is tracked (see <see cref="Focused"/>);</item>
 /// <item>unless the game is suspended (focus lost, or a suspender such as a full-screen ad holds it), one
 ///   <see cref="Runtime.Step"/> with the measured time, whose render point draws the 3D scene; while suspended,
@@ -31,6 +32,8 @@ public sealed class WindowHost : IDisposable
     bool _everFocused;
     bool _focusPaused;
     bool _focusLossStepped;
+    int _displayVersion;
+    bool _vsync;
     bool _screenshotRequested;
     bool _timedScreenshotTaken;
     bool _disposed;
@@ -54,6 +57,7 @@ public sealed class WindowHost : IDisposable
         FitToMonitor();
         if (options.Icon is { } icon && options.IconSize > 0 && icon.Length >= options.IconSize * options.IconSize * 4)
             WindowIcon.Apply(icon, options.IconSize);
+        _vsync = options.VSync;
         if (options.FullScreen) ToggleFullScreen();
         Renderer = new SceneRenderer();
         Screen.SetSize(Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
@@ -143,6 +147,7 @@ public sealed class WindowHost : IDisposable
         if (_lastFrameStart != 0) _frameTimes.Record(LastFrameWorkMilliseconds, Stopwatch.GetElapsedTime(_lastFrameStart, workStart).TotalMilliseconds);
         _lastFrameStart = workStart;
         HandleHostKeys();
+        ApplyDisplayPreferences();
         Screen.SetSize(Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
         TrackFocus();
 
@@ -186,6 +191,24 @@ public sealed class WindowHost : IDisposable
     {
         Raylib_cs.Raylib.ToggleBorderlessWindowed();
         Screen.FullScreen = Raylib_cs.Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+        // The wish follows the window, so a later wish is compared with what the window really is.
+        DisplayPreferences.FullScreen = Screen.FullScreen;
+        _displayVersion = DisplayPreferences.Version;
+    }
+
+    /// <summary>The player's latest wishes for the window (the settings screen), applied where they differ from it.</summary>
+    void ApplyDisplayPreferences()
+    {
+        if (DisplayPreferences.Version == _displayVersion) return;
+        _displayVersion = DisplayPreferences.Version;
+        if (DisplayPreferences.FullScreen != Screen.FullScreen) ToggleFullScreen();
+        if (DisplayPreferences.VSync != _vsync)
+        {
+            _vsync = DisplayPreferences.VSync;
+            if (_vsync) Raylib_cs.Raylib.SetWindowState(ConfigFlags.VSyncHint);
+            else Raylib_cs.Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+            Log.Info(_vsync ? "vsync on" : "vsync off");
+        }
     }
 
     void TrackFocus()

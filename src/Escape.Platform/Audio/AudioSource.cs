@@ -59,6 +59,9 @@ public sealed class AudioSource : Behaviour
         set => _volume = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
     }
 
+    /// <summary>Whose volume it plays under, beside its own and the master volume: effects unless set to music.</summary>
+    public AudioGroup Group { get; set; }
+
     /// <summary>Playback rate, 0..3; 1 is the clip's own speed and pitch.</summary>
     public float Pitch
     {
@@ -248,7 +251,7 @@ public sealed class AudioSource : Behaviour
     VoiceSettings SettingsFor(Voice v, AudioListener? listener)
     {
         var (gain, pan) = Spatial(listener);
-        return new VoiceSettings(_volume * v.VolumeScale * gain, pan, _pitch, Loop && !v.OneShot);
+        return new VoiceSettings(_volume * v.VolumeScale * gain * AudioSystem.GroupVolume(Group), pan, _pitch, Loop && !v.OneShot);
     }
 
     AudioListener? AudioListenerIfSpatial() => _spatialBlend > 0f ? AudioListener.FindLive() : null;

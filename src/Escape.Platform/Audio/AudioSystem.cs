@@ -3,7 +3,8 @@ using Escape.Platform.Engine;
 namespace Escape.Platform.Audio;
 
 /// <summary>
-/// Process-wide audio: the output every source plays through, the global pause and the master volume.
+/// Process-wide audio: the output every source plays through, the global pause, the master volume and the volumes
+/// of the music and effects groups.
 /// The output starts silent; the window host opens a device and hands it over with <see cref="SetOutput"/>.
 /// </summary>
 public static class AudioSystem
@@ -12,12 +13,16 @@ public static class AudioSystem
     static bool _paused;
     static bool _muted;
     static float _masterVolume = 1f;
+    static float _musicVolume = 1f;
+    static float _effectsVolume = 1f;
     static long _lastVoiceId;
 
     static AudioSystem()
     {
         // Pausing belongs to the game (an ad covers it); mute and master volume are the player's and outlive a run.
         StaticResets.Register(static () => Paused = false);
+        // The group volumes are the game's settings, which each run applies afresh.
+        StaticResets.Register(static () => _musicVolume = _effectsVolume = 1f);
     }
 
     public static IAudioOutput Output => _output;
@@ -74,6 +79,22 @@ public static class AudioSystem
             _output.SetMasterVolume(EffectiveMasterVolume);
         }
     }
+
+    /// <summary>0..1 on every source in <see cref="AudioGroup.Music"/>; reaches sounding voices at the end of the frame.</summary>
+    public static float MusicVolume
+    {
+        get => _musicVolume;
+        set => _musicVolume = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
+    }
+
+    /// <summary>0..1 on every source in <see cref="AudioGroup.Effects"/> (all of them unless put in music).</summary>
+    public static float EffectsVolume
+    {
+        get => _effectsVolume;
+        set => _effectsVolume = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
+    }
+
+    internal static float GroupVolume(AudioGroup group) => group == AudioGroup.Music ? _musicVolume : _effectsVolume;
 
     static float EffectiveMasterVolume => _muted ? 0f : _masterVolume;
 

@@ -132,4 +132,35 @@ public sealed class DesktopPlayTests
         run.Run.Frames(3);
         Assert.Equal("MainMenu", run.Run.ActiveScene);
     }
+
+    [Fact]
+    public void The_pause_panel_opens_the_settings_and_a_wider_view_reaches_the_player_camera()
+    {
+        using var run = new LevelRun(2);
+        run.FinishOpening();
+        run.Input.TapKey(Key.Escape);
+        run.Run.Frames(3);
+        var pause = run.Screen.PauseMenuPanel;
+        run.Input.Click(pause.Transform.Find("Card/SettingsButton")!.GameObject);
+        run.Run.Frames(3);
+        var settings = GameObject.Find("SettingsPanel")!;
+        Assert.True(settings.ActiveSelf);
+        Assert.False(pause.ActiveSelf);
+
+        run.Input.Click(settings.Transform.Find("Card/Display Tab")!.GameObject);
+        run.Run.Frames(3);
+        settings.Transform.Find("Card/Display/Field of view Row/Slider")!.GetComponent<Slider>()!.Value = 90f;
+        run.Run.Frames(2);
+        Assert.Equal(90f, run.Player.GetComponentInChildren<Camera>()!.FieldOfView);
+
+        run.Input.TapKey(Key.Escape);
+        run.Run.Frames(3);
+        Assert.False(settings.ActiveSelf);
+        Assert.True(pause.ActiveSelf);
+        Assert.Equal(0f, Time.TimeScale);
+        run.Input.TapKey(Key.Escape);
+        run.Run.Frames(3);
+        Assert.False(pause.ActiveSelf);
+        Assert.Equal(1f, Time.TimeScale);
+    }
 }

@@ -63,17 +63,17 @@ public sealed class MainMenuTests
         flow.Seconds(1);
         Assert.False(Effects.IsPlaying);
 
-        flow.Click("Canvas/Setting/Sound Row/SoundYesSelected");
+        flow.Click("Canvas/Setting/Sound/Sound Row/SoundYesSelected");
         Assert.False(SoundManager.Instance!.EffectsEnabled);
         Assert.False(Effects.IsPlaying, "its own click comes after effects went off");
-        Assert.False(Shown("Canvas/Setting/Sound Row/SoundYesSelected"));
-        Assert.True(Shown("Canvas/Setting/Sound Row/SoundNoSelected"));
+        Assert.False(Shown("Canvas/Setting/Sound/Sound Row/SoundYesSelected"));
+        Assert.True(Shown("Canvas/Setting/Sound/Sound Row/SoundNoSelected"));
 
-        flow.Click("Canvas/Setting/Sound Row/SoundNoSelected");
+        flow.Click("Canvas/Setting/Sound/Sound Row/SoundNoSelected");
         Assert.True(SoundManager.Instance!.EffectsEnabled);
         Assert.True(Effects.IsPlaying, "its own click comes after effects came on");
-        Assert.True(Shown("Canvas/Setting/Sound Row/SoundYesSelected"));
-        Assert.False(Shown("Canvas/Setting/Sound Row/SoundNoSelected"));
+        Assert.True(Shown("Canvas/Setting/Sound/Sound Row/SoundYesSelected"));
+        Assert.False(Shown("Canvas/Setting/Sound/Sound Row/SoundNoSelected"));
         Assert.Empty(flow.Run.Lines(LogLevel.Error));
     }
 
@@ -86,16 +86,16 @@ public sealed class MainMenuTests
         flow.Click("Canvas/Main/Settings Button");
         flow.Seconds(2);
 
-        flow.Click("Canvas/Setting/Music Row/MusicYesSelected");
+        flow.Click("Canvas/Setting/Sound/Music Row/MusicYesSelected");
         Assert.False(Music.IsPlaying);
         Assert.False(SoundManager.Instance!.MusicEnabled);
-        Assert.True(Shown("Canvas/Setting/Music Row/MusicNoSelected"));
+        Assert.True(Shown("Canvas/Setting/Sound/Music Row/MusicNoSelected"));
         flow.Seconds(1);
 
-        flow.Click("Canvas/Setting/Music Row/MusicNoSelected");
+        flow.Click("Canvas/Setting/Sound/Music Row/MusicNoSelected");
         Assert.True(Music.IsPlaying);
         Assert.InRange(Music.Time, 0f, 0.1f);
-        Assert.True(Shown("Canvas/Setting/Music Row/MusicYesSelected"));
+        Assert.True(Shown("Canvas/Setting/Sound/Music Row/MusicYesSelected"));
     }
 
     [Fact]
@@ -106,7 +106,7 @@ public sealed class MainMenuTests
         using var flow = AtMenu(store);
         Assert.Equal("1234", GameFlow.Find("Canvas/Coin Balance/Coins").GetComponent<Text>()!.Content);
         flow.Click("Canvas/Main/Settings Button");
-        flow.Click("Canvas/Setting/Sound Row/SoundYesSelected");
+        flow.Click("Canvas/Setting/Sound/Sound Row/SoundYesSelected");
         flow.Seconds(3);
         Assert.True(Music.Time > 2.5f);
 
@@ -119,8 +119,8 @@ public sealed class MainMenuTests
         Assert.True(Music.IsPlaying);
         Assert.InRange(Music.Time, 0f, 0.1f);
         // The indicators show the scene's initial state; effects stay off.
-        Assert.True(GameFlow.Find("Canvas/Setting/Sound Row/SoundYesSelected").ActiveSelf);
-        Assert.False(GameFlow.Find("Canvas/Setting/Sound Row/SoundNoSelected").ActiveSelf);
+        Assert.True(GameFlow.Find("Canvas/Setting/Sound/Sound Row/SoundYesSelected").ActiveSelf);
+        Assert.False(GameFlow.Find("Canvas/Setting/Sound/Sound Row/SoundNoSelected").ActiveSelf);
         Assert.False(SoundManager.Instance!.EffectsEnabled);
         Assert.Equal(["design Main Menu", "progression Start Main Menu"], flow.TakeEvents());
     }

@@ -51,6 +51,8 @@ public sealed class AudioFixture : IDisposable
         AudioSystem.Paused = false;
         AudioSystem.Muted = false;
         AudioSystem.MasterVolume = 1f;
+        AudioSystem.MusicVolume = 1f;
+        AudioSystem.EffectsVolume = 1f;
     }
 }
 

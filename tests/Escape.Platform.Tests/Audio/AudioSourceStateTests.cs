@@ -162,6 +162,26 @@ public class AudioSourceStateTests
         Assert.Equal(changes, output.Calls.Count(c => c == "change")); // nothing new, nothing sent
     }
 
+    [Theory]
+    [InlineData(AudioGroup.Music, 0.25f)]
+    [InlineData(AudioGroup.Effects, 0.5f)]
+    public void A_source_plays_under_its_groups_volume_and_a_change_reaches_a_sounding_voice(AudioGroup group, float expected)
+    {
+        var output = new RecordingOutput();
+        using var f = new AudioFixture(output);
+        f.Source.Group = group;
+        f.Source.Volume = 0.5f;
+        f.Source.Play();
+        var voice = output.Settings.Keys.Single();
+        AudioSystem.MusicVolume = 0.5f;
+        f.Frames(1);
+        Assert.Equal(expected, output.Settings[voice].Volume, 5);
+        AudioSystem.MusicVolume = 1f;
+        AudioSystem.EffectsVolume = 0f;
+        f.Frames(1);
+        Assert.Equal(group == AudioGroup.Music ? 0.5f : 0f, output.Settings[voice].Volume, 5);
+    }
+
     [Fact]
     public void Global_pause_mute_and_master_volume_reach_the_output_and_a_new_output_takes_over_the_voices()
     {

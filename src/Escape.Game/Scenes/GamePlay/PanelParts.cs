@@ -28,4 +28,7 @@ public sealed record PanelParts(
     Button[] Digits,
     Button KeypadBack,
     Button KeypadConfirm,
-    Button KeypadClose);
+    Button KeypadClose,
+    Button PauseSettings,
+    GameObject SettingsPanel,
+    Button SettingsBack);

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Escape.Game.Content.Sprites;
 using Escape.Game.Core;
 using Escape.Game.Gameplay;
+using Escape.Game.Scenes.Screens;
 using Escape.Platform.Engine;
 using Escape.Platform.Rendering;
 using Escape.Platform.UI;
@@ -10,9 +12,10 @@ namespace Escape.Game.Scenes.GamePlay;
 /// <summary>
 /// Builds the panels laid over the player interface, on a canvas drawn above it, all switched off but the
 /// objectives card: objectives, pause, the caught overlay, the rewarded-continue offer, level failed, level
-/// complete and the keypad. The panels' canvas keeps to the part of the screen the banners leave free, so a card is
-/// centred in that part and drawn smaller when it would not fit; the modal ones hold a full-screen dimmer, on a
-/// canvas of its own just below, that darkens the scene and takes every click. The level-complete
+/// complete, the keypad, and the settings screen the pause panel opens. The panels' canvas keeps to the part of the
+/// screen the banners leave free, so a card is centred in that part and drawn smaller when it would not fit; the
+/// modal ones hold a full-screen dimmer, on a canvas of its own just below, that darkens the scene and takes every
+/// click. The level-complete
 /// panel's first child is its card and the card's first child the next-level button, so hiding that one element
 /// ends the chain of levels. Buttons are laid out here and bound by the scene.
 /// </summary>
@@ -25,21 +28,22 @@ public static class PanelsBuilder
     {
         var dimmer = Dimmer();
         var canvas = UiFactory.CreateCanvas("Panels canvas", sortOrder: 10);
-        // The tallest card (the keypad's) and a margin round it.
-        canvas.MinimumSize = new Vector2(900, 1040);
+        // The tallest card (the keypad's), the widest (the settings screen's) and a margin round them.
+        canvas.MinimumSize = new Vector2(SettingsPanelBuilder.Size.X + 100, 1040);
         var t = canvas.Transform;
         GameObject Modal(string name, Vector2 size, out RectTransform card) => ModalPanel(t, dimmer, name, size, out card);
 
         var (objectivePanel, objectives, objectiveClose) = ObjectiveCard(t);
         var death = DeathOverlay(t);
 
-        var pause = Modal("PauseMenuPanel", new Vector2(760, 820), out var pauseCard);
+        var pause = Modal("PauseMenuPanel", new Vector2(760, 900), out var pauseCard);
         Title(pauseCard, "Paused", UiTheme.TextPrimary, -70);
         LevelCaption(pauseCard, -140);
         var resume = Hud.LabelButton(pauseCard, "ResumeButton", "Resume", GameplayIcons.Next, Wide, UiTheme.Accent, UiTheme.TextOnAccent, key: "Esc");
         Hud.Place(resume.RectTransform!, new Vector2(0.5f, 1), new Vector2(0, -200), Wide, new Vector2(0.5f, 1));
-        var pauseRestart = Secondary(pauseCard, "RestartButton", "Restart level", GameplayIcons.Restart, -328);
-        var pauseMenu = Secondary(pauseCard, "MainMenuButton", "Main menu", GameplayIcons.Home, -456);
+        var pauseSettings = Secondary(pauseCard, "SettingsButton", "Settings", ScreenIcons.Settings, -328);
+        var pauseRestart = Secondary(pauseCard, "RestartButton", "Restart level", GameplayIcons.Restart, -456);
+        var pauseMenu = Secondary(pauseCard, "MainMenuButton", "Main menu", GameplayIcons.Home, -584);
         Controls(pauseCard);
         Focus(pause, resume);
         Back(pause, resume);
@@ -81,9 +85,18 @@ public static class PanelsBuilder
 
         var keypad = Keypad(t, dimmer);
 
+        // The settings screen, opened from the pause panel in its place; its back button returns there.
+        var settings = Modal("SettingsPanel", SettingsPanelBuilder.Size, out var settingsCard);
+        Title(settingsCard, "Settings", UiTheme.TextPrimary, -110);
+        SettingsPanelBuilder.Build(settingsCard);
+        var settingsBack = Hud.LabelButton(settingsCard, "BackButton", "Back", ScreenIcons.Back, new Vector2(300, 90), UiTheme.SurfaceRaised, UiTheme.TextPrimary);
+        Hud.Place(settingsBack.RectTransform!, new Vector2(0.5f, 0), new Vector2(0, 25), new Vector2(300, 90), new Vector2(0.5f, 0));
+        settings.AddComponent<PanelFocus>().buttons = [settingsCard.Transform.Find("Sound Tab")!.GameObject, settingsBack.GameObject];
+        Back(settings, settingsBack);
+
         return new PanelParts(objectivePanel, objectives, objectiveClose, pause, resume, pauseRestart, pauseMenu, death,
             offer, watch, noThanks, fail, failRestart, failMenu, complete, next, completeRestart, completeMenu,
-            keypad.Panel, keypad.Field, keypad.Digits, keypad.Back, keypad.Confirm, keypad.Close);
+            keypad.Panel, keypad.Field, keypad.Digits, keypad.Back, keypad.Confirm, keypad.Close, pauseSettings, settings, settingsBack);
     }
 
     /// <summary>The dimmer the modal panels share, on its own canvas over the player interface; switched off.</summary>
@@ -169,8 +182,8 @@ public static class PanelsBuilder
     static void Controls(RectTransform card)
     {
         var text = Hud.Label(card, "Controls",
-            "WASD or stick: move · Shift: run · right drag or right stick: look\n" +
-            "E: use · Space or click: attack · F: look closer · Tab: objective",
+            "WASD or stick: move · Shift: run · click the view, then the mouse: look\n" +
+            "E: use · Space or left button: attack · F: look closer · Tab: objective",
             UiTheme.SmallSize, UiTheme.TextSecondary);
         text.LineSpacing = 1.25f;
         Hud.Place(text.RectTransform!, new Vector2(0.5f, 0), new Vector2(0, 40), new Vector2(card.SizeDelta.X - 60, 120), new Vector2(0.5f, 0));

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Escape.Game.Gameplay;
+using Escape.Game.Preferences;
 using Escape.Game.Scenes.World;
 using Escape.Platform.Characters;
 using Escape.Platform.Engine;
@@ -50,6 +51,9 @@ public static class PlayerRig
         camera.FarClipPlane = 220f;
         camera.BackgroundColor = Color.FromHex(0x0a0e16);
         eye.AddComponent<Platform.Audio.AudioListener>();
+        var view = root.AddComponent<PlayerViewSettings>();
+        view.playerCamera = camera;
+        view.controller = controller;
 
         var hands = Figures.Hands(rig.Transform, p);
         var club = Figures.Club(rig.Transform, p);

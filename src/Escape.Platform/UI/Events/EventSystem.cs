@@ -52,6 +52,10 @@ public sealed class EventSystem : UiBehaviour
     /// <summary>The selected object, or null when none is or it has been destroyed.</summary>
     public GameObject? CurrentSelectedGameObject => _selected is { IsDestroyed: false } ? _selected : null;
 
+    /// <summary>While true (a control listening for a key, say) the arrows, d-pad and Enter are that control's: no
+    /// navigation, no submit.</summary>
+    public bool KeysHeld { get; set; }
+
     /// <summary>True when the last change of selection came from the keyboard or gamepad: the drawer rings it.</summary>
     public bool SelectionFromNavigation { get; private set; }
 
@@ -138,6 +142,7 @@ public sealed class EventSystem : UiBehaviour
         foreach (var id in _endedTouches) _touches.Remove(id);
         _endedTouches.Clear();
 
+        if (KeysHeld) return;
         var field = CurrentSelectedGameObject?.GetComponent<InputField>();
         var editing = field is { IsFocused: true } && field.IsShown;
         ProcessNavigation(input, editing);

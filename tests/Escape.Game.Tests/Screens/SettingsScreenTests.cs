@@ -1,0 +1,185 @@
+using Escape.Game.Preferences;
+using Escape.Game.Tests.Flow;
+using Escape.Platform.Audio;
+using Escape.Platform.Engine;
+using Escape.Platform.Inputs;
+using Escape.Platform.Rendering;
+using Escape.Platform.Storage;
+using Escape.Platform.UI;
+
+namespace Escape.Game.Tests.Screens;
+
+/// <summary>The settings screen from the main menu, played through the simulated mouse and keyboard.</summary>
+public sealed class SettingsScreenTests
+{
+    const string Panel = "Canvas/Setting";
+    static SimulatedInput Devices => Input.Simulated;
+
+    static GameFlow AtSettings(SettingsStore? store = null)
+    {
+        var flow = new GameFlow(store);
+        flow.ToMainMenu();
+        flow.Click("Canvas/Main/Settings Button");
+        flow.Frames(2);
+        return flow;
+    }
+
+    static string KeyButton(string label) => $"{Panel}/Keys/{label} Row/Key";
+    static string KeyText(string label) => ((Text)GameFlow.Find(KeyButton(label) + "/Text").GetComponent<Text>()!).Content;
+    static Text Line => GameFlow.Find(Panel + "/Keys/Line").GetComponent<Text>()!;
+
+    static void Press(GameFlow flow, Key key)
+    {
+        Devices.TapKey(key);
+        flow.Frames(3);
+    }
+
+    [Fact]
+    public void A_key_is_rebound_by_pressing_it_conflicts_are_shown_and_Esc_keeps_the_old_key()
+    {
+        using var flow = AtSettings();
+        flow.Click(Panel + "/Keys Tab");
+        Assert.True(GameFlow.Find(Panel + "/Keys").ActiveSelf);
+        Assert.False(GameFlow.Find(Panel + "/Sound").ActiveSelf);
+        Assert.Equal("E", KeyText("Use, pick up"));
+
+        flow.Click(KeyButton("Use, pick up"));
+        Assert.Equal("Press a key", KeyText("Use, pick up"));
+        Press(flow, Key.Q);
+        Assert.Equal("Q", KeyText("Use, pick up"));
+        Devices.HoldKey(Key.Q);
+        flow.Frames(1);
+        Assert.True(Input.GetButton(InputBindings.Interact));
+        Devices.ReleaseKey(Key.Q);
+        Devices.HoldKey(Key.E);
+        flow.Frames(1);
+        Assert.False(Input.GetButton(InputBindings.Interact), "the old key lets go of the action");
+        Devices.ReleaseKey(Key.E);
+
+        // Q for looking closer too: both rows turn red and the line names the pair.
+        flow.Click(KeyButton("Look closer"));
+        Press(flow, Key.Q);
+        Assert.Equal(UiTheme.Danger, GameFlow.Find(KeyButton("Use, pick up") + "/Text").GetComponent<Text>()!.Color);
+        Assert.Equal(UiTheme.Danger, GameFlow.Find(KeyButton("Look closer") + "/Text").GetComponent<Text>()!.Color);
+        Assert.Equal("Q does use, pick up and look closer", Line.Content);
+
+        // Esc while listening keeps the key and leaves the screen open; F12 is the window's and is refused.
+        flow.Click(KeyButton("Look closer"));
+        Press(flow, Key.Escape);
+        Assert.Equal("Q", KeyText("Look closer"));
+        Assert.True(GameFlow.Find(Panel).ActiveSelf);
+        flow.Click(KeyButton("Look closer"));
+        Press(flow, Key.F12);
+        Press(flow, Key.Escape);
+        Assert.Equal("Q", KeyText("Look closer"));
+
+        // An arrow key is bound, not navigated with; then Esc backs out of the screen as usual.
+        flow.Click(KeyButton("Run"));
+        Press(flow, Key.Down);
+        Assert.Equal("\u2193", KeyText("Run"));
+        Assert.Equal("Move back", GameSettings.Current.ConflictsOf(KeyActions.Run).Single().Label);
+        Press(flow, Key.Escape);
+        Assert.False(GameFlow.Find(Panel).ActiveSelf);
+        Assert.True(GameFlow.Find("Canvas/Main").ActiveSelf);
+
+        flow.Click("Canvas/Main/Settings Button");
+        flow.Click(Panel + "/Keys/Reset Keys Button");
+        Assert.Equal("E", KeyText("Use, pick up"));
+        Assert.Equal("Choose an action, then press its new key", Line.Content);
+    }
+
+    [Fact]
+    public void The_settings_are_kept_in_the_store_under_their_own_keys_and_read_by_the_next_run()
+    {
+        var store = SettingsStore.InMemory();
+        store.SetString("sounds_settings_key", "False");
+        using (var flow = AtSettings(store))
+        {
+            var slider = GameFlow.Find(Panel + "/Sound/Music volume Row/Slider").GetComponent<Slider>()!;
+            slider.Value = 0.4f;
+            Assert.Equal(0.4f, AudioSystem.MusicVolume, 3);
+            flow.Click(Panel + "/Controls Tab");
+            GameFlow.Find(Panel + "/Controls/Mouse sensitivity Row/Slider").GetComponent<Slider>()!.Value = 2f;
+            Assert.Equal(InputBindings.DefaultPointerLookScale * 2f, Input.System.Bindings.PointerLookScale, 4);
+            flow.Click(Panel + "/Controls/Invert up and down Row/Toggle");
+            flow.Click(Panel + "/Keys Tab");
+            flow.Click(KeyButton("Attack, dig"));
+            Press(flow, Key.K);
+            flow.Click(Panel + "/Back Button");
+        }
+
+        Assert.Equal("0.4", store.GetString(GameSettings.MusicVolumeKey));
+        Assert.Equal("2", store.GetString(GameSettings.MouseSensitivityKey));
+        Assert.Equal("True", store.GetString(GameSettings.InvertYKey));
+        Assert.Equal("K", store.GetString(KeyActions.Attack.StoreKey));
+        Assert.Equal("False", store.GetString("sounds_settings_key"));
+
+        using (var again = AtSettings(store))
+        {
+            Assert.Equal(0.4f, GameFlow.Find(Panel + "/Sound/Music volume Row/Slider").GetComponent<Slider>()!.Value, 3);
+            Assert.Equal("40%", GameFlow.Find(Panel + "/Sound/Music volume Row/Value").GetComponent<Text>()!.Content);
+            Devices.HoldKey(Key.K);
+            again.Frames(1);
+            Assert.True(Input.GetButton(InputBindings.Attack));
+        }
+    }
+
+    [Theory]
+    // stored text, what it reads as
+    [InlineData("settings_music_volume", "7", "1")]
+    [InlineData("settings_music_volume", "-3", "0")]
+    [InlineData("settings_music_volume", "NaN", "1")]
+    [InlineData("settings_mouse_sensitivity", "oops", "1")]
+    [InlineData("settings_mouse_sensitivity", "100", "3")]
+    [InlineData("settings_field_of_view", "10", "55")]
+    [InlineData("settings_key_interact", "Escape", "E")]
+    [InlineData("settings_key_interact", "NoSuchKey", "E")]
+    [InlineData("settings_invert_y", "maybe", "False")]
+    public void Damaged_values_read_as_their_default_or_the_nearest_in_range(string key, string stored, string expected)
+    {
+        var store = SettingsStore.InMemory();
+        store.SetString(key, stored);
+        var s = GameSettings.Load(store);
+        var read = key switch
+        {
+            GameSettings.MusicVolumeKey => s.MusicVolume.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            GameSettings.MouseSensitivityKey => s.MouseSensitivity.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            GameSettings.FieldOfViewKey => s.FieldOfView.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            GameSettings.InvertYKey => s.InvertY.ToString(),
+            _ => KeyActions.Name(s.KeyFor(KeyActions.Interact)),
+        };
+        Assert.Equal(expected, read);
+    }
+
+    [Fact]
+    public void Full_screen_and_vsync_reach_the_window_and_the_resolution_choice_shows_only_where_it_changes_something()
+    {
+        // The wishes are the process's, as the window's are: start from a window as it opens.
+        DisplayPreferences.FullScreen = DisplayPreferences.VSync = false;
+        using var flow = AtSettings();
+        flow.Click(Panel + "/Display Tab");
+        Assert.False(GameFlow.Find(Panel + "/Display/3D resolution Row").ActiveSelf);
+        var version = DisplayPreferences.Version;
+        flow.Click(Panel + "/Display/Full screen Row/Toggle");
+        flow.Click(Panel + "/Display/Vertical sync Row/Toggle");
+        Assert.True(DisplayPreferences.FullScreen);
+        Assert.True(DisplayPreferences.VSync);
+        Assert.True(DisplayPreferences.Version > version);
+        flow.Click(Panel + "/Display/Full screen Row/Toggle");
+        flow.Click(Panel + "/Display/Vertical sync Row/Toggle");
+        Assert.False(DisplayPreferences.FullScreen || DisplayPreferences.VSync);
+
+        DisplayPreferences.RenderScaleSupported = true;
+        try
+        {
+            flow.Click(Panel + "/Back Button");
+            flow.Click("Canvas/Main/Settings Button");
+            flow.Click(Panel + "/Display Tab");
+            Assert.True(GameFlow.Find(Panel + "/Display/3D resolution Row").ActiveSelf);
+        }
+        finally
+        {
+            DisplayPreferences.RenderScaleSupported = false;
+        }
+    }
+}
