@@ -15,18 +15,31 @@ public static class LevelRoutes
 
     public static IReadOnlyList<LevelRoute> All { get; } =
     [
-        new(1, ["open the study desk's west drawer", "take the front-door key", "open the front door"], Guarded: false, LevelOne),
+        new(1, ["open the study desk's west drawer", "take the front-door key", "open the front door"], Guarded: false, LevelOne,
+            bot => HideIn(bot, P(-7.2f, -4.6f), P(-9f, -4.6f), P(-0.4f, -3.2f), P(0.2f, -2.2f), P(-2.5f, -2.2f), P(-4.2f, -4.2f), P(-7.2f, -4.4f))),
         new(2, ["open the toolbox under the oak", "take the gate key", "open the gate"], Guarded: false, LevelTwo),
-        new(3, ["open the dresser's middle drawer", "take the chest key", "open the attic chest"], Guarded: false, LevelThree),
-        new(4, ["open the study desk's east drawer", "read the note", "enter the code at the keypad"], Guarded: false, LevelFour),
+        new(3, ["open the dresser's middle drawer", "take the chest key", "open the attic chest"], Guarded: false, LevelThree,
+            bot => HideIn(bot, P(-3.3f, -4.8f), P(-1f, -4.8f), P(0.3f, -2.5f), P(-0.8f, 0.1f), P(-0.8f, 5.65f), P(-2.4f, 5.2f), P(-4.5f, 0f), P(-3.4f, -3.2f))),
+        new(4, ["open the study desk's east drawer", "read the note", "enter the code at the keypad"], Guarded: false, LevelFour,
+            bot => HideIn(bot, P(-8f, 4.2f), P(-8f, 6f), P(-0.4f, -3.2f), P(-0.2f, -2.2f), P(-1.6f, -2f), P(-4.6f, -1.4f), P(-5f, 1.2f), P(-7.5f, 3.5f))),
         new(5, ["move the flowerpot by the garden lamp", "take the shed key", "open the shed"], Guarded: false, LevelFive),
-        new(6, ["open the bedside drawer", "take the padlock key", "open the trapdoor", "drop into the basement"], Guarded: false, LevelSix),
+        new(6, ["open the bedside drawer", "take the padlock key", "open the trapdoor", "drop into the basement"], Guarded: false, LevelSix,
+            bot => HideIn(bot, P(-8f, 4.2f), P(-8f, 6f), P(-2.4f, 5.2f), P(-0.8f, 5.75f), P(-0.8f, 0.3f), P(-1.6f, -1.9f), P(-4.6f, -1.4f), P(-5f, 1.3f), P(-7.5f, 3.5f))),
         new(7, ["open the shed", "take the gardener's map"], Guarded: false, LevelSeven),
         new(8, ["open the front door", "take the car keys", "open the back door"], Guarded: false, LevelEight),
         new(9, ["open the shed", "open the workbench drawer", "take the gate key", "open the gate"], Guarded: false, LevelNine),
     ];
 
     static Vector3 P(float x, float z) => new(x, 0f, z);
+
+    /// <summary>Walks the way to stand in front of a hiding place, faces it and goes in.</summary>
+    static void HideIn(RouteBot bot, Vector3 front, Vector3 facing, params Vector3[] way)
+    {
+        bot.Walk(way);
+        bot.WalkTo(front);
+        bot.Face(facing);
+        bot.Interact();
+    }
 
     static Vector3 Pursuer => RouteBot.Pursuer;
 
@@ -52,12 +65,12 @@ public static class LevelRoutes
     {
         // He walks from the oak to the path, down it to the gate, west along the fence and back up to the oak.
         bot.Walk(P(3.6f, -7.6f));
-        bot.Watch("he walks down the path to the gate", () => RouteBot.PursuerHeadsFor == 2, 40);
+        bot.Watch("he walks down the path to the gate", () => RouteBot.PursuerHeadsFor == 1, 40);
         bot.Walk(P(-3f, -10.5f), P(-15.2f, -12.4f));
         bot.Interact();
         bot.Interact();
         // Round the east side of the yard while he walks back up to the oak.
-        bot.Watch("he turns back up towards the oak", () => RouteBot.PursuerHeadsFor == 0, 40);
+        bot.Watch("he turns back up towards the oak", () => RouteBot.PursuerHeadsFor == 3, 40);
         bot.Walk(P(-6f, -10f), P(4f, -14f), P(4f, -26f), P(0.3f, -28.6f));
         bot.Interact();
         bot.WaitForDoor("Front gate");

@@ -41,8 +41,8 @@ public sealed class LevelsSuite : IBenchSuite
             }
             line["steps"] = route.Chain.Length;
             using (var play = new LevelPlay(route.Level)) line["standstill_safe"] = play.StandStill(10);
-            line["hide_safe"] = null;
-            line["guarded_caught"] = route.Guarded ? Guarded(route.Level, line) : null;
+            line["hide_safe"] = route.Hideout is null ? null : HideSafe(route, line);
+            line["guarded_caught"] = Guarded(route.Level, line);
             output.Print("levels", line!);
         }
     }
@@ -53,6 +53,29 @@ public sealed class LevelsSuite : IBenchSuite
         : null;
 
     static string Flat(System.Numerics.Vector3 p) => $"({p.X,6:0.0}, {p.Z,6:0.0})";
+
+    // In the level's hiding place from the first seconds for a round and more of his patrol.
+    const double HiddenSeconds = 40;
+
+    static bool HideSafe(LevelRoute route, Dictionary<string, object?> line)
+    {
+        using var play = new LevelPlay(route.Level);
+        try
+        {
+            play.FinishOpening();
+            var bot = play.Bot();
+            bot.Running = true;
+            route.Hideout!(bot);
+            if (Escape.Game.Gameplay.HidingPlace.Occupied is null) throw new RouteBotException("did not get into the hiding place");
+            bot.Wait(HiddenSeconds);
+            return !RouteBot.Caught;
+        }
+        catch (RouteBotException e)
+        {
+            line["hide_error"] = e.Message;
+            return false;
+        }
+    }
 
     static bool Guarded(int level, Dictionary<string, object?> line)
     {

@@ -64,10 +64,10 @@ public sealed class LevelTable
         var wardrobe = HidingSpots.Wardrobe("Living room wardrobe", n.Transform, new Vector3(-8.42f, 0.1f, -4.6f), 90f, _p).Transform.Parent!.GameObject;
 
         // He is in the living room, on his way to the study; the shot follows his way and comes round to the hall.
-        Opening(1, start,
-            (0.0, new Vector3(-1.9f, 2.4f, -5.2f), new Vector3(-5f, 1.3f, -1f)),
-            (2.6, new Vector3(-1.2f, 2.1f, -3.6f), new Vector3(-5f, 1.4f, 1.5f)),
-            (4.8, new Vector3(0.4f, 1.9f, -5.6f), new Vector3(-0.2f, 1.5f, -1.5f)));
+        Opening(1, start, Hunter(new Vector3(-5f, 0.12f, -1f), 0f),
+            (0.0, new Vector3(-2.3f, 2.3f, -5.0f), new Vector3(-5f, 1.5f, -1f)),
+            (2.6, new Vector3(-2.2f, 2.0f, -2.6f), new Vector3(-5f, 1.4f, -0.2f)),
+            (4.2, new Vector3(-1.0f, 1.8f, -2.0f), new Vector3(0.5f, 1.6f, 0.6f)));
         return Level(80, "The front door is locked and the key is somewhere downstairs: search the drawers. Watch where he walks, and keep out of his sight.",
             start, desk, deskEast, counterSouth, counterNorth, goal, wardrobe);
     }
@@ -81,13 +81,13 @@ public sealed class LevelTable
         var toolbox = Search(n, s.Toolbox, inside => KeyInside(n, inside, s.Toolbox, "Gate key", gate));
         var goal = Goal<ParticleTrigger>(n, "Road goal", new Vector3(0f, 0f, -34.5f), new Vector3(6f, 2f, 2f));
         var post = Post(n, "Front yard hunt",
-            new(-13f, 0f, -13f), new(0f, 0f, -16f), new(0f, 0f, -26f), new(-11f, 0f, -23f));
+            new(0f, 0f, -16f), new(0f, 0f, -26f), new(-11f, 0f, -23f), new(-13f, 0f, -13f));
 
         // From the gate back up the path: he is out there in the fog, between the porch and the road.
-        Opening(2, start,
-            (0.0, new Vector3(2f, 3.4f, -27f), new Vector3(-4f, 1.2f, -17f)),
-            (2.6, new Vector3(3f, 2.8f, -14f), new Vector3(-6f, 1.4f, -15f)),
-            (4.8, new Vector3(0.8f, 2.2f, -10f), new Vector3(-1f, 1.5f, -14f)));
+        Opening(2, start, Hunter(new Vector3(0f, 0f, -16f), 180f),
+            (0.0, new Vector3(1.5f, 2.6f, -9.8f), new Vector3(0f, 1.5f, -16f)),
+            (2.6, new Vector3(3f, 4f, -12f), new Vector3(-2f, 1f, -24f)),
+            (4.6, new Vector3(0.6f, 2.3f, -7.8f), new Vector3(0f, 1.6f, -16f)));
         return Level(90, "The front gate is padlocked. The spare key is kept in the old toolbox under the oak, west of the path. Fog hides you, and him.",
             start, toolbox, goal, post);
     }
@@ -116,12 +116,15 @@ public sealed class LevelTable
             new(-5.8f, 3.15f, -1.8f), new(-2.6f, 3.15f, -2.5f), new(0.7f, 3.15f, -1.5f), new(0.8f, 3.15f, 2.2f), new(2.6f, 3.15f, 3.0f),
             new(5.5f, 3.15f, 1.5f), new(7f, 3.15f, -3f));
 
-        Opening(3, start,
-            (0.0, new Vector3(2.4f, 4.9f, -1.5f), new Vector3(5.5f, 4f, 1.5f)),
-            (2.4, new Vector3(-0.6f, 4.8f, 3.4f), new Vector3(-0.8f, 1.2f, 0.5f)),
-            (4.6, new Vector3(0.5f, 2.3f, -2.5f), new Vector3(0.5f, 1.6f, -5f)));
+        var wardrobe = HidingSpots.Wardrobe("Bedroom wardrobe", n.Transform, new Vector3(-2.1f, 3.1f, -4.8f), -90f, _p).Transform.Parent!.GameObject;
+
+        Opening(3, start, Hunter(new Vector3(5.5f, 3.15f, 1.5f), -80f),
+            (0.0, new Vector3(3f, 4.9f, -2.5f), new Vector3(5.5f, 4.3f, 1.5f)),
+            (2.4, new Vector3(0.6f, 4.7f, -1.5f), new Vector3(-0.7f, 3.5f, 3f)),
+            (4.0, new Vector3(-0.7f, 3.6f, 2.5f), new Vector3(0.3f, 1.5f, -3f)),
+            (5.4, new Vector3(0.3f, 1.9f, -1.5f), new Vector3(0.5f, 1.7f, 3f)));
         return Level(120, "You have the old sword. The flashlight is locked in the chest in the attic room, and the chest's key is in a bedroom drawer. He keeps watch upstairs.",
-            start, dresser, bedside, post);
+            start, dresser, bedside, post, wardrobe);
     }
 
     Levels LevelFour()
@@ -146,12 +149,14 @@ public sealed class LevelTable
         var counterNorth = Search(n, s.CounterDrawers[1], inside => Odds(inside, 0.2f));
         var goal = Goal<ParticleTrigger>(n, "Safe room goal", new Vector3(6f, 0.1f, 4f), new Vector3(2f, 2f, 2f));
 
-        Opening(4, start,
-            (0.0, new Vector3(-1.0f, 2.3f, -4.6f), new Vector3(-5f, 1.3f, -1f)),
-            (2.4, new Vector3(-0.3f, 1.9f, 1f), new Vector3(1.4f, 1.3f, 2.6f)),
-            (4.8, new Vector3(0.6f, 2f, -2.2f), new Vector3(0.6f, 1.6f, -4.8f)));
+        var wardrobe = HidingSpots.Wardrobe("Study wardrobe", n.Transform, new Vector3(-8.0f, 0.1f, 5.45f), 180f, _p).Transform.Parent!.GameObject;
+
+        Opening(4, start, Hunter(new Vector3(-5f, 0.12f, -1f), 0f),
+            (0.0, new Vector3(-2.3f, 2.3f, -5.0f), new Vector3(-5f, 1.5f, -1f)),
+            (2.6, new Vector3(-2.2f, 2.0f, -2.6f), new Vector3(-5f, 1.4f, -0.2f)),
+            (4.2, new Vector3(-1.0f, 1.8f, -2.0f), new Vector3(1.4f, 1.3f, 2.3f)));
         return Level(90, "The safe room is locked by a keypad in the hall. Whoever lived here kept its four digits on a note in a drawer: find it and look closely.",
-            start, lockObject, pad, terminal.GameObject, note, deskWest, counterSouth, counterNorth, goal);
+            start, lockObject, pad, terminal.GameObject, note, deskWest, counterSouth, counterNorth, goal, wardrobe);
     }
 
     Levels LevelFive()
@@ -169,10 +174,10 @@ public sealed class LevelTable
             new(10f, 0f, 18f));
         var sign = ArrowSign(n, "Shed sign", new Vector3(5f, 0f, 11.6f), 90f);
 
-        Opening(5, start,
-            (0.0, new Vector3(9f, 2.6f, 8f), new Vector3(9f, 1f, 17f)),
-            (2.4, new Vector3(3f, 4.5f, 6.5f), new Vector3(6f, 1f, 18f)),
-            (4.8, new Vector3(-3f, 2.3f, 7.4f), new Vector3(0f, 1.7f, 7.4f)));
+        Opening(5, start, Hunter(new Vector3(9f, 0f, 18f), -90f),
+            (0.0, new Vector3(4f, 2.6f, 13f), new Vector3(9f, 1.4f, 18f)),
+            (2.6, new Vector3(1f, 3.5f, 10f), new Vector3(10f, 1f, 14f)),
+            (4.6, new Vector3(-2.5f, 2.2f, 8.2f), new Vector3(3f, 1.6f, 10f)));
         return Level(100, "A cold fog is rising and the power is dead. The shed is locked; its key is hidden under something in the garden. Then start the generator.",
             start, fog, pot, engine.GameObject, post, sign);
     }
@@ -200,12 +205,15 @@ public sealed class LevelTable
         Arrow(arrows.Transform, new Vector3(-1.9f, -10.8f, -2.2f), -90f, 90f);
         Arrow(arrows.Transform, new Vector3(-9.05f, -10.8f, -1.8f), 90f, 90f);
 
-        Opening(6, start,
-            (0.0, new Vector3(-1.4f, 2.4f, -4.6f), new Vector3(-5f, 1.3f, -1f)),
-            (2.4, new Vector3(-0.6f, 5f, 5.2f), new Vector3(-0.8f, 0.5f, 0.5f)),
-            (4.6, new Vector3(-6f, 5.1f, 1.5f), new Vector3(-3.2f, 4.5f, 3.4f)));
+        var wardrobe = HidingSpots.Wardrobe("Study wardrobe", n.Transform, new Vector3(-8.0f, 0.1f, 5.45f), 180f, _p).Transform.Parent!.GameObject;
+
+        Opening(6, start, Hunter(new Vector3(-5f, 0.12f, -1f), 0f),
+            (0.0, new Vector3(-2.3f, 2.3f, -5.0f), new Vector3(-5f, 1.5f, -1f)),
+            (2.4, new Vector3(-1.0f, 1.9f, -2.2f), new Vector3(-0.7f, 2.5f, 3f)),
+            (4.2, new Vector3(-0.7f, 3.2f, 2.0f), new Vector3(-0.7f, 4.5f, 5.5f)),
+            (5.6, new Vector3(-4.5f, 4.8f, 2.6f), new Vector3(-1f, 4.5f, 4.6f)));
         return Level(120, "You are upstairs. The trapdoor in the study floor is padlocked; its key is by the bed. Slip down unseen, open the trapdoor and find the way out of the basement.",
-            start, bedside, goal, arrows);
+            start, bedside, goal, arrows, wardrobe);
     }
 
     Levels LevelSeven()
@@ -228,10 +236,10 @@ public sealed class LevelTable
             new(-8f, 0f, 21f), new(-19f, 0f, 21f), new(-19f, 0f, 10f), new(-9f, 0f, 9.5f), new(1f, 0f, 12f), new(9f, 0f, 12.5f), new(1f, 0f, 12f),
             new(-9f, 0f, 9.5f));
 
-        Opening(7, start,
-            (0.0, new Vector3(-10.5f, 2.6f, 14f), new Vector3(-8f, 1f, 20.5f)),
-            (2.4, new Vector3(-4f, 4.5f, 16f), new Vector3(-12f, 0.5f, 18f)),
-            (4.8, new Vector3(5f, 2.4f, 7.5f), new Vector3(-2f, 1.6f, 10f)));
+        Opening(7, start, Hunter(new Vector3(-8f, 0f, 21f), -90f),
+            (0.0, new Vector3(-3f, 2.6f, 15f), new Vector3(-8f, 1.4f, 21f)),
+            (2.6, new Vector3(0f, 3f, 12f), new Vector3(-10f, 1f, 18f)),
+            (4.6, new Vector3(3.5f, 2.2f, 8.4f), new Vector3(-2f, 1.6f, 10f)));
         return Level(110, "Something is buried in the garden, but where? The gardener's map is in the shed. Find the spot it marks and strike the soil with your sword.",
             start, shed.GameObject, map, post);
     }
@@ -269,10 +277,10 @@ public sealed class LevelTable
         var post = Post(n, "Yard hunt",
             new(-12f, 0f, -16f), new(-14f, 0f, 2f), new(-6f, 0f, 18f), new(8f, 0f, 19f), new(10f, 0f, 4f), new(12f, 0f, -12f), new(4f, 0f, -19f));
 
-        Opening(8, start,
-            (0.0, new Vector3(-6f, 2.8f, -22f), new Vector3(-12f, 1f, -16f)),
-            (2.6, new Vector3(-4f, 5f, -20f), new Vector3(0f, 1f, -8f)),
-            (5.2, new Vector3(-3f, 2.8f, -18f), new Vector3(-3f, 1.7f, -10f)));
+        Opening(8, start, Hunter(new Vector3(-12f, 0f, -16f), 0f),
+            (0.0, new Vector3(-6f, 2.4f, -20f), new Vector3(-12f, 1.4f, -16f)),
+            (2.6, new Vector3(-4f, 3f, -19f), new Vector3(-2f, 1f, -8f)),
+            (4.6, new Vector3(-3f, 2.2f, -16.5f), new Vector3(-3f, 1.7f, -10f)));
         return Level(120, "The power is cut. The car waits at the back gate, but its keys are inside, on the kitchen table. Go in by the front door and out by the back.",
             start, carKeys, front.GameObject, dark, post);
     }
@@ -291,10 +299,10 @@ public sealed class LevelTable
         var goal = Goal<ParticleTrigger>(n, "Road goal", new Vector3(0f, 0f, -34.5f), new Vector3(6f, 2f, 2f));
         var sign = ArrowSign(n, "Shed sign", new Vector3(5f, 0f, 11.6f), 90f);
 
-        Opening(9, start,
-            (0.0, new Vector3(-10f, 3f, 4f), new Vector3(-16f, 1.8f, 8f)),
-            (2.6, new Vector3(-6f, 6f, -6f), new Vector3(6f, 0.5f, -20f)),
-            (5.2, new Vector3(-3.4f, 2.3f, 7.4f), new Vector3(0f, 1.7f, 7.4f)));
+        Opening(9, start, Hunter(new Vector3(-16f, 0.1f, 8f), 180f, amber: true),
+            (0.0, new Vector3(-10f, 2.6f, 6f), new Vector3(-16f, 1.8f, 8f)),
+            (2.6, new Vector3(-6f, 3.5f, 9f), new Vector3(4f, 1f, 12f)),
+            (4.8, new Vector3(-3.4f, 2.3f, 8f), new Vector3(2f, 1.7f, 9.6f)));
         var level = Level(170, "Another hunter prowls the yard. The gate key is somewhere in the shed: find it, then escape through the front gate.",
             start, shed.GameObject, drawer, toolbox, goal, sign);
         level.EnemyPosition = enemyStart.Transform;
@@ -565,8 +573,17 @@ public sealed class LevelTable
         return sign;
     }
 
-    /// <summary>The level's opening: the camera moves through the given shots and settles at the player's eyes.</summary>
-    void Opening(int level, GameObject start, params (double Time, Vector3 Position, Vector3 LookAt)[] shots)
+    /// <summary>Where the hunter stands in a level's opening, so that the shot can show him; null for no one.</summary>
+    readonly record struct HunterPose(Vector3 At, float Yaw, bool Amber);
+
+    static HunterPose Hunter(Vector3 at, float yaw, bool amber = false) => new(at, yaw, amber);
+
+    /// <summary>
+    /// The level's opening: the camera moves through the given shots, the first of which finds the hunter where he
+    /// starts (a stand-in of him, which goes with the opening: the real one is switched on as it ends), and settles at
+    /// the player's eyes.
+    /// </summary>
+    void Opening(int level, GameObject start, HunterPose hunter, params (double Time, Vector3 Position, Vector3 LookAt)[] shots)
     {
         var timeline = Geo.Node("Opening " + level, _root);
         var player = timeline.AddComponent<CinematicPlayer>();
@@ -575,7 +592,25 @@ public sealed class LevelTable
         var eye = start.Transform.Position + new Vector3(0f, PlayerRig.EyeHeight, 0f);
         var last = shots[^1].Time;
         player.AddKeyframe(last + 1.4, eye, eye + start.Transform.Forward * 5f);
+        StandIn(timeline.Transform, hunter);
         timeline.SetActive(false);
         _openings.Add(timeline);
+    }
+
+    void StandIn(Transform opening, HunterPose hunter)
+    {
+        var look = _p;
+        if (hunter.Amber)
+        {
+            // The second enemy's face, as the hunters are built.
+            look = new Palette();
+            look.Eyes.Color = Color.FromHex(0xffb020);
+            look.Eyes.Emission = Color.FromHex(0xff9000);
+            look.PursuerCloth.Color = Color.FromHex(0x231a14);
+        }
+        var figure = Figures.Pursuer("Opening hunter", opening, look);
+        figure.Transform.Position = hunter.At;
+        figure.Transform.LocalEulerAngles = new Vector3(0f, hunter.Yaw, 0f);
+        if (hunter.Amber) figure.Transform.LocalScale = new Vector3(1.08f, 1.04f, 1.08f);
     }
 }
