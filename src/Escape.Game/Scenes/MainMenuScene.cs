@@ -4,6 +4,7 @@ using Escape.Game.Content;
 using Escape.Game.Content.Audio;
 using Escape.Game.Content.Sprites;
 using Escape.Game.Core;
+using Escape.Game.Preferences;
 using Escape.Game.Scenes.Screens;
 using Escape.Game.UiEffects;
 using Escape.Platform.Engine;
@@ -24,13 +25,16 @@ public static class MainMenuScene
     /// <summary>Where the panels stand: a little below the middle, which leaves room for the emblem crowning them.</summary>
     static readonly Vector2 PanelCentre = new(0, -40);
 
-    /// <summary>The keys the information panel lists, with what they do.</summary>
-    static readonly (string Key, string Action)[] Controls =
+    /// <summary>The keys the information panel lists (the player's own, or the gamepad's while one is in use), with
+    /// what they do.</summary>
+    static readonly (Func<bool, string> Key, string Action)[] Controls =
     [
-        ("WASD", "Move"), ("Mouse", "Look around"),
-        ("E", "Use, pick up"), ("Space", "Attack, dig"),
-        ("Esc", "Pause"), ("F11", "Full screen"),
+        (Hints.Move, "Move"), (Hints.Look, "Look around"),
+        (pad => Hints.Of(KeyActions.Interact, pad), "Use, pick up"), (pad => Hints.Of(KeyActions.Attack, pad), "Attack, dig"),
+        (Hints.Pause, "Pause"), (_ => "F11", "Full screen"),
     ];
+
+    const float ChipWidth = 190;
 
     /// <summary>How far below a panel's top edge its heading sits, under the emblem that crowns it.</summary>
     const float EmblemClearance = 128;
@@ -155,12 +159,14 @@ public static class MainMenuScene
             var (key, action) = Controls[i];
             var x = i % 2 == 0 ? -405f : 15f;
             var y = -445f - i / 2 * 58f;
-            var chipWidth = MathF.Max(64, ScreenKit.EstimateWidth(key, UiTheme.CaptionSize) + 36);
-            var chip = ScreenKit.Picture("Key " + key, panel, UiTheme.ControlSprite, UiTheme.SurfaceRaised, new Vector2(x + chipWidth / 2, y),
-                new Vector2(chipWidth, 48), ScreenKit.TopCentre, sliced: true);
-            ScreenKit.Label("Key", chip.Transform, key, UiTheme.CaptionSize, UiTheme.TextPrimary, Vector2.Zero, new Vector2(chipWidth, 48), bold: true);
-            ScreenKit.Label("Action", panel, action, UiTheme.CaptionSize, UiTheme.TextSecondary, new Vector2(x + chipWidth + 20 + 150, y),
-                new Vector2(300, 48), TextAnchor.MiddleLeft, anchor: ScreenKit.TopCentre);
+            var chip = ScreenKit.Picture("Key " + action, panel, UiTheme.ControlSprite, UiTheme.SurfaceRaised, new Vector2(x + ChipWidth / 2, y),
+                new Vector2(ChipWidth, 48), ScreenKit.TopCentre, sliced: true);
+            var words = ScreenKit.Label("Key", chip.Transform, key(false), UiTheme.CaptionSize, UiTheme.TextPrimary, Vector2.Zero, new Vector2(ChipWidth, 48), bold: true);
+            var hint = words.GameObject.AddComponent<KeyHint>();
+            hint.text = words;
+            hint.compose = key;
+            ScreenKit.Label("Action", panel, action, UiTheme.CaptionSize, UiTheme.TextSecondary, new Vector2(x + ChipWidth + 20 + 100, y),
+                new Vector2(200, 48), TextAnchor.MiddleLeft, anchor: ScreenKit.TopCentre);
         }
         ScreenKit.Button("Back Button", panel, "Back", ScreenIcons.Back, ScreenKit.Style.Secondary, new Vector2(0, 90), new Vector2(300, 100),
             handler.InfoOnBack, ScreenKit.BottomCentre);

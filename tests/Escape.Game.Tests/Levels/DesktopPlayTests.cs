@@ -163,4 +163,30 @@ public sealed class DesktopPlayTests
         Assert.False(pause.ActiveSelf);
         Assert.Equal(1f, Time.TimeScale);
     }
+
+    [Fact]
+    public void Hints_name_the_players_keys_and_turn_to_gamepad_glyphs_while_a_gamepad_is_in_use()
+    {
+        using var run = new LevelRun(2);
+        run.FinishOpening();
+        run.Input.TapKey(Key.Escape);
+        run.Run.Frames(3);
+        var card = run.Screen.PauseMenuPanel.Transform.Find("Card")!;
+        Text Words(string path) => card.Find(path)!.GetComponent<Text>()!;
+        Assert.Equal("Esc", Words("ResumeButton/Key hint/Key").Content);
+        Assert.Contains("E: use", Words("Controls").Content);
+
+        run.Input.ConnectGamepad();
+        run.Input.SetGamepadAxis(GamepadAxis.RightX, 0.9f);
+        run.Run.Frames(2);
+        run.Input.SetGamepadAxis(GamepadAxis.RightX, 0f);
+        Assert.Equal("B", Words("ResumeButton/Key hint/Key").Content);
+        Assert.Contains("X: use", Words("Controls").Content);
+
+        Escape.Game.Preferences.GameSettings.Current.Bind(Escape.Game.Preferences.KeyActions.Interact, Key.Q);
+        run.Input.TapKey(Key.LeftControl);
+        run.Run.Frames(2);
+        Assert.Equal("Esc", Words("ResumeButton/Key hint/Key").Content);
+        Assert.Contains("Q: use", Words("Controls").Content);
+    }
 }

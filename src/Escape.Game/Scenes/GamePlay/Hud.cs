@@ -1,4 +1,5 @@
 using System.Numerics;
+using Escape.Game.Preferences;
 using Escape.Platform.Engine;
 using Escape.Platform.Rendering;
 using Escape.Platform.UI;
@@ -54,7 +55,8 @@ public static class Hud
     /// A wide button with an icon on the left, its label (the text on its first child, as for every button) and,
     /// when given, the key that also presses it in a small badge on the right.
     /// </summary>
-    public static Button LabelButton(Transform parent, string name, string label, Sprite? icon, Vector2 size, Color face, Color ink, string? key = null)
+    public static Button LabelButton(Transform parent, string name, string label, Sprite? icon, Vector2 size, Color face, Color ink, string? key = null,
+        Func<bool, string>? hint = null)
     {
         var button = UiFactory.CreateButton(parent, name, label, size, face, ink);
         var text = button.Transform.GetChild(0).GetComponent<Text>()!;
@@ -68,12 +70,13 @@ public static class Hud
             var i = Icon(button.Transform, "Icon", icon, size.Y * 0.5f, ink);
             Place(i.RectTransform!, new Vector2(0, 0.5f), new Vector2(size.Y * 0.28f + 12, 0), new Vector2(size.Y * 0.5f, size.Y * 0.5f), new Vector2(0, 0.5f));
         }
-        if (key is not null) KeyBadge(button.Transform, key, size.Y * 0.56f, ink);
+        if (key is not null) KeyBadge(button.Transform, key, size.Y * 0.56f, ink, hint);
         return button;
     }
 
-    /// <summary>A small rounded badge naming a key, at the right end of its parent.</summary>
-    public static void KeyBadge(Transform parent, string key, float height, Color ink)
+    /// <summary>A small rounded badge naming a key, at the right end of its parent; with <paramref name="hint"/> it
+    /// names the player's key, or the gamepad's button while a gamepad is in use (<see cref="KeyHint"/>).</summary>
+    public static void KeyBadge(Transform parent, string key, float height, Color ink, Func<bool, string>? hint = null)
     {
         var width = Math.Max(height, 22 + key.Length * height * 0.34f);
         var badge = UiFactory.CreateImage(parent, "Key hint", new Vector2(width, height), ink.WithAlpha(0.16f), UiTheme.ControlSprite);
@@ -81,6 +84,16 @@ public static class Hud
         Place(badge.RectTransform!, new Vector2(1, 0.5f), new Vector2(-14, 0), new Vector2(width, height), new Vector2(1, 0.5f));
         var t = UiFactory.CreateText(badge.Transform, "Key", key, new Vector2(width, height), UiTheme.SmallSize, TextAnchor.MiddleCenter, ink, bold: true);
         t.RectTransform!.Stretch();
+        if (hint is not null) Hints(t, hint, badge);
+    }
+
+    /// <summary>Makes <paramref name="text"/> name the keys or gamepad buttons <paramref name="compose"/> gives.</summary>
+    public static void Hints(Text text, Func<bool, string> compose, Image? badge = null)
+    {
+        var hint = text.GameObject.AddComponent<KeyHint>();
+        hint.text = text;
+        hint.compose = compose;
+        hint.badge = badge;
     }
 
     public static Text Label(Transform parent, string name, string content, int size, Color color, TextAnchor alignment = TextAnchor.MiddleCenter, bool bold = false)

@@ -2,6 +2,7 @@ using System.Numerics;
 using Escape.Game.Content.Sprites;
 using Escape.Game.Core;
 using Escape.Game.Gameplay;
+using Escape.Game.Preferences;
 using Escape.Game.Scenes.Screens;
 using Escape.Platform.Engine;
 using Escape.Platform.Rendering;
@@ -39,7 +40,7 @@ public static class PanelsBuilder
         var pause = Modal("PauseMenuPanel", new Vector2(760, 900), out var pauseCard);
         Title(pauseCard, "Paused", UiTheme.TextPrimary, -70);
         LevelCaption(pauseCard, -140);
-        var resume = Hud.LabelButton(pauseCard, "ResumeButton", "Resume", GameplayIcons.Next, Wide, UiTheme.Accent, UiTheme.TextOnAccent, key: "Esc");
+        var resume = Hud.LabelButton(pauseCard, "ResumeButton", "Resume", GameplayIcons.Next, Wide, UiTheme.Accent, UiTheme.TextOnAccent, key: "Esc", hint: Hints.Back);
         Hud.Place(resume.RectTransform!, new Vector2(0.5f, 1), new Vector2(0, -200), Wide, new Vector2(0.5f, 1));
         var pauseSettings = Secondary(pauseCard, "SettingsButton", "Settings", ScreenIcons.Settings, -328);
         var pauseRestart = Secondary(pauseCard, "RestartButton", "Restart level", GameplayIcons.Restart, -456);
@@ -181,11 +182,9 @@ public static class PanelsBuilder
     /// <summary>How to play, on the pause card.</summary>
     static void Controls(RectTransform card)
     {
-        var text = Hud.Label(card, "Controls",
-            "WASD or stick: move · Shift: run · click the view, then the mouse: look\n" +
-            "E: use · Space or left button: attack · F: look closer · Tab: objective",
-            UiTheme.SmallSize, UiTheme.TextSecondary);
+        var text = Hud.Label(card, "Controls", Hints.ControlsLines(false), UiTheme.SmallSize, UiTheme.TextSecondary);
         text.LineSpacing = 1.25f;
+        Hud.Hints(text, Hints.ControlsLines);
         Hud.Place(text.RectTransform!, new Vector2(0.5f, 0), new Vector2(0, 40), new Vector2(card.SizeDelta.X - 60, 120), new Vector2(0.5f, 0));
     }
 
@@ -272,6 +271,7 @@ public static class PanelsBuilder
         var close = CloseButton(card, 76);
         Hud.Place(close.RectTransform!, new Vector2(1, 1), new Vector2(-28, -28), new Vector2(76, 76), new Vector2(1, 1));
         var hint = Hud.Label(card, "Keys", "Type the digits · Enter confirms · Esc closes", UiTheme.SmallSize, UiTheme.TextSecondary);
+        Hud.Hints(hint, pad => pad ? "A presses the key in the ring · B closes" : "Type the digits · Enter confirms · Esc closes");
         Hud.Place(hint.RectTransform!, new Vector2(0.5f, 0), new Vector2(0, 30), new Vector2(560, 40), new Vector2(0.5f, 0));
         return new KeypadParts(panel, field, digits, back, confirm, close);
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Escape.Game.Preferences;
 using Escape.Platform.Characters;
 using Escape.Platform.Engine;
 using Escape.Platform.Inputs;
@@ -66,13 +67,14 @@ public static class PlayerUiBuilder
         Hud.Place(attack.RectTransform!, new Vector2(1, 0), new Vector2(-70, 70), new Vector2(190, 190));
         Hud.Icon(attack.Transform, "Icon", GameplayIcons.Sword, 104, UiTheme.TextPrimary);
         var attackHint = Hud.Label(attack.Transform, "Hint", "Space", UiTheme.SmallSize, UiTheme.TextPrimary, bold: true);
+        Hud.Hints(attackHint, pad => Hints.Of(KeyActions.Attack, pad));
         Hud.Place(attackHint.RectTransform!, new Vector2(0.5f, 0), new Vector2(0, -34), new Vector2(190, 30), new Vector2(0.5f, 0));
         attack.GameObject.AddComponent<TouchButton>().Button = InputBindings.Attack;
         attack.GameObject.SetActive(false);
 
         var pick = Hud.RoundButton(t, "PickButton", GameplayIcons.Look, 120, Glass, GlassLine);
         Hud.Place(pick.RectTransform!, new Vector2(1, 0), new Vector2(-290, 80), new Vector2(120, 120));
-        Hud.KeyBadge(pick.Transform, "F", 36, GlassLine);
+        Hud.KeyBadge(pick.Transform, "F", 36, GlassLine, pad => Hints.Of(KeyActions.Pick, pad));
         var pickBadge = pick.Transform.GetChild(pick.Transform.ChildCount - 1) as RectTransform;
         Hud.Place(pickBadge!, new Vector2(1, 1), new Vector2(6, 6), pickBadge!.SizeDelta, new Vector2(1, 1));
 
@@ -90,7 +92,7 @@ public static class PlayerUiBuilder
     static Button InteractButton(Transform parent, string name, string label, Sprite icon, int slot)
     {
         var size = new Vector2(420, 104);
-        var b = Hud.LabelButton(parent, name, label, icon, size, UiTheme.Accent, UiTheme.TextOnAccent, key: "E");
+        var b = Hud.LabelButton(parent, name, label, icon, size, UiTheme.Accent, UiTheme.TextOnAccent, key: "E", hint: pad => Hints.Of(KeyActions.Interact, pad));
         Hud.Place(b.RectTransform!, new Vector2(1, 0), new Vector2(-70, 300 + slot * 124), size);
         b.GameObject.SetActive(false);
         return b;
