@@ -139,6 +139,7 @@ if (options.Headless)
 
 var windowOptions = new WindowOptions
 {
+    Title = "Escape",
     Width = options.Width,
     Height = options.Height,
     Icon = GameIcon.Paint(GameIcon.Size),

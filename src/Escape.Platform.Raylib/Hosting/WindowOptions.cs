@@ -5,7 +5,7 @@ public sealed class WindowOptions
 {
     public int Width { get; set; } = 1280;
     public int Height { get; set; } = 720;
-    public string Title { get; set; } = "Escape";
+    public string Title { get; set; } = "Window";
 
     /// <summary>The window's icon: RGBA pixels of a square <see cref="IconSize"/> wide, rows from the top; none when null.</summary>
     public byte[]? Icon { get; set; }
