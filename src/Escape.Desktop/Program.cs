@@ -161,6 +161,8 @@ if (options.ScreenshotPath is not null && options.Frames is null && options.Seco
 try
 {
     using var host = new WindowHost(windowOptions) { Muted = options.Mute };
+    // The player's render scale, "auto" unless chosen: see RenderScaleSetting.
+    host.Renderer.FollowsScaleSetting = true;
     using var wiring = HostWiring.Connect(host, runtime, faults.Faults);
     runtime.Start(first, seed);
     host.Run(runtime);

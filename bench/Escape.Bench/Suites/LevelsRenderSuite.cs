@@ -25,6 +25,9 @@ namespace Escape.Bench.Suites;
 /// Raylib loop draws one full-screen quad with a three-light per-pixel shader: the floor of a lit frame on this
 /// rasteriser. One line per level: median and 95th percentile of whole frames (present included) and of the work
 /// before the present, objects, triangles, draw calls, lights, sprites and cells seen per frame, the floor and the ratio to it.
+/// The overdraw (fragments shaded per pixel, from one frame of the overdraw view at each view's end) is printed too.
+/// BENCH_FLUSH_TRIANGLES sets how many triangles the opaque pass submits between hand-overs (0: once, halfway).
+/// BENCH_RENDER_SCALE draws the 3D view at that fraction of the window (1 by default).
 /// BENCH_SHOTS names the screenshot folder (a temporary one otherwise); BENCH_LEVELS a list such as "1,3"; BENCH_FRAMES
 /// the frames measured per view. Needs a display (run under xvfb-run).
 /// </summary>
@@ -103,6 +106,9 @@ public sealed class LevelsRenderSuite : IBenchSuite
         cam.BackgroundColor = Color.FromHex(0x0a0e16);
         cam.Depth = 100;
         probe.SetActive(false);
+        if (float.TryParse(Environment.GetEnvironmentVariable("BENCH_RENDER_SCALE"), System.Globalization.CultureInfo.InvariantCulture, out var scale))
+            host.Renderer.FixedScale = scale;
+        if (int.TryParse(Environment.GetEnvironmentVariable("BENCH_FLUSH_TRIANGLES"), out var flush)) host.Renderer.FlushEveryTriangles = flush;
 
         var first = true;
         foreach (var level in Levels())
@@ -123,7 +129,7 @@ public sealed class LevelsRenderSuite : IBenchSuite
             var work = new List<double>(Views.Length * FramesPerView);
             var floorSampler = FrameSampler.InMilliseconds(Views.Length * FramesPerView);
             var viewMedians = new Dictionary<string, object>();
-            double objects = 0, triangles = 0, calls = 0, lights = 0, sprites = 0, cells = 0;
+            double objects = 0, triangles = 0, calls = 0, lights = 0, sprites = 0, cells = 0, overdraw = 0;
             var checks = new List<string>();
             foreach (var (name, kind, from, at) in Views)
             {
@@ -157,6 +163,12 @@ public sealed class LevelsRenderSuite : IBenchSuite
                 if (screen.LevelFailPanel.ActiveSelf || screen.LevelCompletePanel.ActiveSelf) checks.Add($"{name}: an outcome panel is showing");
                 host.RequestScreenshot(Path.Combine(shots, $"level{level}-{name}.png"));
                 host.Frame(runtime, Dt);
+                // One frame of the overdraw view, outside the figures: fragments shaded per pixel.
+                host.Renderer.OverdrawView = true;
+                host.RequestScreenshot(Path.Combine(shots, $"level{level}-{name}-overdraw.png"));
+                host.Frame(runtime, Dt);
+                overdraw += host.Renderer.LastOverdraw / Views.Length;
+                host.Renderer.OverdrawView = false;
                 input.ReleaseAxis(InputBindings.LookX);
 
                 floorSampler.Run(FramesPerView, floor.Frame);
@@ -182,6 +194,8 @@ public sealed class LevelsRenderSuite : IBenchSuite
                 ["lights"] = Math.Round(lights / n),
                 ["sprites"] = Math.Round(sprites / n),
                 ["cells_seen"] = Math.Round(cells / n, 1),
+                ["overdraw"] = Math.Round(overdraw, 2),
+                ["render_scale"] = host.Renderer.FixedScale,
                 ["bytes_per_frame"] = Math.Round(bytes / n, 1),
                 ["views_median_ms"] = viewMedians,
                 ["checks"] = checks.Count == 0 ? "ok" : string.Join("; ", checks),

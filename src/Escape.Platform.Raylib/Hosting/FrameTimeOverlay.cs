@@ -22,6 +22,12 @@ public sealed class FrameTimeOverlay : IOverlayDrawer
 
     public bool Visible { get; set; }
 
+    /// <summary>The fraction of the window the 3D view is drawn at, shown under the times.</summary>
+    public float ViewScale { get; set; } = 1f;
+
+    /// <summary>Fragments shaded per pixel while the overdraw view is on; null otherwise.</summary>
+    public double? Overdraw { get; set; }
+
     /// <summary>One frame: its work in milliseconds (up to the present) and the whole frame, start to start.</summary>
     public void Record(double workMilliseconds, double frameMilliseconds)
     {
@@ -48,7 +54,7 @@ public sealed class FrameTimeOverlay : IOverlayDrawer
     public void DrawOverlay(int screenWidth, int screenHeight)
     {
         if (!Visible || _filled == 0) return;
-        const int w = History * 2 + 136, h = 110;
+        const int w = History * 2 + 136, h = 134;
         int x0 = screenWidth - w - 12, y0 = 12;
         if (AdSimulation.Active?.Showing is { Ended: false })
             y0 = (int)MathF.Ceiling(AdOverlayLayout.CloseButton(screenWidth, screenHeight).Bottom) + 12;
@@ -75,6 +81,8 @@ public sealed class FrameTimeOverlay : IOverlayDrawer
 
         var n = Format(median, work, worst);
         Raylib_cs.Raylib.DrawText(new string(_text, 0, n), x0 + 8, y0 + 8, 20, Color.RayWhite);
+        n = FormatView();
+        Raylib_cs.Raylib.DrawText(new string(_text, 0, n), x0 + 8, y0 + 30, 20, Color.RayWhite);
     }
 
     int Format(float median, float work, float worst)
@@ -91,9 +99,23 @@ public sealed class FrameTimeOverlay : IOverlayDrawer
         return i;
     }
 
-    int Number(float v, int i)
+    int FormatView()
+    {
+        // "view 75 %  overdraw 1.4"
+        var i = 0;
+        foreach (var ch in "view ") _text[i++] = ch;
+        i = Number(ViewScale * 100f, i, "0");
+        foreach (var ch in " %") _text[i++] = ch;
+        if (Overdraw is not { } o) return i;
+        foreach (var ch in "  overdraw ") _text[i++] = ch;
+        return Number((float)o, i, "0.00");
+    }
+
+    int Number(float v, int i, string format)
     {
         var span = _text.AsSpan(i);
-        return i + (Math.Min(v, 9999f).TryFormat(span, out var written, "0.0", CultureInfo.InvariantCulture) ? written : 0);
+        return i + (Math.Min(v, 9999f).TryFormat(span, out var written, format, CultureInfo.InvariantCulture) ? written : 0);
     }
+
+    int Number(float v, int i) => Number(v, i, "0.0");
 }

@@ -10,8 +10,9 @@ namespace Escape.Platform.Raylib.Hosting;
 /// <summary>
 /// The native window and its frame. Each frame, in order:
 /// <list type="number">
-/// <item>host keys: F11 or Alt+Enter toggle borderless full screen, F12 asks for a screenshot, F3 toggles the frame-time overlay;
-///   then the player's <see cref="DisplayPreferences"/> (full screen, vsync) where they changed;</item>
+/// <item>host keys: F11 or Alt+Enter toggle borderless full screen, F12 asks for a screenshot, F3 steps through the
+///   frame-time overlay, the overlay with the overdraw view, and neither; then the player's
+///   <see cref="DisplayPreferences"/> (full screen, vsync) where they changed;</item>
 /// <item>the screen size is published to <see cref="Screen"/>, and the focus is tracked (see <see cref="Focused"/>);</item>
 /// <item>unless the game is suspended (focus lost, or a suspender such as a full-screen ad holds it), one
 ///   <see cref="Runtime.Step"/> with the measured time, whose render point draws the 3D scene; while suspended,
@@ -144,7 +145,12 @@ public sealed class WindowHost : IDisposable
     {
         var workStart = Stopwatch.GetTimestamp();
         // The whole previous frame, present included, ends where this one starts.
-        if (_lastFrameStart != 0) _frameTimes.Record(LastFrameWorkMilliseconds, Stopwatch.GetElapsedTime(_lastFrameStart, workStart).TotalMilliseconds);
+        if (_lastFrameStart != 0)
+        {
+            var whole = Stopwatch.GetElapsedTime(_lastFrameStart, workStart).TotalMilliseconds;
+            _frameTimes.Record(LastFrameWorkMilliseconds, whole);
+            Renderer.RecordFrameTime(whole);
+        }
         _lastFrameStart = workStart;
         HandleHostKeys();
         ApplyDisplayPreferences();
@@ -168,6 +174,8 @@ public sealed class WindowHost : IDisposable
         var h = Raylib_cs.Raylib.GetScreenHeight();
         foreach (var d in _interface) d.DrawOverlay(w, h);
         foreach (var d in _overlays) d.DrawOverlay(w, h);
+        _frameTimes.ViewScale = Renderer.LastScale;
+        _frameTimes.Overdraw = Renderer.OverdrawView ? Renderer.LastOverdraw : null;
         _frameTimes.DrawOverlay(w, h);
         TakeDueScreenshots();
         Toast?.Draw(w, h, Raylib_cs.Raylib.GetTime());
@@ -184,7 +192,15 @@ public sealed class WindowHost : IDisposable
         var alt = Raylib_cs.Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib_cs.Raylib.IsKeyDown(KeyboardKey.RightAlt);
         if (Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.Enter))) ToggleFullScreen();
         if (Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.F12)) _screenshotRequested = true;
-        if (Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.F3)) _frameTimes.Visible = !_frameTimes.Visible;
+        if (Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.F3)) StepFrameOverlay();
+    }
+
+    /// <summary>Off, then the frame times, then the frame times over the overdraw view, then off again.</summary>
+    void StepFrameOverlay()
+    {
+        if (!_frameTimes.Visible) _frameTimes.Visible = true;
+        else if (!Renderer.OverdrawView) Renderer.OverdrawView = true;
+        else _frameTimes.Visible = Renderer.OverdrawView = false;
     }
 
     void ToggleFullScreen()

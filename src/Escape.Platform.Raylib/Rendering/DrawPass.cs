@@ -14,6 +14,7 @@ internal sealed class DrawPass : IDisposable
     readonly LitShaderSet _programs = new();
     readonly TextureCache _textures;
     readonly SpriteDrawer _sprites;
+    OverdrawShader? _overdraw;
     LitShader? _bound;
 
     public DrawPass(TextureCache textures)
@@ -21,6 +22,15 @@ internal sealed class DrawPass : IDisposable
         _textures = textures;
         _sprites = new SpriteDrawer(textures);
     }
+
+    /// <summary>
+    /// The opaque pass is handed to the rasteriser each time this many triangles have been submitted since the last
+    /// hand-over, so that its threads shade while this thread submits the rest; 0 hands over once, halfway.
+    /// </summary>
+    public int FlushEveryTriangles { get; set; } = 6000;
+
+    /// <summary>Hand-overs in the last frame's opaque pass.</summary>
+    public int LastFlushes { get; private set; }
 
     /// <summary>Lit programs compiled so far (one per light layout met).</summary>
     public int ProgramCount => _programs.Count;
@@ -36,13 +46,22 @@ internal sealed class DrawPass : IDisposable
         _bound = null;
         var opaque = batches.Opaque;
         var flushAt = opaque.Count / 2;
+        var every = FlushEveryTriangles;
+        long pending = 0;
+        var flushes = 0;
         for (var i = 0; i < opaque.Count; i++)
         {
-            DrawBatch(opaque[i], lights, gpu, frame);
-            // A software rasteriser starts on the pixels only when the drawing is flushed: handing over the nearer
-            // half lets its threads shade while this thread prepares the rest.
-            if (i == flushAt) GlExtras.Flush();
+            pending += DrawBatch(opaque[i], lights, gpu, frame);
+            // A software rasteriser starts on the pixels only when the drawing is flushed: handing over what is
+            // submitted so far lets its threads shade it while this thread prepares the rest.
+            if (every > 0 ? pending >= every && i < opaque.Count - 1 : i == flushAt)
+            {
+                GlExtras.Flush();
+                pending = 0;
+                flushes++;
+            }
         }
+        LastFlushes = flushes;
         var transparent = batches.Transparent;
         if (transparent.Count > 0)
         {
@@ -59,7 +78,32 @@ internal sealed class DrawPass : IDisposable
         Rlgl.DisableDepthTest();
     }
 
-    void DrawBatch(MeshBatch b, LightChooser lights, GpuMeshCache gpu, long frame)
+    /// <summary>
+    /// The overdraw view: the same batches in the same order, each fragment that passes the depth test adding one
+    /// step of grey over black, sprites left out.
+    /// </summary>
+    public void DrawOverdraw(BatchBuilder batches, LightChooser lights, GpuMeshCache gpu, long frame)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(0);
+        // Before the program is bound: changing the blend mode flushes the 2D batch, which unbinds any program.
+        Rlgl.SetBlendMode(BlendMode.Additive);
+        _overdraw ??= new OverdrawShader();
+        _overdraw.Begin(lights.Frame.ViewProjection);
+        foreach (var b in batches.Opaque) gpu.Get(b.Mesh!, frame).DrawInstanced(b.Transforms, b.Count, frame, _overdraw.InstanceLocation);
+        Rlgl.DisableDepthMask();
+        foreach (var b in batches.Transparent) gpu.Get(b.Mesh!, frame).DrawInstanced(b.Transforms, b.Count, frame, _overdraw.InstanceLocation);
+        Rlgl.EnableDepthMask();
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+        Rlgl.DisableShader();
+        Rlgl.SetCullFace(1);
+        Rlgl.DisableDepthTest();
+    }
+
+    /// <returns>The triangles drawn.</returns>
+    long DrawBatch(MeshBatch b, LightChooser lights, GpuMeshCache gpu, long frame)
     {
         var mat = b.Material!;
         var spots = lights.Decode(b.LightMask);
@@ -82,7 +126,12 @@ internal sealed class DrawPass : IDisposable
         if (textured) Rlgl.EnableTexture(_textures.Surface(mat.Texture).Id);
         else Rlgl.DisableTexture();
         gpu.Get(b.Mesh!, frame).DrawInstanced(b.Transforms, b.Count, frame, program.InstanceLocation);
+        return (long)b.Mesh!.TriangleCount * b.Count;
     }
 
-    public void Dispose() => _programs.Dispose();
+    public void Dispose()
+    {
+        _programs.Dispose();
+        _overdraw?.Dispose();
+    }
 }

@@ -18,7 +18,8 @@ internal sealed unsafe class LitShader : IDisposable
 {
     public const int MaxLights = 8;
 
-    const string Vertex = """
+    /// <summary>The vertex stage, shared with the overdraw view's program.</summary>
+    internal const string VertexSource = """
         #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
@@ -185,7 +186,7 @@ internal sealed unsafe class LitShader : IDisposable
         Spots = spots;
         Points = points;
         Fog = fog;
-        Shader = Raylib_cs.Raylib.LoadShaderFromMemory(Vertex, FragmentSource(spots, points, fog));
+        Shader = Raylib_cs.Raylib.LoadShaderFromMemory(VertexSource, FragmentSource(spots, points, fog));
         if (!Raylib_cs.Raylib.IsShaderValid(Shader)) throw new InvalidOperationException("the lit shader did not compile");
         InstanceLocation = Raylib_cs.Raylib.GetShaderLocationAttrib(Shader, "instanceTransform");
         int U(string name) => Raylib_cs.Raylib.GetShaderLocation(Shader, name);

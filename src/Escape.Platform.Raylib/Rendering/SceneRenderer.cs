@@ -14,14 +14,17 @@ namespace Escape.Platform.Raylib.Rendering;
 /// <item>what can be seen (<see cref="VisibleSet"/>: culled by bounding sphere and by the cells seen through open
 ///   openings, its bounds kept in its own cache);</item>
 /// <item>batches (<see cref="BatchBuilder"/>: each visible mesh's lights chosen, then grouped by mesh, material and lights);</item>
-/// <item>the draw pass (<see cref="DrawPass"/>): opaque near to far, see-through far to near, sprites;</item>
+/// <item>the draw pass (<see cref="DrawPass"/>): opaque near to far, see-through far to near, sprites, into the window or,
+///   at a render scale below 1, into a texture of that fraction of its size;</item>
+/// <item>the pass over the finished picture (<see cref="UpscalePass"/>): the texture stretched over the window and
+///   sharpened, so that the interface drawn next is at full resolution;</item>
 /// <item>every so often, what has gone undrawn for a while is released.</item>
 /// </list>
 /// A pass that needs the frame's visible set before the main pass (a shadow map, for one) goes between the batches
-/// and the draw pass; one that works on the finished picture goes after it. After the first frames of a scene it
+/// and the draw pass; one that works on the finished picture goes into <see cref="UpscalePass"/>. After the first frames of a scene it
 /// allocates nothing per frame.
 /// </summary>
-public sealed class SceneRenderer : IRenderSystem, IDisposable
+public sealed unsafe class SceneRenderer : IRenderSystem, IDisposable
 {
     /// <summary>How many frames something may go undrawn before it is released; tests shorten it.</summary>
     internal int EvictAfterFrames { get; set; } = 600;
@@ -33,6 +36,8 @@ public sealed class SceneRenderer : IRenderSystem, IDisposable
     readonly VisibleSet _visible = new();
     readonly BatchBuilder _batches = new();
     readonly DrawPass _pass;
+    readonly UpscalePass _upscale = new();
+    readonly DynamicResolution _dynamic = new();
     long _frameNumber;
 
     /// <param name="textures">A cache to share with the UI drawer; the renderer makes its own when none is given.</param>
@@ -63,6 +68,58 @@ public sealed class SceneRenderer : IRenderSystem, IDisposable
     /// <summary>Scene sprites drawn in the last frame.</summary>
     public int LastSpriteCount { get; private set; }
 
+    /// <summary>
+    /// True when the view's scale follows the player's wishes (the program's window): at most
+    /// <see cref="DisplayPreferences.RenderScale"/>, lowered automatically while <see cref="RenderScaleSetting.Automatic"/>;
+    /// otherwise it is <see cref="FixedScale"/> (tests and benchmarks, 1 unless they ask).
+    /// </summary>
+    public bool FollowsScaleSetting
+    {
+        get => _followsScaleSetting;
+        set
+        {
+            _followsScaleSetting = value;
+            // A settings screen offers the choice only where it changes something.
+            if (value) DisplayPreferences.RenderScaleSupported = true;
+        }
+    }
+
+    bool _followsScaleSetting;
+
+    /// <summary>The fraction of the window the view is drawn at when the setting is not followed.</summary>
+    public float FixedScale { get; set; } = 1f;
+
+    /// <summary>The fraction of the window the last frame's view was drawn at.</summary>
+    public float LastScale { get; private set; } = 1f;
+
+    /// <summary>
+    /// When set, frames show how many times each pixel was shaded (grey steps over black) instead of the lit scene,
+    /// and <see cref="LastOverdraw"/> is measured.
+    /// </summary>
+    public bool OverdrawView { get; set; }
+
+    /// <summary>Fragments shaded per pixel of the window in the last overdraw frame (sprites left out).</summary>
+    public double LastOverdraw { get; private set; }
+
+    /// <summary>A shown frame's whole time, start to start, for the automatic render scale.</summary>
+    public void RecordFrameTime(double milliseconds)
+    {
+        if (FollowsScaleSetting && RenderScaleSetting.Automatic) _dynamic.Record(milliseconds);
+    }
+
+    float ChooseScale()
+    {
+        if (OverdrawView) return 1f;
+        if (!FollowsScaleSetting) return Math.Clamp(FixedScale, RenderScaleSetting.MinimumScale, 1f);
+        var chosen = Math.Clamp(DisplayPreferences.RenderScale, RenderScaleSetting.MinimumScale, 1f);
+        if (!RenderScaleSetting.Automatic)
+        {
+            _dynamic.Reset();
+            return chosen;
+        }
+        return MathF.Min(chosen, _dynamic.Scale);
+    }
+
     /// <summary>The camera the last frame was drawn through, or null when no camera was usable.</summary>
     public Camera? LastCamera { get; private set; }
 
@@ -83,10 +140,12 @@ public sealed class SceneRenderer : IRenderSystem, IDisposable
             Publish();
             return;
         }
-        Raylib_cs.Raylib.ClearBackground(ToRl(cam.BackgroundColor));
-
         var width = Raylib_cs.Raylib.GetRenderWidth();
         var height = Raylib_cs.Raylib.GetRenderHeight();
+        LastScale = ChooseScale();
+        _upscale.Begin(width, height, LastScale);
+        Raylib_cs.Raylib.ClearBackground(OverdrawView ? Raylib_cs.Color.Black : ToRl(cam.BackgroundColor));
+
         var aspect = height > 0 ? (float)width / height : 1f;
         var viewProj = cam.ViewProjection(aspect);
         var camPos = cam.Transform.Position;
@@ -94,7 +153,16 @@ public sealed class SceneRenderer : IRenderSystem, IDisposable
         _lights.Prepare(viewProj, camPos);
         _visible.Gather(cam, viewProj, camPos);
         _batches.Build(_visible, _lights, _gpu, _frameNumber);
-        _pass.Draw(_batches, _visible.Sprites, _lights, _gpu, cam, _frameNumber);
+        if (OverdrawView)
+        {
+            _pass.DrawOverdraw(_batches, _lights, _gpu, _frameNumber);
+            LastOverdraw = ReadOverdraw();
+        }
+        else
+        {
+            _pass.Draw(_batches, _visible.Sprites, _lights, _gpu, cam, _frameNumber);
+        }
+        _upscale.End(Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
         Publish();
         EvictUnused();
     }
@@ -118,9 +186,36 @@ public sealed class SceneRenderer : IRenderSystem, IDisposable
         _textures.EvictSpritesUnusedSince(oldest);
     }
 
+    /// <summary>The mean grey of the picture so far over the step one fragment adds: fragments per pixel.</summary>
+    static double ReadOverdraw()
+    {
+        Raylib_cs.Rlgl.DrawRenderBatchActive();
+        var image = Raylib_cs.Raylib.LoadImageFromScreen();
+        try
+        {
+            var pixels = (long)image.Width * image.Height;
+            if (pixels == 0 || image.Data is null) return 0;
+            var p = (byte*)image.Data;
+            long sum = 0;
+            for (long i = 0; i < pixels; i++) sum += p[i * 4];
+            return sum / (double)pixels / OverdrawShader.Step;
+        }
+        finally
+        {
+            Raylib_cs.Raylib.UnloadImage(image);
+        }
+    }
+
     internal bool Holds(Mesh mesh) => _gpu.Holds(mesh);
 
     internal bool HoldsBatchOf(Platform.Rendering.Material material) => _batches.HoldsBatchOf(material);
+
+    /// <summary>How often the opaque pass is handed to the rasteriser; see <see cref="DrawPass.FlushEveryTriangles"/>.</summary>
+    internal int FlushEveryTriangles
+    {
+        get => _pass.FlushEveryTriangles;
+        set => _pass.FlushEveryTriangles = value;
+    }
 
     /// <summary>Lit programs compiled so far (one per light layout met).</summary>
     internal int ProgramCount => _pass.ProgramCount;
@@ -131,6 +226,7 @@ public sealed class SceneRenderer : IRenderSystem, IDisposable
     {
         _gpu.Dispose();
         _pass.Dispose();
+        _upscale.Dispose();
         if (_ownsTextures) _textures.Dispose();
     }
 }

@@ -28,6 +28,32 @@ public sealed partial class ShowcaseWindowTests(ShowcaseWindow window) : IClassF
     }
 
     [WindowFact]
+    public void At_half_scale_the_view_is_stretched_over_the_whole_window_and_the_interface_stays_sharp()
+    {
+        var cube = GameObject.Find("Show Cube")!.Transform;
+        var c = cube.Position;
+        var from = c + new Vector3(1.6f, 1.4f, 2.2f);
+        var full = window.Look(from, c, withInterface: true);
+        window.Host!.Renderer.FixedScale = 0.5f;
+        Shot half;
+        try
+        {
+            half = window.Look(from, c, withInterface: true);
+            Assert.Equal(0.5f, window.Host.Renderer.LastScale);
+        }
+        finally
+        {
+            window.Host.Renderer.FixedScale = 1f;
+        }
+        Assert.Equal((full.Width, full.Height), (half.Width, half.Height));
+        // The same picture, softer: the cube's top and the corners of the view keep their colour.
+        foreach (var (x, y) in new[] { (full.Width / 2, full.Height / 2), (20, full.Height - 20), (full.Width - 20, full.Height - 20) })
+            Assert.True(Vector3.Distance(full.Mean(x, y, 6), half.Mean(x, y, 6)) < 0.08f, $"at ({x}, {y}): {full.Mean(x, y, 6)} against {half.Mean(x, y, 6)}");
+        var top = full.MeanAt(c + new Vector3(0, cube.LossyScale.X / 2f, 0));
+        Assert.True(Vector3.Distance(top, half.MeanAt(c + new Vector3(0, cube.LossyScale.X / 2f, 0))) < 0.08f);
+    }
+
+    [WindowFact]
     public void Fog_pulls_a_distant_lantern_towards_the_fog_colour_exponentially()
     {
         var near = GameObject.Find("Lantern 1")!.Transform.Position;

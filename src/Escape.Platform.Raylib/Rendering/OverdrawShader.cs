@@ -1,0 +1,41 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Escape.Platform.Raylib.Rendering;
+
+/// <summary>
+/// The overdraw view's program: every fragment that passes the depth test adds one step of grey, so the picture's
+/// brightness counts how many times each pixel was shaded. Drawn with additive blending over black.
+/// </summary>
+internal sealed class OverdrawShader : IDisposable
+{
+    /// <summary>The grey one fragment adds, out of 255.</summary>
+    public const int Step = 8;
+
+    const string Fragment = """
+        #version 330
+        out vec4 finalColor;
+        void main() { finalColor = vec4(vec3(8.0 / 255.0), 1.0); }
+        """;
+
+    readonly int _viewProj;
+
+    public OverdrawShader()
+    {
+        Shader = Raylib_cs.Raylib.LoadShaderFromMemory(LitShader.VertexSource, Fragment);
+        if (!Raylib_cs.Raylib.IsShaderValid(Shader)) throw new InvalidOperationException("the overdraw shader did not compile");
+        InstanceLocation = Raylib_cs.Raylib.GetShaderLocationAttrib(Shader, "instanceTransform");
+        _viewProj = Raylib_cs.Raylib.GetShaderLocation(Shader, "viewProj");
+    }
+
+    public Shader Shader { get; }
+    public int InstanceLocation { get; }
+
+    public void Begin(in Matrix4x4 viewProj)
+    {
+        Rlgl.EnableShader(Shader.Id);
+        if (_viewProj >= 0) Rlgl.SetUniformMatrix(_viewProj, Matrix4x4.Transpose(viewProj));
+    }
+
+    public void Dispose() => Raylib_cs.Raylib.UnloadShader(Shader);
+}

@@ -1,0 +1,111 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Escape.Platform.Raylib.Rendering;
+
+/// <summary>
+/// The pass over the finished 3D picture: when the view is drawn at a fraction of the window, it is drawn into a
+/// texture of that size, then stretched over the window through a five-tap sharpening filter, before the interface is
+/// drawn at full resolution on top. At full scale the view goes straight to the window and this pass does nothing (a
+/// round trip through a texture costs a software rasteriser about a sixth of a frame). Other passes over the finished
+/// picture (grading, grain) belong here, in the same draw.
+/// </summary>
+internal sealed class UpscalePass : IDisposable
+{
+    const string VertexSource = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        uniform mat4 mvp;
+        out vec2 uv;
+        void main() { uv = vertexTexCoord; gl_Position = mvp * vec4(vertexPosition, 1.0); }
+        """;
+
+    // The sharpening undoes some of the blur of stretching: the centre against its four neighbours one source texel away.
+    const string FragmentSource = """
+        #version 330
+        in vec2 uv;
+        uniform sampler2D texture0;
+        uniform vec2 texel;
+        uniform float sharpness;
+        out vec4 finalColor;
+        void main()
+        {
+            vec3 c = texture(texture0, uv).rgb;
+            vec3 n = texture(texture0, uv + vec2(0.0, texel.y)).rgb + texture(texture0, uv - vec2(0.0, texel.y)).rgb
+                   + texture(texture0, uv + vec2(texel.x, 0.0)).rgb + texture(texture0, uv - vec2(texel.x, 0.0)).rgb;
+            finalColor = vec4(clamp(c + sharpness * (c - n * 0.25), 0.0, 1.0), 1.0);
+        }
+        """;
+
+    RenderTexture2D _target;
+    bool _hasTarget;
+    Shader _shader;
+    bool _hasShader;
+    int _texelLoc, _sharpnessLoc;
+    bool _drawing;
+
+    /// <summary>True while the frame's 3D drawing goes into the texture.</summary>
+    public bool Active => _drawing;
+
+    public int Width => _hasTarget ? _target.Texture.Width : 0;
+    public int Height => _hasTarget ? _target.Texture.Height : 0;
+
+    /// <summary>
+    /// Sends the 3D drawing that follows into a texture of <paramref name="scale"/> times the window's drawing size;
+    /// at a scale of 1 (or close to it) the drawing goes to the window as it is.
+    /// </summary>
+    public void Begin(int renderWidth, int renderHeight, float scale)
+    {
+        _drawing = false;
+        if (scale >= 0.99f || renderWidth <= 0 || renderHeight <= 0) return;
+        var w = Math.Max(16, (int)MathF.Round(renderWidth * scale));
+        var h = Math.Max(16, (int)MathF.Round(renderHeight * scale));
+        if (!_hasTarget || _target.Texture.Width != w || _target.Texture.Height != h)
+        {
+            if (_hasTarget) Raylib_cs.Raylib.UnloadRenderTexture(_target);
+            _target = Raylib_cs.Raylib.LoadRenderTexture(w, h);
+            Raylib_cs.Raylib.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
+            _hasTarget = true;
+        }
+        Rlgl.DrawRenderBatchActive();
+        Raylib_cs.Raylib.BeginTextureMode(_target);
+        _drawing = true;
+    }
+
+    /// <summary>Ends the 3D drawing and, when it went into the texture, stretches it over the window.</summary>
+    public void End(int screenWidth, int screenHeight)
+    {
+        if (!_drawing) return;
+        _drawing = false;
+        Raylib_cs.Raylib.EndTextureMode();
+        EnsureShader();
+        var w = _target.Texture.Width;
+        var h = _target.Texture.Height;
+        Raylib_cs.Raylib.SetShaderValue(_shader, _texelLoc, new Vector2(1f / w, 1f / h), ShaderUniformDataType.Vec2);
+        // Stronger the more the picture is stretched.
+        var stretch = (float)screenHeight / h;
+        Raylib_cs.Raylib.SetShaderValue(_shader, _sharpnessLoc, Math.Clamp((stretch - 1f) * 0.9f, 0f, 0.8f), ShaderUniformDataType.Float);
+        Raylib_cs.Raylib.BeginShaderMode(_shader);
+        // Render textures are stored bottom-up: a negative source height turns them the right way.
+        Raylib_cs.Raylib.DrawTexturePro(_target.Texture, new Rectangle(0, 0, w, -h), new Rectangle(0, 0, screenWidth, screenHeight),
+            Vector2.Zero, 0f, Raylib_cs.Color.White);
+        Raylib_cs.Raylib.EndShaderMode();
+    }
+
+    void EnsureShader()
+    {
+        if (_hasShader) return;
+        _shader = Raylib_cs.Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
+        _texelLoc = Raylib_cs.Raylib.GetShaderLocation(_shader, "texel");
+        _sharpnessLoc = Raylib_cs.Raylib.GetShaderLocation(_shader, "sharpness");
+        _hasShader = true;
+    }
+
+    public void Dispose()
+    {
+        if (_hasTarget) Raylib_cs.Raylib.UnloadRenderTexture(_target);
+        if (_hasShader) Raylib_cs.Raylib.UnloadShader(_shader);
+        _hasTarget = _hasShader = false;
+    }
+}
