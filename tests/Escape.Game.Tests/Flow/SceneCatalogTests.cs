@@ -1,5 +1,6 @@
 using Escape.Game.Core;
 using Escape.Game.Scenes;
+using Escape.Game.Tests.Support;
 using Escape.Platform.Engine;
 
 namespace Escape.Game.Tests.Flow;
@@ -51,5 +52,15 @@ public sealed class SceneCatalogTests
         }
         Assert.Equal(scene, flow.Scene);
         Assert.Equal([], flow.Run.Runtime.UnwiredAfterLastBuild);
+    }
+
+    /// <summary>The world fly-through the program adds for --scene wires everything too.</summary>
+    [Fact]
+    public void The_world_preview_sets_every_required_reference()
+    {
+        using var run = new GameRun((WorldPreviewScene.SceneName, WorldPreviewScene.Build));
+        run.Frames(1);
+        Assert.Equal(WorldPreviewScene.SceneName, run.ActiveScene);
+        Assert.Equal([], run.Runtime.UnwiredAfterLastBuild);
     }
 }
