@@ -62,13 +62,13 @@ public static class Hud
         var text = button.Transform.GetChild(0).GetComponent<Text>()!;
         var left = icon is null ? 0f : size.Y * 0.85f;
         var right = key is null ? 0f : size.Y * 0.8f;
-        var textRect = text.RectTransform!;
+        var textRect = text.Rect;
         textRect.SizeDelta = new Vector2(-32 - left - right, -16);
         textRect.AnchoredPosition = new Vector2((left - right) / 2, 0);
         if (icon is not null)
         {
             var i = Icon(button.Transform, "Icon", icon, size.Y * 0.5f, ink);
-            Place(i.RectTransform!, new Vector2(0, 0.5f), new Vector2(size.Y * 0.28f + 12, 0), new Vector2(size.Y * 0.5f, size.Y * 0.5f), new Vector2(0, 0.5f));
+            Place(i.Rect, new Vector2(0, 0.5f), new Vector2(size.Y * 0.28f + 12, 0), new Vector2(size.Y * 0.5f, size.Y * 0.5f), new Vector2(0, 0.5f));
         }
         if (key is not null) KeyBadge(button.Transform, key, size.Y * 0.56f, ink, hint);
         return button;
@@ -81,9 +81,9 @@ public static class Hud
         var width = Math.Max(height, 22 + key.Length * height * 0.34f);
         var badge = UiFactory.CreateImage(parent, "Key hint", new Vector2(width, height), ink.WithAlpha(0.16f), UiTheme.ControlSprite);
         badge.RaycastTarget = false;
-        Place(badge.RectTransform!, new Vector2(1, 0.5f), new Vector2(-14, 0), new Vector2(width, height), new Vector2(1, 0.5f));
+        Place(badge.Rect, new Vector2(1, 0.5f), new Vector2(-14, 0), new Vector2(width, height), new Vector2(1, 0.5f));
         var t = UiFactory.CreateText(badge.Transform, "Key", key, new Vector2(width, height), UiTheme.SmallSize, TextAnchor.MiddleCenter, ink, bold: true);
-        t.RectTransform!.Stretch();
+        t.Rect.Stretch();
         if (hint is not null) Hints(t, hint, badge);
     }
 

@@ -41,7 +41,7 @@ public static class PanelsBuilder
         Title(pauseCard, "Paused", UiTheme.TextPrimary, -70);
         LevelCaption(pauseCard, -140);
         var resume = Hud.LabelButton(pauseCard, "ResumeButton", "Resume", GameplayIcons.Next, Wide, UiTheme.Accent, UiTheme.TextOnAccent, key: "Esc", hint: Hints.Back);
-        Hud.Place(resume.RectTransform!, new Vector2(0.5f, 1), new Vector2(0, -200), Wide, new Vector2(0.5f, 1));
+        Hud.Place(resume.Rect, new Vector2(0.5f, 1), new Vector2(0, -200), Wide, new Vector2(0.5f, 1));
         var pauseSettings = Secondary(pauseCard, "SettingsButton", "Settings", ScreenIcons.Settings, -328);
         var pauseRestart = Secondary(pauseCard, "RestartButton", "Restart level", GameplayIcons.Restart, -456);
         var pauseMenu = Secondary(pauseCard, "MainMenuButton", "Main menu", GameplayIcons.Home, -584);
@@ -54,7 +54,7 @@ public static class PanelsBuilder
         Title(offerCard, "Out of time!", UiTheme.Accent, -200);
         Body(offerCard, "Watch a short video and keep going\nwith 80 more seconds on the clock.", -270);
         var watch = Hud.LabelButton(offerCard, "WatchVideoButton", "Watch video", GameplayIcons.Video, Wide, UiTheme.Accent, UiTheme.TextOnAccent);
-        Hud.Place(watch.RectTransform!, new Vector2(0.5f, 1), new Vector2(0, -400), Wide, new Vector2(0.5f, 1));
+        Hud.Place(watch.Rect, new Vector2(0.5f, 1), new Vector2(0, -400), Wide, new Vector2(0.5f, 1));
         var noThanks = Secondary(offerCard, "NoThanksButton", "No thanks", null, -524);
         Focus(offer, watch);
         Back(offer, noThanks);
@@ -64,7 +64,7 @@ public static class PanelsBuilder
         Title(failCard, "Level failed", UiTheme.Danger, -200);
         LevelCaption(failCard, -264, "Level {0} · you did not make it out");
         var failRestart = Hud.LabelButton(failCard, "RestartButton", "Try again", GameplayIcons.Restart, Wide, UiTheme.Accent, UiTheme.TextOnAccent);
-        Hud.Place(failRestart.RectTransform!, new Vector2(0.5f, 1), new Vector2(0, -400), Wide, new Vector2(0.5f, 1));
+        Hud.Place(failRestart.Rect, new Vector2(0.5f, 1), new Vector2(0, -400), Wide, new Vector2(0.5f, 1));
         var failMenu = Secondary(failCard, "MainMenuButton", "Main menu", GameplayIcons.Home, -524);
         Focus(fail, failRestart);
         Back(fail, failMenu);
@@ -72,11 +72,11 @@ public static class PanelsBuilder
         var complete = Modal("LevelCompletePanel", new Vector2(820, 760), out var completeCard);
         // First child of the card: the next-level button.
         var next = Hud.LabelButton(completeCard, "NextButton", "Next level", GameplayIcons.Next, Wide, UiTheme.Accent, UiTheme.TextOnAccent);
-        Hud.Place(next.RectTransform!, new Vector2(0.5f, 1), new Vector2(0, -352), Wide, new Vector2(0.5f, 1));
+        Hud.Place(next.Rect, new Vector2(0.5f, 1), new Vector2(0, -352), Wide, new Vector2(0.5f, 1));
         var completeRestart = Secondary(completeCard, "RestartButton", "Play again", GameplayIcons.Restart, -480);
         var completeMenu = Secondary(completeCard, "MainMenuButton", "Main menu", GameplayIcons.Home, -608);
         var finale = Hud.Label(completeCard, "Finale", "You got away. The night is over.", UiTheme.SubheadingSize, UiTheme.Accent, bold: true);
-        Hud.Place(finale.RectTransform!, new Vector2(0.5f, 1), new Vector2(0, -352), new Vector2(740, Wide.Y), new Vector2(0.5f, 1));
+        Hud.Place(finale.Rect, new Vector2(0.5f, 1), new Vector2(0, -352), new Vector2(740, Wide.Y), new Vector2(0.5f, 1));
         complete.AddComponent<LastLevelLine>().text = finale;
         Stars(completeCard);
         Title(completeCard, "Level complete!", UiTheme.Success, -200);
@@ -91,7 +91,7 @@ public static class PanelsBuilder
         Title(settingsCard, "Settings", UiTheme.TextPrimary, -110);
         SettingsPanelBuilder.Build(settingsCard);
         var settingsBack = Hud.LabelButton(settingsCard, "BackButton", "Back", ScreenIcons.Back, new Vector2(300, 90), UiTheme.SurfaceRaised, UiTheme.TextPrimary);
-        Hud.Place(settingsBack.RectTransform!, new Vector2(0.5f, 0), new Vector2(0, 25), new Vector2(300, 90), new Vector2(0.5f, 0));
+        Hud.Place(settingsBack.Rect, new Vector2(0.5f, 0), new Vector2(0, 25), new Vector2(300, 90), new Vector2(0.5f, 0));
         settings.AddComponent<PanelFocus>().buttons = [settingsCard.Transform.Find("Sound Tab")!.GameObject, settingsBack.GameObject];
         Back(settings, settingsBack);
 
@@ -105,7 +105,7 @@ public static class PanelsBuilder
     {
         var canvas = UiFactory.CreateCanvas("Dim canvas", sortOrder: 9, keepClearOfCovers: false);
         var dim = UiFactory.CreateImage(canvas.Transform, "Dim", Vector2.Zero, Dim);
-        dim.RectTransform!.Stretch();
+        dim.Rect.Stretch();
         dim.GameObject.SetActive(false);
         return dim.GameObject.AddComponent<ModalDimmer>();
     }
@@ -116,7 +116,7 @@ public static class PanelsBuilder
         var panel = Hud.Rect(parent, name);
         panel.Stretch();
         panel.GameObject.AddComponent<ModalDim>().dimmer = dimmer;
-        card = UiFactory.CreatePanel(panel, "Card", size).RectTransform!;
+        card = UiFactory.CreatePanel(panel, "Card", size).Rect;
         // The outline is the card's sibling, drawn over it, so the card stays the panel's first child and its own
         // first child is the first thing laid on it.
         var edge = UiFactory.CreateImage(panel, "Edge", size, UiTheme.Outline.WithAlpha(0.9f), UiTheme.FocusRingSprite);
@@ -135,20 +135,20 @@ public static class PanelsBuilder
     static Text Title(RectTransform card, string content, Color color, float y)
     {
         var text = Hud.Label(card, "Title", content, UiTheme.TitleSize, color, bold: true);
-        Hud.Place(text.RectTransform!, new Vector2(0.5f, 1), new Vector2(0, y), new Vector2(card.SizeDelta.X - 80, 96), new Vector2(0.5f, 0.5f));
+        Hud.Place(text.Rect, new Vector2(0.5f, 1), new Vector2(0, y), new Vector2(card.SizeDelta.X - 80, 96), new Vector2(0.5f, 0.5f));
         return text;
     }
 
     static void Body(RectTransform card, string content, float y)
     {
         var text = Hud.Label(card, "Body", content, UiTheme.BodySize, UiTheme.TextSecondary);
-        Hud.Place(text.RectTransform!, new Vector2(0.5f, 1), new Vector2(0, y), new Vector2(card.SizeDelta.X - 100, 100), new Vector2(0.5f, 1));
+        Hud.Place(text.Rect, new Vector2(0.5f, 1), new Vector2(0, y), new Vector2(card.SizeDelta.X - 100, 100), new Vector2(0.5f, 1));
     }
 
     static void LevelCaption(RectTransform card, float y, string format = "Level {0}")
     {
         var text = Hud.Label(card, "Level", "", UiTheme.BodySize, UiTheme.TextSecondary);
-        Hud.Place(text.RectTransform!, new Vector2(0.5f, 1), new Vector2(0, y), new Vector2(card.SizeDelta.X - 80, 50), new Vector2(0.5f, 0.5f));
+        Hud.Place(text.Rect, new Vector2(0.5f, 1), new Vector2(0, y), new Vector2(card.SizeDelta.X - 80, 50), new Vector2(0.5f, 0.5f));
         var label = card.GameObject.AddComponent<LevelLabel>();
         label.text = text;
         label.format = format;
@@ -158,7 +158,7 @@ public static class PanelsBuilder
     {
         var disc = UiFactory.CreateImage(card, "Badge", new Vector2(120, 120), color.WithAlpha(0.18f), UiTheme.CircleSprite);
         disc.RaycastTarget = false;
-        Hud.Place(disc.RectTransform!, new Vector2(0.5f, 1), new Vector2(0, y), new Vector2(120, 120), new Vector2(0.5f, 1));
+        Hud.Place(disc.Rect, new Vector2(0.5f, 1), new Vector2(0, y), new Vector2(120, 120), new Vector2(0.5f, 1));
         Hud.Icon(disc.Transform, "Icon", icon, 70, color);
     }
 
@@ -168,14 +168,14 @@ public static class PanelsBuilder
         {
             var size = i == 1 ? 120f : 96f;
             var star = Hud.Icon(card, "Star", GameplayIcons.Star, size, UiTheme.Accent);
-            Hud.Place(star.RectTransform!, new Vector2(0.5f, 1), new Vector2((i - 1) * 120, i == 1 ? -40 : -58), new Vector2(size, size), new Vector2(0.5f, 1));
+            Hud.Place(star.Rect, new Vector2(0.5f, 1), new Vector2((i - 1) * 120, i == 1 ? -40 : -58), new Vector2(size, size), new Vector2(0.5f, 1));
         }
     }
 
     static Button Secondary(RectTransform card, string name, string label, Sprite? icon, float y)
     {
         var b = Hud.LabelButton(card, name, label, icon, Wide, UiTheme.SurfaceRaised, UiTheme.TextPrimary);
-        Hud.Place(b.RectTransform!, new Vector2(0.5f, 1), new Vector2(0, y), Wide, new Vector2(0.5f, 1));
+        Hud.Place(b.Rect, new Vector2(0.5f, 1), new Vector2(0, y), Wide, new Vector2(0.5f, 1));
         return b;
     }
 
@@ -185,7 +185,7 @@ public static class PanelsBuilder
         var text = Hud.Label(card, "Controls", Hints.ControlsLines(false), UiTheme.SmallSize, UiTheme.TextSecondary);
         text.LineSpacing = 1.25f;
         Hud.Hints(text, Hints.ControlsLines);
-        Hud.Place(text.RectTransform!, new Vector2(0.5f, 0), new Vector2(0, 40), new Vector2(card.SizeDelta.X - 60, 120), new Vector2(0.5f, 0));
+        Hud.Place(text.Rect, new Vector2(0.5f, 0), new Vector2(0, 40), new Vector2(card.SizeDelta.X - 60, 120), new Vector2(0.5f, 0));
     }
 
     /// <summary>The objective, as a card under the countdown: shown at the start and on request, never in the way.</summary>
@@ -193,18 +193,18 @@ public static class PanelsBuilder
     {
         var size = new Vector2(1000, 170);
         var card = UiFactory.CreatePanel(parent, "ObjectivePanel", size, UiTheme.Surface);
-        Hud.Place(card.RectTransform!, new Vector2(0.5f, 1), new Vector2(0, -160), size, new Vector2(0.5f, 1));
+        Hud.Place(card.Rect, new Vector2(0.5f, 1), new Vector2(0, -160), size, new Vector2(0.5f, 1));
         var stripe = UiFactory.CreateImage(card.Transform, "Stripe", new Vector2(12, 120), UiTheme.Accent, UiTheme.PillSprite);
         stripe.Type = ImageType.Sliced;
-        Hud.Place(stripe.RectTransform!, new Vector2(0, 0.5f), new Vector2(28, 0), new Vector2(12, 120), new Vector2(0, 0.5f));
+        Hud.Place(stripe.Rect, new Vector2(0, 0.5f), new Vector2(28, 0), new Vector2(12, 120), new Vector2(0, 0.5f));
         var heading = Hud.Label(card.Transform, "Heading", "OBJECTIVE", UiTheme.SmallSize, UiTheme.Accent, TextAnchor.MiddleLeft, bold: true);
-        Hud.Place(heading.RectTransform!, new Vector2(0, 1), new Vector2(64, -22), new Vector2(600, 34), new Vector2(0, 1));
+        Hud.Place(heading.Rect, new Vector2(0, 1), new Vector2(64, -22), new Vector2(600, 34), new Vector2(0, 1));
         var holder = Hud.Rect(card.Transform, "Objectives");
         Hud.Place(holder, new Vector2(0, 0), new Vector2(64, 18), new Vector2(size.X - 190, 100), Vector2.Zero);
         var text = Hud.Label(holder, "ObjectiveText", "", UiTheme.BodySize, UiTheme.TextPrimary, TextAnchor.MiddleLeft);
-        text.RectTransform!.Stretch();
+        text.Rect.Stretch();
         var close = CloseButton(card.Transform, 80);
-        Hud.Place(close.RectTransform!, new Vector2(1, 0.5f), new Vector2(-30, 0), new Vector2(80, 80), new Vector2(1, 0.5f));
+        Hud.Place(close.Rect, new Vector2(1, 0.5f), new Vector2(-30, 0), new Vector2(80, 80), new Vector2(1, 0.5f));
         return (card.GameObject, holder.GameObject, close);
     }
 
@@ -212,11 +212,11 @@ public static class PanelsBuilder
     static GameObject DeathOverlay(Transform parent)
     {
         var overlay = UiFactory.CreateImage(parent, "DeathPanel", Vector2.Zero, Color.FromHex(0xB0100A).WithAlpha(0.9f), GameplayIcons.EdgeShade);
-        overlay.RectTransform!.Stretch();
+        overlay.Rect.Stretch();
         var word = Hud.Label(overlay.Transform, "Caught", "CAUGHT", UiTheme.DisplaySize + 24, Color.FromHex(0xFFE8E0), bold: true);
-        Hud.Place(word.RectTransform!, new Vector2(0.5f, 0), new Vector2(0, 150), new Vector2(1200, 140), new Vector2(0.5f, 0));
+        Hud.Place(word.Rect, new Vector2(0.5f, 0), new Vector2(0, 150), new Vector2(1200, 140), new Vector2(0.5f, 0));
         var line = Hud.Label(overlay.Transform, "Line", "He found you.", UiTheme.SubheadingSize, Color.FromHex(0xFFC8C0));
-        Hud.Place(line.RectTransform!, new Vector2(0.5f, 0), new Vector2(0, 100), new Vector2(1200, 60), new Vector2(0.5f, 0));
+        Hud.Place(line.Rect, new Vector2(0.5f, 0), new Vector2(0, 100), new Vector2(1200, 60), new Vector2(0.5f, 0));
         overlay.GameObject.SetActive(false);
         return overlay.GameObject;
     }
@@ -229,7 +229,7 @@ public static class PanelsBuilder
         button.Colors = UiTheme.ControlColors;
         button.TargetGraphic = image;
         var cross = Hud.Label(image.Transform, "Text", "\u2715", (int)(size * 0.5f), UiTheme.TextPrimary, bold: true);
-        cross.RectTransform!.Stretch();
+        cross.Rect.Stretch();
         return button;
     }
 
@@ -241,10 +241,10 @@ public static class PanelsBuilder
         var panel = ModalPanel(parent, dimmer, "KeypadPanel", new Vector2(640, 960), out var card);
         Title(card, "Keypad", UiTheme.TextPrimary, -64);
         var caption = Hud.Label(card, "Hint", "Four digits open the safe room", UiTheme.CaptionSize, UiTheme.TextSecondary);
-        Hud.Place(caption.RectTransform!, new Vector2(0.5f, 1), new Vector2(0, -118), new Vector2(560, 40), new Vector2(0.5f, 0.5f));
+        Hud.Place(caption.Rect, new Vector2(0.5f, 1), new Vector2(0, -118), new Vector2(560, 40), new Vector2(0.5f, 0.5f));
 
         var field = UiFactory.CreateInputField(card, "CodeField", "····", new Vector2(480, 110), InputContentType.Digits, characterLimit: 4);
-        Hud.Place(field.RectTransform!, new Vector2(0.5f, 1), new Vector2(0, -160), new Vector2(480, 110), new Vector2(0.5f, 1));
+        Hud.Place(field.Rect, new Vector2(0.5f, 1), new Vector2(0, -160), new Vector2(480, 110), new Vector2(0.5f, 1));
         foreach (var text in field.GetComponentsInChildren<Text>(includeInactive: true))
         {
             text.FontSize = UiTheme.TitleSize;
@@ -260,7 +260,7 @@ public static class PanelsBuilder
             b.Transform.GetChild(0).GetComponent<Text>()!.FontSize = UiTheme.HeadingSize;
             var x = (col - 1) * (key + gap);
             var y = -310 - row * (key * 0.78f + gap);
-            Hud.Place(b.RectTransform!, new Vector2(0.5f, 1), new Vector2(x, y), new Vector2(key, key * 0.78f), new Vector2(0.5f, 1));
+            Hud.Place(b.Rect, new Vector2(0.5f, 1), new Vector2(x, y), new Vector2(key, key * 0.78f), new Vector2(0.5f, 1));
             return b;
         }
         for (var d = 1; d <= 9; d++) digits[d] = Key("Digit" + d, d.ToString(System.Globalization.CultureInfo.InvariantCulture), (d - 1) % 3, (d - 1) / 3, UiTheme.SurfaceRaised, UiTheme.TextPrimary);
@@ -269,10 +269,10 @@ public static class PanelsBuilder
         var confirm = Key("ConfirmButton", "OK", 2, 3, UiTheme.Success, UiTheme.TextOnAccent);
 
         var close = CloseButton(card, 76);
-        Hud.Place(close.RectTransform!, new Vector2(1, 1), new Vector2(-28, -28), new Vector2(76, 76), new Vector2(1, 1));
+        Hud.Place(close.Rect, new Vector2(1, 1), new Vector2(-28, -28), new Vector2(76, 76), new Vector2(1, 1));
         var hint = Hud.Label(card, "Keys", "Type the digits · Enter confirms · Esc closes", UiTheme.SmallSize, UiTheme.TextSecondary);
         Hud.Hints(hint, pad => pad ? "A presses the key in the ring · B closes" : "Type the digits · Enter confirms · Esc closes");
-        Hud.Place(hint.RectTransform!, new Vector2(0.5f, 0), new Vector2(0, 30), new Vector2(560, 40), new Vector2(0.5f, 0));
+        Hud.Place(hint.Rect, new Vector2(0.5f, 0), new Vector2(0, 30), new Vector2(560, 40), new Vector2(0.5f, 0));
         return new KeypadParts(panel, field, digits, back, confirm, close);
     }
 }

@@ -29,7 +29,7 @@ public static class PlayerUiBuilder
         // Under everything: the edges of the view darkening while a hunter is near (DangerCue sets its colour).
         var danger = UiFactory.CreateImage(t, "DangerEdge", Vector2.Zero, Color.Clear, GameplayIcons.DangerEdge);
         danger.RaycastTarget = false;
-        danger.RectTransform!.Stretch();
+        danger.Rect.Stretch();
 
         // The look pad listens right of the stick; fingers that land on a button are the button's. It sits on an
         // element of its own, not over the buttons, so it never counts them as part of itself.
@@ -38,42 +38,42 @@ public static class PlayerUiBuilder
         look.Sensitivity = 0.22f;
 
         var pause = Hud.RoundButton(t, "PauseButton", GameplayIcons.Pause, 104, Glass, GlassLine);
-        Hud.Place(pause.RectTransform!, new Vector2(0, 1), new Vector2(44, -40), new Vector2(104, 104));
+        Hud.Place(pause.Rect, new Vector2(0, 1), new Vector2(44, -40), new Vector2(104, 104));
         var objective = Hud.RoundButton(t, "ObjectiveButton", GameplayIcons.Objective, 104, Glass, GlassLine);
-        Hud.Place(objective.RectTransform!, new Vector2(0, 1), new Vector2(168, -40), new Vector2(104, 104));
+        Hud.Place(objective.Rect, new Vector2(0, 1), new Vector2(168, -40), new Vector2(104, 104));
 
         var clock = UiFactory.CreateImage(t, "Countdown", new Vector2(300, 96), Glass, UiTheme.PillSprite);
         clock.Type = ImageType.Sliced;
-        Hud.Place(clock.RectTransform!, new Vector2(0.5f, 1), new Vector2(0, -40), new Vector2(300, 96), new Vector2(0.5f, 1));
+        Hud.Place(clock.Rect, new Vector2(0.5f, 1), new Vector2(0, -40), new Vector2(300, 96), new Vector2(0.5f, 1));
         var clockIcon = Hud.Icon(clock.Transform, "Clock", GameplayIcons.Clock, 52, UiTheme.Accent);
-        Hud.Place(clockIcon.RectTransform!, new Vector2(0, 0.5f), new Vector2(30, 0), new Vector2(52, 52), new Vector2(0, 0.5f));
+        Hud.Place(clockIcon.Rect, new Vector2(0, 0.5f), new Vector2(30, 0), new Vector2(52, 52), new Vector2(0, 0.5f));
         var countdown = Hud.Label(clock.Transform, "CountdownText", "00:00", UiTheme.HeadingSize, UiTheme.TextPrimary, TextAnchor.MiddleCenter, bold: true);
-        Hud.Place(countdown.RectTransform!, new Vector2(0.5f, 0.5f), new Vector2(30, 0), new Vector2(200, 80));
+        Hud.Place(countdown.Rect, new Vector2(0.5f, 0.5f), new Vector2(30, 0), new Vector2(200, 80));
 
         var key = UiFactory.CreateImage(t, "KeyIcon", new Vector2(104, 104), UiTheme.Accent, UiTheme.CircleSprite);
         key.RaycastTarget = false;
         key.GameObject.AddComponent<Shadow>().CornerRadius = 52;
-        Hud.Place(key.RectTransform!, new Vector2(1, 1), new Vector2(-44, -40), new Vector2(104, 104));
+        Hud.Place(key.Rect, new Vector2(1, 1), new Vector2(-44, -40), new Vector2(104, 104));
         Hud.Icon(key.Transform, "Icon", GameplayIcons.Key, 60, UiTheme.TextOnAccent);
         key.GameObject.SetActive(false);
 
         var dot = Hud.Icon(t, "Aim", UiTheme.CircleSprite, 12, Color.White.WithAlpha(0.7f));
-        Hud.Place(dot.RectTransform!, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(12, 12));
+        Hud.Place(dot.Rect, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(12, 12));
 
         var joystick = Stick(t);
 
         var attack = UiFactory.CreateImage(t, "AttackButton", new Vector2(190, 190), UiTheme.Danger.WithAlpha(0.92f), UiTheme.CircleSprite);
         attack.GameObject.AddComponent<Shadow>().CornerRadius = 95;
-        Hud.Place(attack.RectTransform!, new Vector2(1, 0), new Vector2(-70, 70), new Vector2(190, 190));
+        Hud.Place(attack.Rect, new Vector2(1, 0), new Vector2(-70, 70), new Vector2(190, 190));
         Hud.Icon(attack.Transform, "Icon", GameplayIcons.Sword, 104, UiTheme.TextPrimary);
         var attackHint = Hud.Label(attack.Transform, "Hint", "Space", UiTheme.SmallSize, UiTheme.TextPrimary, bold: true);
         Hud.Hints(attackHint, pad => Hints.Of(KeyActions.Attack, pad));
-        Hud.Place(attackHint.RectTransform!, new Vector2(0.5f, 0), new Vector2(0, -34), new Vector2(190, 30), new Vector2(0.5f, 0));
+        Hud.Place(attackHint.Rect, new Vector2(0.5f, 0), new Vector2(0, -34), new Vector2(190, 30), new Vector2(0.5f, 0));
         attack.GameObject.AddComponent<TouchButton>().Button = InputBindings.Attack;
         attack.GameObject.SetActive(false);
 
         var pick = Hud.RoundButton(t, "PickButton", GameplayIcons.Look, 120, Glass, GlassLine);
-        Hud.Place(pick.RectTransform!, new Vector2(1, 0), new Vector2(-290, 80), new Vector2(120, 120));
+        Hud.Place(pick.Rect, new Vector2(1, 0), new Vector2(-290, 80), new Vector2(120, 120));
         Hud.KeyBadge(pick.Transform, "F", 36, GlassLine, pad => Hints.Of(KeyActions.Pick, pad));
         var pickBadge = pick.Transform.GetChild(pick.Transform.ChildCount - 1) as RectTransform;
         Hud.Place(pickBadge!, new Vector2(1, 1), new Vector2(6, 6), pickBadge!.SizeDelta, new Vector2(1, 1));
@@ -93,7 +93,7 @@ public static class PlayerUiBuilder
     {
         var size = new Vector2(420, 104);
         var b = Hud.LabelButton(parent, name, label, icon, size, UiTheme.Accent, UiTheme.TextOnAccent, key: "E", hint: pad => Hints.Of(KeyActions.Interact, pad));
-        Hud.Place(b.RectTransform!, new Vector2(1, 0), new Vector2(-70, 300 + slot * 124), size);
+        Hud.Place(b.Rect, new Vector2(1, 0), new Vector2(-70, 300 + slot * 124), size);
         b.GameObject.SetActive(false);
         return b;
     }
@@ -103,10 +103,10 @@ public static class PlayerUiBuilder
     {
         var ring = UiFactory.CreateImage(parent, "Joystick", new Vector2(280, 280), Color.FromHex(0x0E1420).WithAlpha(0.4f), UiTheme.CircleSprite);
         ring.RaycastTarget = false;
-        Hud.Place(ring.RectTransform!, new Vector2(0, 0), new Vector2(90, 90), new Vector2(280, 280));
+        Hud.Place(ring.Rect, new Vector2(0, 0), new Vector2(90, 90), new Vector2(280, 280));
         var edge = UiFactory.CreateImage(ring.Transform, "Edge", new Vector2(280, 280), Color.White.WithAlpha(0.3f), GameplayIcons.StickEdge);
         edge.RaycastTarget = false;
-        edge.RectTransform!.Stretch();
+        edge.Rect.Stretch();
         var knob = UiFactory.CreateImage(ring.Transform, "Knob", new Vector2(120, 120), Color.White.WithAlpha(0.78f), UiTheme.CircleSprite);
         knob.RaycastTarget = false;
         knob.GameObject.AddComponent<Shadow>().CornerRadius = 60;

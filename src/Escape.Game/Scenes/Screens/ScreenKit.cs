@@ -30,7 +30,7 @@ internal static class ScreenKit
     {
         var canvas = UiFactory.CreateCanvas();
         canvas.MinimumSize = MenuMinimumSize;
-        return canvas.RectTransform!;
+        return canvas.Rect;
     }
 
     /// <summary>An empty element; with <paramref name="anchor"/> its pivot sits on that point of the parent.</summary>
@@ -58,7 +58,7 @@ internal static class ScreenKit
         Vector2? anchor = null, bool sliced = false, bool takesPointer = false)
     {
         var img = UiFactory.CreateImage(parent, name, size, color, sprite);
-        Place(img.RectTransform!, position, anchor);
+        Place(img.Rect, position, anchor);
         img.Type = sliced ? ImageType.Sliced : ImageType.Simple;
         img.RaycastTarget = takesPointer;
         return img;
@@ -68,7 +68,7 @@ internal static class ScreenKit
         TextAnchor alignment = TextAnchor.MiddleCenter, bool bold = false, Vector2? anchor = null)
     {
         var text = UiFactory.CreateText(parent, name, content, box, size, alignment, color, bold);
-        Place(text.RectTransform!, position, anchor);
+        Place(text.Rect, position, anchor);
         return text;
     }
 
@@ -86,7 +86,7 @@ internal static class ScreenKit
     /// <paramref name="headingTop"/> below the top edge.</summary>
     public static RectTransform Panel(string name, Transform parent, Vector2 position, Vector2 size, string? heading = null, float headingTop = 80)
     {
-        var rt = Place(UiFactory.CreatePanel(parent, name, size).RectTransform!, position, null);
+        var rt = Place(UiFactory.CreatePanel(parent, name, size).Rect, position, null);
         // A thin warm rule under the heading ties the panels to the accent colour.
         if (heading is not null)
         {
@@ -116,7 +116,7 @@ internal static class ScreenKit
     {
         var ink = Ink(style);
         var button = UiFactory.CreateButton(parent, name, label, size, Face(style), ink);
-        Place(button.RectTransform!, position, anchor);
+        Place(button.Rect, position, anchor);
         button.OnClick.AddListener(onClick);
         var text = button.Transform.GetChild(0).GameObject.GetComponent<Text>()!;
         text.FontSize = fontSize ?? (size.Y >= 120 ? UiTheme.HeadingSize : UiTheme.SubheadingSize);
@@ -127,7 +127,7 @@ internal static class ScreenKit
         var labelWidth = EstimateWidth(label, text.FontSize);
         var x = -(iconSize + IconGap + labelWidth) / 2;
         Picture("Icon", button.Transform, icon, ink, new Vector2(x + iconSize / 2, 0), new Vector2(iconSize));
-        Place(text.RectTransform!, new Vector2(x + iconSize + IconGap + labelWidth / 2, 0), null).SizeDelta = new Vector2(labelWidth + 12, size.Y);
+        Place(text.Rect, new Vector2(x + iconSize + IconGap + labelWidth / 2, 0), null).SizeDelta = new Vector2(labelWidth + 12, size.Y);
         return button;
     }
 
@@ -138,7 +138,7 @@ internal static class ScreenKit
         Action onClick, string? caption = null, Vector2? anchor = null)
     {
         var button = UiFactory.CreateButton(parent, name, caption ?? "", new Vector2(diameter), Face(style), UiTheme.TextSecondary);
-        Place(button.RectTransform!, position, anchor);
+        Place(button.Rect, position, anchor);
         button.OnClick.AddListener(onClick);
         var face = button.GetComponent<Image>()!;
         face.Sprite = UiTheme.CircleSprite;
@@ -148,7 +148,7 @@ internal static class ScreenKit
         var text = button.Transform.GetChild(0).GameObject.GetComponent<Text>()!;
         text.FontSize = UiTheme.CaptionSize;
         text.Bold = false;
-        var captionRect = Place(text.RectTransform!, new Vector2(0, -diameter / 2 - 34), null);
+        var captionRect = Place(text.Rect, new Vector2(0, -diameter / 2 - 34), null);
         captionRect.SizeDelta = new Vector2(diameter * 2, 40);
         Picture("Icon", button.Transform, icon, Ink(style), Vector2.Zero, new Vector2(diameter * 0.52f));
         return button;

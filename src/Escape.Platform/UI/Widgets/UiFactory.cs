@@ -118,14 +118,14 @@ public static class UiFactory
         var root = CreateRect(parent, name, size);
         var box = Math.Min(size.Y, 56f);
         var background = CreateImage(root, "Background", new Vector2(box, box), UiTheme.SurfaceRaised, UiTheme.ControlSprite);
-        var bgRect = background.RectTransform!;
+        var bgRect = background.Rect;
         bgRect.AnchorMin = bgRect.AnchorMax = new Vector2(0, 0.5f);
         bgRect.Pivot = new Vector2(0, 0.5f);
         var check = CreateImage(bgRect, "Checkmark", new Vector2(box * 0.8f, box * 0.8f), UiTheme.Accent, UiTheme.CheckSprite);
         check.RaycastTarget = false;
         var text = Label(root, "Label", label, UiTheme.BodySize, TextAnchor.MiddleLeft, UiTheme.TextPrimary, bold: false, Vector2.Zero);
         text.RaycastTarget = true; // the label takes clicks for the toggle
-        var textRect = text.RectTransform!;
+        var textRect = text.Rect;
         textRect.SizeDelta = new Vector2(-(box + 20), 0);
         textRect.AnchoredPosition = new Vector2((box + 20) / 2, 0);
         var toggle = root.GameObject.AddComponent<Toggle>();
