@@ -22,12 +22,12 @@ public static class LevelRoutes
             bot => HideIn(bot, P(-3.3f, -4.8f), P(-1f, -4.8f), P(0.3f, -2.5f), P(-0.8f, 0.1f), P(-0.8f, 5.65f), P(-2.4f, 5.2f), P(-4.5f, 0f), P(-3.4f, -3.2f))),
         new(4, ["open the study desk's east drawer", "read the note", "enter the code at the keypad"], Guarded: false, LevelFour,
             bot => HideIn(bot, P(-8f, 4.2f), P(-8f, 6f), P(-0.4f, -3.2f), P(-0.2f, -2.2f), P(-1.6f, -2f), P(-4.6f, -1.4f), P(-5f, 1.2f), P(-7.5f, 3.5f))),
-        new(5, ["move the flowerpot by the garden lamp", "take the shed key", "open the shed"], Guarded: false, LevelFive),
+        new(5, ["move the flowerpot in the garden's far corner", "take the shed key", "open the shed"], Guarded: true, LevelFive),
         new(6, ["open the bedside drawer", "take the padlock key", "open the trapdoor", "drop into the basement"], Guarded: false, LevelSix,
             bot => HideIn(bot, P(-8f, 4.2f), P(-8f, 6f), P(-2.4f, 5.2f), P(-0.8f, 5.75f), P(-0.8f, 0.3f), P(-1.6f, -1.9f), P(-4.6f, -1.4f), P(-5f, 1.3f), P(-7.5f, 3.5f))),
-        new(7, ["open the shed", "take the gardener's map"], Guarded: false, LevelSeven),
+        new(7, ["move the flowerpot in the garden's far corner", "take the shed key", "open the shed", "take the gardener's map"], Guarded: false, LevelSeven),
         new(8, ["open the front door", "take the car keys", "open the back door"], Guarded: false, LevelEight),
-        new(9, ["open the shed", "open the workbench drawer", "take the gate key", "open the gate"], Guarded: false, LevelNine),
+        new(9, ["open the toolbox under the oak", "take the shed key", "open the shed", "open the workbench drawer", "take the gate key", "open the gate"], Guarded: false, LevelNine),
     ];
 
     static Vector3 P(float x, float z) => new(x, 0f, z);
@@ -120,11 +120,11 @@ public static class LevelRoutes
     static void LevelFive(RouteBot bot)
     {
         bot.Watch("he walks the north of the yard", () => Pursuer.Z > 17f, 40);
-        bot.Walk(P(-3.5f, 9.4f), P(-5.1f, 9.6f));
+        bot.Walk(P(-6f, 11f), P(-16.8f, 17.4f));
         bot.Interact();
         bot.Interact();
         bot.Watch("he is away from the shed path", () => Pursuer.X < -2f, 40);
-        bot.Walk(P(4f, 10.5f), P(10.4f, 13f));
+        bot.Walk(P(-6f, 11f), P(4f, 10.5f), P(10.4f, 13f));
         bot.Interact();
         bot.WaitForDoor("Shed door");
         bot.Walk(P(12.6f, 13.2f), P(14.7f, 13.1f));
@@ -147,13 +147,24 @@ public static class LevelRoutes
 
     static void LevelSeven(RouteBot bot)
     {
+        // He walks the garden's edge round to the shed path and back. To the flowerpot as he walks away west,
+        // round the north of the yard to the shed as he walks to it, and in once he has turned back.
         bot.Watch("he walks the far side of the garden", () => Pursuer.X < -12f, 40);
-        bot.Walk(P(6f, 11.5f), P(10.4f, 13f));
+        bot.Walk(P(-8f, 12f), P(-16.8f, 17.4f));
+        bot.Interact();
+        bot.Interact();
+        bot.Watch("he walks towards the shed", () => Pursuer.X > -2f, 40);
+        bot.Walk(P(-12f, 20f), P(-2f, 20.5f), P(6f, 20f), P(10f, 19f));
+        bot.Watch("he has turned back from the shed", () => RouteBot.PursuerHeadsFor == 6 && Pursuer.X < 3.5f, 40);
+        bot.Walk(P(10.4f, 13f));
         bot.Interact();
         bot.WaitForDoor("Shed door");
         bot.Walk(P(12.6f, 13.2f), P(14.2f, 13.6f), P(15.9f, 14.6f));
         bot.Interact();
-        bot.Watch("he walks the far side of the garden", () => Pursuer.X < -15f && Pursuer.Z > 15f, 40);
+        // In the shed until he walks the garden's far edge, with his back to the dig.
+        bot.Watch("he walks south along the garden's far edge", () => RouteBot.PursuerHeadsFor == 2, 60);
+        bot.WalkTo(P(13f, 13f));
+        bot.Reopen("Shed door", P(11f, 13f));
         bot.Walk(P(10.4f, 13f), P(0f, 12f), P(-11.5f, 16f));
         bot.WaitUntil("the attack button shows", () => GamePlayHandler.instance!.attackButton.ActiveInHierarchy, 2);
         bot.Attack();
@@ -178,14 +189,22 @@ public static class LevelRoutes
 
     static void LevelNine(RouteBot bot)
     {
-        bot.Walk(P(4f, 10.5f), P(10.4f, 13f));
+        // Round the west of the house to the toolbox under the oak, then back to the shed, then out of the front gate.
+        bot.Watch("the hunter walks the east side", () => RouteBot.Hunter.X > 8f, 80);
+        bot.Walk(P(-11f, 7f), P(-12f, -8f), P(-15.2f, -12.4f));
+        bot.Interact();
+        bot.Interact();
+        bot.Watch("the hunter is away from the west side", () => RouteBot.Hunter.X > 2f, 60);
+        bot.Walk(P(-12f, -8f), P(-11f, 7f), P(4f, 10.5f), P(10.4f, 13f));
         bot.Interact();
         bot.WaitForDoor("Shed door");
         bot.Walk(P(12.6f, 13.2f), P(15.6f, 14.2f));
         bot.Interact();
         bot.Interact();
         bot.Watch("the hunter is on the far side of the house", () => RouteBot.Hunter.X < -10f, 60);
-        bot.Walk(P(12.6f, 13.2f), P(10.8f, 12.6f), P(11f, -8f), P(2f, -22f), P(0.3f, -28.6f));
+        bot.WalkTo(P(13f, 13f));
+        bot.Reopen("Shed door", P(11f, 13f));
+        bot.Walk(P(10.8f, 12.6f), P(11f, -8f), P(2f, -22f), P(0.3f, -28.6f));
         bot.Interact();
         bot.WaitForDoor("Front gate");
         bot.Walk(P(0.3f, -31f), P(0f, -35f));

@@ -194,6 +194,20 @@ public sealed class RouteBot
         }, 4);
     }
 
+    /// <summary>
+    /// Opens the named door again if it has swung most of the way shut (it drifts closed over half a minute), facing
+    /// <paramref name="towards"/> to reach its handle, and waits for it to stand open.
+    /// </summary>
+    public void Reopen(string hinge, Vector3 towards)
+    {
+        var door = GameObject.Find(hinge) ?? throw new RouteBotException("no door called " + hinge);
+        var yaw = door.Transform.LocalEulerAngles.Y;
+        if (yaw > 60f && yaw < 120f) return;
+        Face(towards);
+        Interact();
+        WaitForDoor(hinge);
+    }
+
     /// <summary>The interact key (E), as the keyboard presses it.</summary>
     public void Interact()
     {

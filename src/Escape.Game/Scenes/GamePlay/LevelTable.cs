@@ -81,14 +81,14 @@ public sealed class LevelTable
         var toolbox = Search(n, s.Toolbox, inside => KeyInside(n, inside, s.Toolbox, "Gate key", gate));
         var goal = Goal<ParticleTrigger>(n, "Road goal", new Vector3(0f, 0f, -34.5f), new Vector3(6f, 2f, 2f));
         var post = Post(n, "Front yard hunt",
-            new(0f, 0f, -16f), new(0f, 0f, -26f), new(-11f, 0f, -23f), new(-13f, 0f, -13f));
+            new(0f, 0f, -16f), new(0f, 0f, -28f), new(-11f, 0f, -23f), new(-13f, 0f, -13f));
 
         // From the gate back up the path: he is out there in the fog, between the porch and the road.
         Opening(2, start, Hunter(new Vector3(0f, 0f, -16f), 180f),
             (0.0, new Vector3(1.5f, 2.6f, -9.8f), new Vector3(0f, 1.5f, -16f)),
             (2.6, new Vector3(3f, 4f, -12f), new Vector3(-2f, 1f, -24f)),
             (4.6, new Vector3(0.6f, 2.3f, -7.8f), new Vector3(0f, 1.6f, -16f)));
-        return Level(90, "The front gate is padlocked. The spare key is kept in the old toolbox under the oak, west of the path. Fog hides you, and him.",
+        return Level(60, "The front gate is padlocked. The spare key is kept in the old toolbox under the oak, west of the path. Fog hides you, and him.",
             start, toolbox, goal, post);
     }
 
@@ -155,7 +155,7 @@ public sealed class LevelTable
             (0.0, new Vector3(-2.3f, 2.3f, -5.0f), new Vector3(-5f, 1.5f, -1f)),
             (2.6, new Vector3(-2.2f, 2.0f, -2.6f), new Vector3(-5f, 1.4f, -0.2f)),
             (4.2, new Vector3(-1.0f, 1.8f, -2.0f), new Vector3(1.4f, 1.3f, 2.3f)));
-        return Level(90, "The safe room is locked by a keypad in the hall. Whoever lived here kept its four digits on a note in a drawer: find it and look closely.",
+        return Level(80, "The safe room is locked by a keypad in the hall. Whoever lived here kept its four digits on a note in a drawer: find it and look closely.",
             start, lockObject, pad, terminal.GameObject, note, deskWest, counterSouth, counterNorth, goal, wardrobe);
     }
 
@@ -170,15 +170,14 @@ public sealed class LevelTable
         var pot = Search(n, s.Flowerpot, inside => KeyInside(n, inside, s.Flowerpot, "Shed key", shedDoor));
         var engine = Interactable<Generator>(n, "Generator reach", new Vector3(16.3f, 1f, 13f), new Vector3(2.2f, 2f, 2.6f), GameplayLayers.Use);
         var post = Post(n, "Back yard hunt",
-            new(9f, 0f, 18f), new(6f, 0f, 19f), new(-6f, 0f, 20f), new(-8f, 0f, 12f), new(-2f, 0f, 11.5f), new(5f, 0f, 10f), new(10f, 0f, 11.5f),
-            new(10f, 0f, 18f));
+            new(-2f, 0f, 11.5f), new(5f, 0f, 10f), new(10f, 0f, 11.5f), new(10f, 0f, 18f), new(6f, 0f, 19f), new(-6f, 0f, 20f), new(-8f, 0f, 12f));
         var sign = ArrowSign(n, "Shed sign", new Vector3(5f, 0f, 11.6f), 90f);
 
         Opening(5, start, Hunter(new Vector3(9f, 0f, 18f), -90f),
             (0.0, new Vector3(4f, 2.6f, 13f), new Vector3(9f, 1.4f, 18f)),
             (2.6, new Vector3(1f, 3.5f, 10f), new Vector3(10f, 1f, 14f)),
             (4.6, new Vector3(-2.5f, 2.2f, 8.2f), new Vector3(3f, 1.6f, 10f)));
-        return Level(100, "A cold fog is rising and the power is dead. The shed is locked; its key is hidden under something in the garden. Then start the generator.",
+        return Level(70, "A cold fog is rising and the power is dead. The shed is locked; its key is hidden under something in the far corner of the garden. Then start the generator.",
             start, fog, pot, engine.GameObject, post, sign);
     }
 
@@ -212,7 +211,7 @@ public sealed class LevelTable
             (2.4, new Vector3(-1.0f, 1.9f, -2.2f), new Vector3(-0.7f, 2.5f, 3f)),
             (4.2, new Vector3(-0.7f, 3.2f, 2.0f), new Vector3(-0.7f, 4.5f, 5.5f)),
             (5.6, new Vector3(-4.5f, 4.8f, 2.6f), new Vector3(-1f, 4.5f, 4.6f)));
-        return Level(120, "You are upstairs. The trapdoor in the study floor is padlocked; its key is by the bed. Slip down unseen, open the trapdoor and find the way out of the basement.",
+        return Level(50, "You are upstairs. The trapdoor in the study floor is padlocked; its key is by the bed. Slip down unseen, open the trapdoor and find the way out of the basement.",
             start, bedside, goal, arrows, wardrobe);
     }
 
@@ -229,19 +228,19 @@ public sealed class LevelTable
         approach.AddComponent<ActivateOnEnter>().targets = [site];
         Stake(marked.Transform, _w.DigSpot + new Vector3(0.9f, 0f, -0.9f));
         marked.SetActive(false);
-        var shed = Interactable<DoorColider>(n, "Shed door handle", new Vector3(11.8f, 1f, 13f), new Vector3(2.2f, 2f, 2.2f), GameplayLayers.Open);
-        shed.door = _w.ShedDoor.Hinge.GameObject;
+        var shedDoor = Unlocks(n, "Shed key taken", "Shed door handle", new Vector3(11.8f, 1f, 13f), new Vector3(2.2f, 2f, 2.2f), _w.ShedDoor.Hinge.GameObject);
+        var pot = Search(n, _w.Storage.Flowerpot, inside => KeyInside(n, inside, _w.Storage.Flowerpot, "Shed key", shedDoor));
         var map = MapOnBench(n, new Vector3(15.9f, 0.97f, 15.3f), marked);
         var post = Post(n, "Garden hunt",
-            new(-8f, 0f, 21f), new(-19f, 0f, 21f), new(-19f, 0f, 10f), new(-9f, 0f, 9.5f), new(1f, 0f, 12f), new(9f, 0f, 12.5f), new(1f, 0f, 12f),
+            new(-8f, 0f, 21f), new(-19f, 0f, 21f), new(-19f, 0f, 10f), new(-9f, 0f, 9.5f), new(1f, 0f, 12f), new(5f, 0f, 12f), new(1f, 0f, 12f),
             new(-9f, 0f, 9.5f));
 
         Opening(7, start, Hunter(new Vector3(-8f, 0f, 21f), -90f),
             (0.0, new Vector3(-3f, 2.6f, 15f), new Vector3(-8f, 1.4f, 21f)),
             (2.6, new Vector3(0f, 3f, 12f), new Vector3(-10f, 1f, 18f)),
             (4.6, new Vector3(3.5f, 2.2f, 8.4f), new Vector3(-2f, 1.6f, 10f)));
-        return Level(110, "Something is buried in the garden, but where? The gardener's map is in the shed. Find the spot it marks and strike the soil with your sword.",
-            start, shed.GameObject, map, post);
+        return Level(110, "Something is buried in the garden, but where? The gardener's map is locked in the shed, and the shed key is under the flowerpot in the garden's far corner. Find the spot the map marks and strike the soil with your sword.",
+            start, pot, map, post);
     }
 
     Levels LevelEight()
@@ -275,10 +274,10 @@ public sealed class LevelTable
             .ToArray();
         blackout.litSurfaces = [_p.WindowGlow, _p.Lamp];
         var post = Post(n, "Yard hunt",
-            new(-12f, 0f, -16f), new(-14f, 0f, 2f), new(-6f, 0f, 18f), new(8f, 0f, 19f), new(10f, 0f, 4f), new(12f, 0f, -12f), new(4f, 0f, -19f));
+            new(12f, 0f, -12f), new(10f, 0f, 4f), new(8f, 0f, 19f), new(-6f, 0f, 18f), new(-14f, 0f, 2f), new(-12f, 0f, -16f), new(4f, 0f, -19f));
 
-        Opening(8, start, Hunter(new Vector3(-12f, 0f, -16f), 0f),
-            (0.0, new Vector3(-6f, 2.4f, -20f), new Vector3(-12f, 1.4f, -16f)),
+        Opening(8, start, Hunter(new Vector3(12f, 0f, -12f), -10f),
+            (0.0, new Vector3(5f, 2.4f, -17f), new Vector3(12f, 1.4f, -12f)),
             (2.6, new Vector3(-4f, 3f, -19f), new Vector3(-2f, 1f, -8f)),
             (4.6, new Vector3(-3f, 2.2f, -16.5f), new Vector3(-3f, 1.7f, -10f)));
         return Level(120, "The power is cut. The car waits at the back gate, but its keys are inside, on the kitchen table. Go in by the front door and out by the back.",
@@ -291,11 +290,10 @@ public sealed class LevelTable
         var s = _w.Storage;
         var start = Pose(n, "Start", new Vector3(-1.4f, 0.05f, 8.6f), 75f);
         var enemyStart = Pose(n, "Enemy start", new Vector3(-16f, 0.1f, 8f), 180f);
-        var shed = Interactable<DoorColider>(n, "Shed door handle", new Vector3(11.8f, 1f, 13f), new Vector3(2.2f, 2f, 2.2f), GameplayLayers.Open);
-        shed.door = _w.ShedDoor.Hinge.GameObject;
+        var shedDoor = Unlocks(n, "Shed key taken", "Shed door handle", new Vector3(11.8f, 1f, 13f), new Vector3(2.2f, 2f, 2.2f), _w.ShedDoor.Hinge.GameObject);
+        var toolbox = Search(n, s.Toolbox, inside => KeyInside(n, inside, s.Toolbox, "Shed key", shedDoor));
         var gate = Unlocks(n, "Gate key taken", "Gate latch", new Vector3(0f, 1f, -30f), new Vector3(4.6f, 2f, 3f), _w.Gate.Hinge.GameObject);
         var drawer = Search(n, s.WorkbenchDrawer, inside => KeyInside(n, inside, s.WorkbenchDrawer, "Gate key", gate));
-        var toolbox = Search(n, s.Toolbox, inside => Odds(inside, 0.4f));
         var goal = Goal<ParticleTrigger>(n, "Road goal", new Vector3(0f, 0f, -34.5f), new Vector3(6f, 2f, 2f));
         var sign = ArrowSign(n, "Shed sign", new Vector3(5f, 0f, 11.6f), 90f);
 
@@ -303,8 +301,8 @@ public sealed class LevelTable
             (0.0, new Vector3(-10f, 2.6f, 6f), new Vector3(-16f, 1.8f, 8f)),
             (2.6, new Vector3(-6f, 3.5f, 9f), new Vector3(4f, 1f, 12f)),
             (4.8, new Vector3(-3.4f, 2.3f, 8f), new Vector3(2f, 1.7f, 9.6f)));
-        var level = Level(170, "Another hunter prowls the yard. The gate key is somewhere in the shed: find it, then escape through the front gate.",
-            start, shed.GameObject, drawer, toolbox, goal, sign);
+        var level = Level(150, "Another hunter prowls the yard. The gate key is in the shed, and the shed key in the old toolbox under the oak in the front yard. Get both, then escape through the front gate.",
+            start, toolbox, drawer, goal, sign);
         level.EnemyPosition = enemyStart.Transform;
         level.EnemyWayPoint = _w.EnemyWaypointGroup;
         return level;

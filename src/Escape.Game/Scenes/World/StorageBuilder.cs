@@ -72,15 +72,15 @@ public static class StorageBuilder
             mb.AddBox(new Vector3(0, 0.1f, -0.19f), new Vector3(0.3f, 0.04f, 0.04f), new Color(0.2f, 0.2f, 0.2f));
         }, new Vector3(-110f, 0, 0), reach: new Vector3(-15.2f, 1f, -12.3f), inside: new Vector3(-15.2f, 0.14f, -11.4f));
 
-        // A big flowerpot at the foot of the garden lamp; it slides aside.
-        var potNode = Geo.Node("Flowerpot", yard, new Vector3(-5.45f, 0f, 10.5f));
+        // A big flowerpot under the old tree in the garden's far corner; it slides aside.
+        var potNode = Geo.Node("Flowerpot", yard, new Vector3(-17.2f, 0f, 18.3f));
         Geo.Prop("Flowerpot model", potNode.Transform, Vector3.Zero, 0, p.Terracotta, mb =>
         {
             mb.Add(PrimitiveType.Cylinder, new Vector3(0, 0.22f, 0), new Vector3(0.55f, 0.22f, 0.55f));
             mb.Add(PrimitiveType.Sphere, new Vector3(0, 0.5f, 0), new Vector3(0.6f, 0.4f, 0.6f), default, new Color(0.3f, 0.5f, 0.3f));
         });
         var pot = new SearchPart("Flowerpot", potNode.Transform, new Vector3(0.7f, 0f, -0.35f), Vector3.Zero,
-            new Vector3(-5.1f, 1f, 9.6f), new Vector3(-5.45f, 0.02f, 10.5f), Carries: false);
+            new Vector3(-16.8f, 1f, 17.4f), new Vector3(-17.2f, 0.02f, 18.3f), Carries: false);
 
         // The shed's workbench has one drawer under its top, on the right.
         var bench = Drawer("Workbench drawer", yard, new Vector3(15.6f, 0.76f, 15.0f), -Vector3.UnitZ, new Vector2(0.6f, 0.13f), 0.55f, p.DarkWood, p.Metal);
