@@ -56,6 +56,8 @@ public sealed class GamePlayHandler : Behaviour
     public double cinematicLength;
     public int enemyDeadCount;
 
+    Coroutine? _cinematicWait;
+
     static int LevelNumber => GameManager.instance!.levelSelected;
 
     /// <summary>The entry of the level being played, looked up afresh at each use.</summary>
@@ -81,7 +83,7 @@ public sealed class GamePlayHandler : Behaviour
         RenderSettings.Fog = false;
         Time.TimeScale = 1f;
         ActiveItems();
-        StartCoroutine(Activeplayer());
+        _cinematicWait = StartCoroutine(Activeplayer());
         GameManager.instance!.GamePlayStart();
     }
 
@@ -97,6 +99,16 @@ public sealed class GamePlayHandler : Behaviour
     {
         var wait = (float)UIManager.instance!.cinematicLength;
         yield return new WaitForSeconds(wait);
+        _cinematicWait = null;
+        ActivePlayer();
+    }
+
+    /// <summary>The opening was skipped: the wait for it ends now, and the player is placed at once.</summary>
+    internal void EndCinematicWait()
+    {
+        if (_cinematicWait is null) return;
+        StopCoroutine(_cinematicWait);
+        _cinematicWait = null;
         ActivePlayer();
     }
 

@@ -28,9 +28,20 @@ public sealed class GameplayShortcuts : Behaviour
     public Button keypadConfirm = null!;
     public Button keypadClose = null!;
     public InputField keypadField = null!;
+    /// <summary>Shown while the opening plays.</summary>
+    public GameObject skipHint = null!;
 
     protected override void Update()
     {
+        // While the opening plays: Esc, Space, Enter, a click or tap, or the gamepad's A skips it.
+        var opening = UIManager.instance is { InOpening: true } screen && IsAlive(screen);
+        if (IsAlive(skipHint) && skipHint.ActiveSelf != opening) skipHint.SetActive(opening);
+        if (opening)
+        {
+            if (SkipPressed()) UIManager.instance!.SkipOpening();
+            return;
+        }
+
         if (Input.FocusLost)
         {
             if (keypadPanel.ActiveInHierarchy) Press(keypadClose);
@@ -63,6 +74,15 @@ public sealed class GameplayShortcuts : Behaviour
         if (Input.GetButtonDown(InputBindings.Pick)) Press(pickButton);
         if (Input.GetButtonDown(InputBindings.Objective))
             Press(objectivePanel.ActiveInHierarchy ? objectiveCloseButton : objectiveButton);
+    }
+
+    static bool SkipPressed()
+    {
+        if (Input.GetKeyDown(Key.Escape) || Input.GetKeyDown(Key.Space) || Input.GetKeyDown(Key.Enter) || Input.GetKeyDown(Key.KeypadEnter)) return true;
+        if (Input.GetMouseButtonDown(PointerButton.Left) || Input.Gamepad.GetButtonDown(GamepadButton.South)) return true;
+        foreach (var touch in Input.Touches)
+            if (touch.Phase == TouchPhase.Began) return true;
+        return false;
     }
 
     // Enter on the field or with nothing selected; with the confirm button selected the event system presses it.

@@ -68,6 +68,14 @@ public sealed class UIManager : Behaviour
     /// <summary>Game time at which the opening handed the scene to the player; NaN until then.</summary>
     public float ControlBeganAt { get; private set; } = float.NaN;
 
+    /// <summary>True while the level's opening cinematic plays, before the scene is the player's.</summary>
+    public bool InOpening { get; private set; }
+
+    // The level whose opening was last shown in this run: playing it again skips its opening.
+    [ResetOnRunStart] static int _openingShownFor;
+    Coroutine? _opening;
+    bool _retry;
+
     // Authored with the scene; no code reads them.
     public GameObject? PauseObject;
     public GameObject? MiniMapCanvas;
@@ -107,7 +115,10 @@ public sealed class UIManager : Behaviour
         if (!director.HasCurrentLevel) return;
 
         timeLines[LevelNumber - 1].SetActive(true);
-        StartCoroutine(startcourtine());
+        InOpening = true;
+        _retry = _openingShownFor == LevelNumber;
+        _openingShownFor = LevelNumber;
+        _opening = StartCoroutine(startcourtine());
         Invoke(nameof(ObjectivePanal), ObjectiveShownFor);
         Objectives.Transform.GetChild(0).GetComponent<Text>()!.Content = director.CurrentLevel.Objective;
     }
@@ -119,8 +130,31 @@ public sealed class UIManager : Behaviour
         CnvasDelay();
     }
 
+    /// <summary>A retry of the level just played skips its opening on the screen's first update (the director's wait has begun by then).</summary>
+    protected override void Update()
+    {
+        if (!_retry) return;
+        _retry = false;
+        SkipOpening();
+    }
+
+    /// <summary>
+    /// Ends the opening now, as its end would (Esc, Space, Enter, a tap or the gamepad's A while it plays, or a
+    /// retry): the scene goes to the player, then the director places them and applies the level's special cases.
+    /// </summary>
+    public void SkipOpening()
+    {
+        if (!InOpening) return;
+        StopCoroutine(_opening);
+        _opening = null;
+        Log.Info("opening skipped");
+        CnvasDelay();
+        GamePlayHandler.instance?.EndCinematicWait();
+    }
+
     public void CnvasDelay()
     {
+        InOpening = false;
         Log.Info("timelines");
         timeLines[LevelNumber - 1].SetActive(false);
         mainCamera.SetActive(false);

@@ -25,8 +25,8 @@ public static class Hints
 
     /// <summary>The controls in two lines, as the pause panel shows them.</summary>
     public static string ControlsLines(bool pad) => pad
-        ? $"Left stick: move · L3: run · right stick: look · {Of(KeyActions.Interact, true)}: use\n" +
-          $"{Of(KeyActions.Attack, true)} or RT: attack · {Of(KeyActions.Pick, true)}: look closer · {Of(KeyActions.Objective, true)}: objective · B: back"
+        ? $"Left stick: move · L3: run · right stick: look · {Of(KeyActions.Interact, true)}: use, hide\n" +
+          $"{Of(KeyActions.Attack, true)} or RT: attack · hold {Of(KeyActions.Pick, true)}: look closer · {Of(KeyActions.Objective, true)}: objective · B: back"
         : $"{Move(false)}: move · {Of(KeyActions.Run, false)}: run · click the view, then the mouse: look\n" +
-          $"{Of(KeyActions.Interact, false)}: use · {Of(KeyActions.Attack, false)} or left button: attack · {Of(KeyActions.Pick, false)}: look closer · {Of(KeyActions.Objective, false)}: objective";
+          $"{Of(KeyActions.Interact, false)}: use, hide · {Of(KeyActions.Attack, false)} or left button: attack · hold {Of(KeyActions.Pick, false)}: look closer · {Of(KeyActions.Objective, false)}: objective";
 }

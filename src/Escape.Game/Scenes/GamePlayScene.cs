@@ -95,6 +95,10 @@ public static class GamePlayScene
 
         player.Countdown.text = hud.Countdown;
 
+        var closer = player.Camera.GameObject.AddComponent<LookCloser>();
+        closer.view = player.Camera;
+        closer.pickButton = hud.PickButton;
+
         highlight.playerCamera = player.Camera;
         highlight.mask = GameplayLayers.HighlightMask;
         highlight.highlightMaterial = new Material("Highlight") { Color = Color.FromHex(0xffd680), Emission = Color.FromHex(0xb07818), Specular = 0.6f };
@@ -178,6 +182,7 @@ public static class GamePlayScene
         keys.keypadConfirm = panels.KeypadConfirm;
         keys.keypadClose = panels.KeypadClose;
         keys.keypadField = field;
+        keys.skipHint = PlayerUiBuilder.SkipHint();
     }
 
     static void Click(Func<AudioClipsSource, Platform.Audio.AudioClip?> clip)

@@ -30,8 +30,9 @@ public static class MainMenuScene
     static readonly (Func<bool, string> Key, string Action)[] Controls =
     [
         (Hints.Move, "Move"), (Hints.Look, "Look around"),
-        (pad => Hints.Of(KeyActions.Interact, pad), "Use, pick up"), (pad => Hints.Of(KeyActions.Attack, pad), "Attack, dig"),
-        (Hints.Pause, "Pause"), (_ => "F11", "Full screen"),
+        (pad => Hints.Of(KeyActions.Interact, pad), "Use, pick up, hide"), (pad => Hints.Of(KeyActions.Attack, pad), "Attack, dig"),
+        (pad => Hints.Of(KeyActions.Pick, pad), "Hold: look closer"), (pad => Hints.Of(KeyActions.Objective, pad), "Objective"),
+        (Hints.Pause, "Pause, skip opening"), (_ => "F11", "Full screen"),
     ];
 
     const float ChipWidth = 190;
@@ -158,7 +159,7 @@ public static class MainMenuScene
         {
             var (key, action) = Controls[i];
             var x = i % 2 == 0 ? -405f : 15f;
-            var y = -445f - i / 2 * 58f;
+            var y = -425f - i / 2 * 52f;
             var chip = ScreenKit.Picture("Key " + action, panel, UiTheme.ControlSprite, UiTheme.SurfaceRaised, new Vector2(x + ChipWidth / 2, y),
                 new Vector2(ChipWidth, 48), ScreenKit.TopCentre, sliced: true);
             var words = ScreenKit.Label("Key", chip.Transform, key(false), UiTheme.CaptionSize, UiTheme.TextPrimary, Vector2.Zero, new Vector2(ChipWidth, 48), bold: true);

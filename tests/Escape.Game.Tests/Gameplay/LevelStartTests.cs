@@ -155,7 +155,7 @@ public sealed class LevelStartTests
     }
 
     [Fact]
-    public void A_restart_builds_a_new_director_and_runs_the_level_start_again()
+    public void A_restart_builds_a_new_director_runs_the_level_start_again_and_skips_the_opening()
     {
         using var stage = new GameplayStage(5);
         stage.FinishCinematic();
@@ -169,7 +169,10 @@ public sealed class LevelStartTests
         Assert.NotSame(first, GamePlayHandler.instance);
         Assert.True(EngineObject.IsAlive(GamePlayHandler.instance));
         Assert.Equal(gameplayStarts + 1, stage.Events.Count(e => e == "design Game Play Start"));
-        Assert.True(stage.Cinematic(5).ActiveSelf);
+        // A retry does not sit through the opening again: it is over at once and the player is placed.
+        Assert.False(stage.Cinematic(5).ActiveSelf);
+        Assert.True(stage.Player.ActiveSelf);
+        Assert.Equal(stage.StartPoses[4].Transform.Position, stage.Player.Transform.Position);
     }
 
     [Fact]

@@ -587,9 +587,13 @@ public sealed class LevelTable
         var player = timeline.AddComponent<CinematicPlayer>();
         player.Target = _c.CinematicCamera;
         foreach (var (time, position, look) in shots) player.AddKeyframe(time, position, look);
+        // It ends in the player's own view: the camera first swings round to look the way the player will, from
+        // just behind and above their head, then settles into their eyes, so the hand-over is no whip-pan.
         var eye = start.Transform.Position + new Vector3(0f, PlayerRig.EyeHeight, 0f);
+        var forward = start.Transform.Forward;
         var last = shots[^1].Time;
-        player.AddKeyframe(last + 1.4, eye, eye + start.Transform.Forward * 5f);
+        player.AddKeyframe(last + 1.2, eye - forward * 0.9f + new Vector3(0f, 0.25f, 0f), eye + forward * 6f);
+        player.AddKeyframe(last + 2.0, eye, eye + forward * 6f);
         StandIn(timeline.Transform, hunter);
         timeline.SetActive(false);
         _openings.Add(timeline);

@@ -89,6 +89,26 @@ public static class PlayerUiBuilder
         return new HudParts(root, interact, pick, pause, objective, attack.GameObject, countdown, key.GameObject, joystick, look, danger);
     }
 
+    /// <summary>
+    /// The small "Skip" hint at the bottom right while an opening plays, on a canvas of its own (the player
+    /// interface is hidden then). It only tells: any of the keys it names, or a tap anywhere, skips.
+    /// </summary>
+    public static GameObject SkipHint()
+    {
+        var canvas = UiFactory.CreateCanvas("Opening skip canvas", sortOrder: 2);
+        var size = new Vector2(330, 76);
+        var pill = UiFactory.CreateImage(canvas.Transform, "SkipHint", size, Glass, UiTheme.PillSprite);
+        pill.Type = ImageType.Sliced;
+        pill.RaycastTarget = false;
+        Hud.Place(pill.RectTransform!, new Vector2(1, 0), new Vector2(-48, 44), size, new Vector2(1, 0));
+        var word = Hud.Label(pill.Transform, "Skip", "Skip", UiTheme.BodySize, UiTheme.TextPrimary, TextAnchor.MiddleLeft, bold: true);
+        Hud.Place(word.RectTransform!, new Vector2(0, 0.5f), new Vector2(30, 0), new Vector2(130, 60), new Vector2(0, 0.5f));
+        var keys = Hud.Label(pill.Transform, "Keys", "Esc · Space · tap", UiTheme.SmallSize, UiTheme.TextSecondary, TextAnchor.MiddleRight);
+        Hud.Place(keys.RectTransform!, new Vector2(1, 0.5f), new Vector2(-28, 0), new Vector2(190, 60), new Vector2(1, 0.5f));
+        canvas.GameObject.SetActive(false);
+        return canvas.GameObject;
+    }
+
     static Button InteractButton(Transform parent, string name, string label, Sprite icon, int slot)
     {
         var size = new Vector2(420, 104);
