@@ -8,7 +8,8 @@ namespace Escape.Platform.Raylib.Rendering;
 /// <summary>
 /// The frame's lighting and which lights reach each object. On a software rasteriser every light costs on every
 /// pixel it is applied to, so each object gets only the up to eight point and spot lights whose reach touches its
-/// world box (nearest first), and for a mesh whose normals all point one way, only those in front of it. The choice is
+/// world box (nearest first), in a cell the light can reach (walls stop light), and for a mesh whose normals all point
+/// one way, only those in front of it. The choice is
 /// a mask over the frame's lights, so objects lit alike can share a batch.
 /// </summary>
 internal sealed class LightChooser
@@ -19,6 +20,7 @@ internal sealed class LightChooser
     readonly BatchLights _allLights = new(16);
     readonly List<Light> _lightOrder = new();
     readonly bool[] _lightIsSpot = new bool[MaxFrameLights];
+    readonly ulong[] _lightReach = new ulong[MaxFrameLights];
     readonly int[] _pick = new int[Light.MaxLocalLights];
     readonly float[] _pickScore = new float[Light.MaxLocalLights];
     Vector3 _sortCamera;
@@ -33,8 +35,8 @@ internal sealed class LightChooser
     // The shader's display gamma is 2, so linear light is the square of the colour.
     static Vector3 Linear(Color c, float intensity) => new Vector3(c.R * c.R, c.G * c.G, c.B * c.B) * intensity;
 
-    /// <summary>Reads the frame's ambient, fog, sun and local lights from the scene.</summary>
-    public void Prepare(in Matrix4x4 viewProj, Vector3 camPos)
+    /// <summary>Reads the frame's ambient, fog, sun and local lights from the scene, and the cells each light reaches.</summary>
+    public void Prepare(in Matrix4x4 viewProj, Vector3 camPos, CellVisibility cells)
     {
         var f = Frame;
         f.ViewProjection = viewProj;
@@ -79,6 +81,7 @@ internal sealed class LightChooser
             var cosOuter = MathF.Cos(Math.Clamp(l.SpotAngle, 1f, 179f) * 0.5f * Math3D.Deg2Rad);
             var spot = l.Type == LightType.Spot;
             _lightIsSpot[i] = spot;
+            _lightReach[i] = cells.Reach(l.Transform.Position);
             _allLights.Add(
                 new Vector4(l.Transform.Position, MathF.Max(l.Range, 1e-3f)),
                 new Vector4(Linear(l.Color, l.Intensity), spot ? 2f : 1f),
@@ -90,9 +93,10 @@ internal sealed class LightChooser
     /// <summary>
     /// The lights whose reach touches a world box, nearest first when more than the shader takes, as a mask. When all
     /// of the object's surface faces one way (<paramref name="facing"/> is not zero, in the world), lights behind the
-    /// box's frontmost plane across that way are left out: they light none of it.
+    /// box's frontmost plane across that way are left out: they light none of it. So are lights that reach none of the
+    /// object's <paramref name="cells"/> (0 when the scene has no cells).
     /// </summary>
-    public ulong Choose(Vector3 min, Vector3 max, Vector3 facing)
+    public ulong Choose(Vector3 min, Vector3 max, Vector3 facing, ulong cells)
     {
         var centre = (min + max) * 0.5f;
         var half = (max - min) * 0.5f;
@@ -107,6 +111,7 @@ internal sealed class LightChooser
             var p = new Vector3(pr.X, pr.Y, pr.Z);
             var d = Vector3.Distance(Vector3.Clamp(p, min, max), p);
             if (d >= pr.W || (facing != Vector3.Zero && Vector3.Dot(facing, p) <= front)) continue;
+            if (cells != 0 && (_lightReach[i] & cells) == 0) continue;
             if (picked < limit)
             {
                 _pick[picked] = i;

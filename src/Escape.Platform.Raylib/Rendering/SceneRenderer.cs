@@ -10,9 +10,9 @@ namespace Escape.Platform.Raylib.Rendering;
 /// Draws the 3D scene through the current camera into the frame the window host has begun. It only reads the scene.
 /// A frame, in order:
 /// <list type="number">
-/// <item>the camera, and the frame's lighting (<see cref="LightChooser.Prepare"/>);</item>
-/// <item>what can be seen (<see cref="VisibleSet"/>: culled by bounding sphere and by the cells seen through open
-///   openings, its bounds kept in its own cache);</item>
+/// <item>the camera, and what can be seen (<see cref="VisibleSet"/>: culled by bounding sphere and by the cells seen
+///   through open openings, its bounds kept in its own cache);</item>
+/// <item>the frame's lighting and the cells each light reaches (<see cref="LightChooser.Prepare"/>);</item>
 /// <item>batches (<see cref="BatchBuilder"/>: each visible mesh's lights chosen, then grouped by mesh, material and lights);</item>
 /// <item>the draw pass (<see cref="DrawPass"/>): opaque near to far, see-through far to near, sprites, into the window or,
 ///   at a render scale below 1, into a texture of that fraction of its size;</item>
@@ -150,8 +150,8 @@ public sealed unsafe class SceneRenderer : IRenderSystem, IDisposable
         var viewProj = cam.ViewProjection(aspect);
         var camPos = cam.Transform.Position;
 
-        _lights.Prepare(viewProj, camPos);
         _visible.Gather(cam, viewProj, camPos);
+        _lights.Prepare(viewProj, camPos, _visible.Cells);
         _batches.Build(_visible, _lights, _gpu, _frameNumber);
         if (OverdrawView)
         {

@@ -13,6 +13,9 @@ internal struct VisibleMesh
     /// <summary>The mesh's box moved to the world.</summary>
     public Vector3 BoxMin, BoxMax;
 
+    /// <summary>The cells the box belongs to (<see cref="CellVisibility.Membership"/>); 0 in a scene without cells.</summary>
+    public ulong Cells;
+
     /// <summary>From the camera to the centre of the bounding sphere.</summary>
     public float Distance;
 }

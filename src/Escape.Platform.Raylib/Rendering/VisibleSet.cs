@@ -28,6 +28,9 @@ internal sealed class VisibleSet
     /// <summary>Cells seen in the frame (the outside counted); 0 in a scene without cells.</summary>
     public int CellsSeen => _cells.SeenCount;
 
+    /// <summary>The scene's cells as the last walk found them.</summary>
+    public CellVisibility Cells => _cells;
+
     public void Gather(Camera cam, in Matrix4x4 viewProj, Vector3 camPos)
     {
         Clear();
@@ -49,6 +52,7 @@ internal sealed class VisibleSet
             v.World = b.World;
             v.BoxMin = b.BoxMin;
             v.BoxMax = b.BoxMax;
+            v.Cells = b.Cells;
             v.Distance = Vector3.Distance(b.Centre, camPos);
             triangles += mesh.TriangleCount;
         }

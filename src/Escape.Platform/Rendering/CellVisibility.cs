@@ -102,7 +102,10 @@ public sealed class CellVisibility
             var c = _cells[i];
             var cmin = c.Min;
             var cmax = c.Max;
-            if (min.X <= cmax.X && max.X >= cmin.X && min.Y <= cmax.Y && max.Y >= cmin.Y && min.Z <= cmax.Z && max.Z >= cmin.Z)
+            // Touching a face is not overlapping: a floor up to a wall is not in the room beyond it.
+            const float Touch = 0.01f;
+            if (min.X < cmax.X - Touch && max.X > cmin.X + Touch && min.Y < cmax.Y - Touch && max.Y > cmin.Y + Touch &&
+                min.Z < cmax.Z - Touch && max.Z > cmin.Z + Touch)
                 mask |= 1UL << i;
         }
         // Every corner inside some cell: the box lies within the cells; otherwise part of it is outside.
@@ -116,6 +119,33 @@ public sealed class CellVisibility
             break;
         }
         return mask;
+    }
+
+    /// <summary>
+    /// The cells a light at <paramref name="position"/> may reach: those it stands in (the outside when none) and
+    /// those joined to them by an open opening. Walls stop light: a lamp lights nothing two rooms away. Every cell
+    /// when the scene has none.
+    /// </summary>
+    public ulong Reach(Vector3 position)
+    {
+        if (!Active) return ulong.MaxValue;
+        var home = 0UL;
+        for (var i = 0; i < _cells.Count; i++)
+            if (_cells[i].Contains(position)) home |= 1UL << i;
+        if (home == 0) home = 1UL << Outside;
+        var reach = home;
+        var openings = RenderRegistry.CellOpenings;
+        for (var i = 0; i < openings.Count; i++)
+        {
+            var o = openings[i];
+            if (!o.IsOpen) continue;
+            var from = IndexOf(o.From);
+            var to = IndexOf(o.To);
+            if (from < 0 || to < 0) continue;
+            if ((home & (1UL << from)) != 0) reach |= 1UL << to;
+            if ((home & (1UL << to)) != 0) reach |= 1UL << from;
+        }
+        return reach;
     }
 
     /// <summary>True when an object of that membership and world box can be seen through the cells of the last walk.</summary>

@@ -104,6 +104,22 @@ public class CellVisibilityTests
     }
 
     [Fact]
+    public void A_lamp_lights_its_own_room_and_the_next_one_only_while_the_door_between_stands_open()
+    {
+        Rooms r = null!;
+        using var f = new EngineFixture(("S", () => r = Build()));
+        f.Frames();
+        var cells = new CellVisibility();
+        cells.Walk(r.Camera.Transform.Position, r.Camera.ViewProjection(16f / 9f));
+        ulong A = 1UL << 0, B = 1UL << 1, Outside = 1UL << CellVisibility.MaxCells;
+        Assert.Equal(B, cells.Reach(new Vector3(6, 1.5f, 2)));
+        Assert.Equal(A | Outside, cells.Reach(new Vector3(2, 1.5f, 2)));
+        r.Door.LocalEulerAngles = new Vector3(0, 90, 0);
+        Assert.Equal(A | B, cells.Reach(new Vector3(6, 1.5f, 2)));
+        Assert.Equal(A | Outside, cells.Reach(new Vector3(-5, 1.5f, 2)));
+    }
+
+    [Fact]
     public void A_scene_without_cells_hides_nothing()
     {
         using var f = new EngineFixture(("S", () => new GameObject("Camera").AddComponent<Camera>()));
