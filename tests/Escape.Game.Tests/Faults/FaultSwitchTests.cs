@@ -31,4 +31,19 @@ public sealed class FaultSwitchTests
         Assert.Equal(explained, new FaultSet([fault]).Explains(error));
         Assert.False(FaultSet.None.Explains(error));
     }
+
+    [Theory]
+    [InlineData("/d/data", true)]
+    [InlineData("/d/data/settings.json.tmp", true)]
+    [InlineData("/d/data/analytics/events.jsonl", true)]
+    [InlineData("/d/data/../data/escape.log", true)]
+    [InlineData("/d/data2/settings.json", false)]
+    [InlineData("/d/other/escape.log", false)]
+    public void The_read_only_gate_refuses_writes_inside_the_data_folder_only(string path, bool refused)
+    {
+        var gate = DiskFaults.WriteGate(new FaultSet([Fault.DataFolderReadOnly]), "/d/data/");
+        if (refused) Assert.Throws<UnauthorizedAccessException>(() => gate.ThrowIfRefused(path));
+        else gate.ThrowIfRefused(path);
+        DiskFaults.WriteGate(new FaultSet([Fault.DataFolderGone]), "/d/data").ThrowIfRefused(path);
+    }
 }

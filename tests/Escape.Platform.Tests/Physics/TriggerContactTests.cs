@@ -274,4 +274,30 @@ public class TriggerContactTests
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.True(movers[0].GetComponent<ContactCounter>()!.Enters > 5);
     }
+
+    [Fact]
+    public void Physics_is_a_system_of_the_run_made_when_first_needed_or_given_by_the_host()
+    {
+        var empty = new Runtime(new SceneCatalog().Add("Empty", () => { }));
+        empty.Start();
+        empty.RunFrames(3);
+        Assert.Null(empty.GetSystem<PhysicsWorld>());
+        _ = Escape.Platform.Physics.Physics.Gravity;
+        Assert.Same(empty.GetSystem<PhysicsWorld>(), PhysicsWorld.Of(empty));
+        empty.Stop();
+
+        ContactLog? zone = null;
+        var hosted = new Runtime(new SceneCatalog().Add("Zone", () =>
+        {
+            zone = Box("Zone", Inside, new Vector3(2f, 1f, 2f), trigger: true).GameObject.AddComponent<ContactLog>();
+            Sphere("Visitor", Inside, 0.3f).GameObject.AddComponent<Rigidbody>().IsKinematic = true;
+        }));
+        var world = hosted.AddSystem(new PhysicsWorld());
+        hosted.Start();
+        hosted.RunFrames(3);
+        Assert.Same(world, PhysicsWorld.Of(hosted));
+        Assert.Equal(2, world.Colliders.Count);
+        Assert.Equal(["enter:Visitor"], zone!.Events);
+        hosted.Stop();
+    }
 }
