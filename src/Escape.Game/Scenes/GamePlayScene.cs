@@ -94,6 +94,9 @@ public static class GamePlayScene
         screen.keyPadCode = LevelTable.KeypadCode;
 
         player.Countdown.text = hud.Countdown;
+        var mouseHint = hud.Root.AddComponent<MouseLookHint>();
+        mouseHint.controller = player.Controller;
+        mouseHint.hint = hud.Root.Transform.Find("MouseHint")!.GameObject;
 
         var closer = player.Camera.GameObject.AddComponent<LookCloser>();
         closer.view = player.Camera;

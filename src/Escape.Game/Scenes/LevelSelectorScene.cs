@@ -34,6 +34,13 @@ public static class LevelSelectorScene
         UiTheme.Accent,
         UiTheme.SurfaceRaised);
 
+    static readonly Lazy<Sprite> FirstFace = new(() =>
+    {
+        var sprite = Sprite.RoundedRectangle((int)(Cell / 2), (int)(Cell / 2), UiTheme.ButtonRadius / 2);
+        sprite.Name = "level-first-face";
+        return sprite;
+    });
+
     /// <summary>How much of the first button's face shows before it fills.</summary>
     public const float FirstButtonStartFill = 0.12f;
 
@@ -111,6 +118,9 @@ public static class LevelSelectorScene
         face.GameObject.AddComponent<Shadow>().CornerRadius = UiTheme.ButtonRadius;
         if (level == 1)
         {
+            // A filled image stretches its sprite rather than slicing it, so this face gets a sprite drawn for its
+            // own size: its corners then match the plate's, with no dark rim showing round them.
+            face.Sprite = FirstFace.Value;
             face.Type = ImageType.Filled;
             face.FillMethod = FillMethod.Vertical;
             face.FillOrigin = FillOrigin.Bottom;

@@ -29,9 +29,12 @@ public sealed class DesktopPlayTests
         using var run = new LevelRun(2);
         run.FinishOpening();
         var controller = run.Player.GetComponent<FirstPersonController>()!;
+        var hint = run.Screen.PlayerUI.Transform.Find("MouseHint")!.GameObject;
+        Assert.True(hint.ActiveSelf, "a free cursor in play says how to look around");
 
         ClickView(run);
         Assert.True(Input.CursorLocked);
+        Assert.False(hint.ActiveSelf);
         Assert.Equal(1f, Time.TimeScale);
         var yaw = Yaw(run);
         for (var i = 0; i < 5; i++)

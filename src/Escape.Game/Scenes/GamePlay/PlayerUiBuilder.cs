@@ -10,7 +10,8 @@ namespace Escape.Game.Scenes.GamePlay;
 
 /// <summary>
 /// Builds `PlayerUI`, the in-play interface, on its own canvas: pause and objective buttons top left, the countdown
-/// top centre, the key badge top right, a centre dot to aim the pointer highlight, the move stick bottom left, the
+/// top centre, the key badge top right, a centre dot to aim the pointer highlight (with the mouse-look line under it),
+/// the move stick bottom left, the
 /// look pad over the rest of the screen, and bottom right the attack button (hidden until the dig site shows it),
 /// the pick button and the three interact buttons, which appear while something is in reach. Layout is in canvas
 /// units of the 1920x1080 reference.
@@ -59,6 +60,7 @@ public static class PlayerUiBuilder
 
         var dot = Hud.Icon(t, "Aim", UiTheme.CircleSprite, 12, Color.White.WithAlpha(0.7f));
         Hud.Place(dot.Rect, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(12, 12));
+        MouseHint(t);
 
         var joystick = Stick(t);
 
@@ -116,6 +118,20 @@ public static class PlayerUiBuilder
         Hud.Place(b.Rect, new Vector2(1, 0), new Vector2(-70, 300 + slot * 124), size);
         b.GameObject.SetActive(false);
         return b;
+    }
+
+    /// <summary>Under the aim dot, the line that tells a mouse player how to look around; hidden until shown.</summary>
+    static void MouseHint(Transform parent)
+    {
+        var size = new Vector2(620, 64);
+        var pill = UiFactory.CreateImage(parent, "MouseHint", size, Glass, UiTheme.PillSprite);
+        pill.Type = ImageType.Sliced;
+        pill.RaycastTarget = false;
+        Hud.Place(pill.Rect, new Vector2(0.5f, 0.5f), new Vector2(0, -110), size);
+        var text = Hud.Label(pill.Transform, "Text", "Click to look around with the mouse · Esc pauses", UiTheme.SmallSize, UiTheme.TextPrimary);
+        text.Rect.Stretch();
+        text.RaycastTarget = false;
+        pill.GameObject.SetActive(false);
     }
 
     /// <summary>The move stick: a ring that stays put and a knob that follows the push.</summary>

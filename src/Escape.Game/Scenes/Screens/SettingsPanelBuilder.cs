@@ -77,7 +77,7 @@ internal static class SettingsPanelBuilder
     public static RectTransform Row(RectTransform page, int row, string name, string? objectName = null)
     {
         var holder = ScreenKit.Picture(objectName ?? name + " Row", page, UiTheme.ControlSprite, UiTheme.SurfaceRaised.WithAlpha(0.45f), new Vector2(0, RowY(row)),
-            new Vector2(-2 * Left, RowHeight), ScreenKit.TopCentre, sliced: true).RectTransform!;
+            new Vector2(-2 * Left, RowHeight), ScreenKit.TopCentre, sliced: true).Rect;
         ScreenKit.Label("Name", holder, name, UiTheme.CaptionSize, UiTheme.TextPrimary, new Vector2(Left / 2 + 10, 0), new Vector2(-Left - 60, RowHeight),
             TextAnchor.MiddleLeft);
         return holder;
@@ -91,7 +91,7 @@ internal static class SettingsPanelBuilder
         slider.WholeNumbers = whole;
         // A dark track reads against the row's band.
         slider.Transform.GetChild(0).GetComponent<Image>()!.Color = UiTheme.Background;
-        var rt = slider.RectTransform!;
+        var rt = slider.Rect;
         rt.AnchoredPosition = new Vector2(ControlX + ControlWidth / 2, 0);
         var value = ScreenKit.Label("Value", holder, format(read()), UiTheme.CaptionSize, UiTheme.TextSecondary, new Vector2(ControlX + ControlWidth + 65, 0),
             new Vector2(90, RowHeight), TextAnchor.MiddleRight);
@@ -112,7 +112,7 @@ internal static class SettingsPanelBuilder
     {
         var holder = Row(page, row, name);
         var toggle = UiFactory.CreateToggle(holder, "Toggle", "", new Vector2(ControlWidth, 48), read());
-        toggle.RectTransform!.AnchoredPosition = new Vector2(ControlX + ControlWidth / 2, 0);
+        toggle.Rect.AnchoredPosition = new Vector2(ControlX + ControlWidth / 2, 0);
         toggle.Transform.GetChild(0).GetComponent<Image>()!.Color = UiTheme.Background;
         var label = toggle.Transform.GetChild(1).GetComponent<Text>()!;
         label.FontSize = UiTheme.CaptionSize;
@@ -149,7 +149,7 @@ internal static class SettingsPanelBuilder
             var y = RowY(i % perColumn);
             var label = i < count ? KeyActions.All[i].Label : "Pause, back";
             var holder = ScreenKit.Picture(label + " Row", page, UiTheme.ControlSprite, UiTheme.SurfaceRaised.WithAlpha(0.45f), new Vector2(x, y),
-                new Vector2(columnWidth, RowHeight), ScreenKit.TopCentre, sliced: true).RectTransform!;
+                new Vector2(columnWidth, RowHeight), ScreenKit.TopCentre, sliced: true).Rect;
             ScreenKit.Label("Name", holder, label, UiTheme.CaptionSize, UiTheme.TextPrimary, new Vector2(-columnWidth / 2 + 20 + 120, 0),
                 new Vector2(240, RowHeight), TextAnchor.MiddleLeft);
             if (i == count)
