@@ -58,6 +58,8 @@ public sealed class PursuerCues : Behaviour
         if (_walked < stride) return;
         _walked %= stride;
         if (!EffectsOn() || !IsAlive(steps) || !steps.IsActiveAndEnabled) return;
+        // Out of hearing (the second hunter pacing its pen far below): no voice at all.
+        if (FindObjectOfType<AudioListener>() is not { } ears || Vector3.Distance(ears.Transform.Position, steps.Transform.Position) > steps.MaxDistance) return;
         // Left and right feet a little apart in pitch, so a walk does not sound like a clock.
         _left = !_left;
         steps.Pitch = _left ? 0.94f : 1.04f;

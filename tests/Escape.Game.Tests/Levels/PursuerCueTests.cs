@@ -45,13 +45,13 @@ public sealed class PursuerCueTests : IDisposable
             _run.Vesker.Transform.Position = new Vector3(x, 0.12f, -3.4f);
             _run.Vesker.Transform.Rotation = Math3D.Euler(0f, 90f, 0f);
             _run.Run.Frames(1);
-            // The second hunter pacing its pen far below is beyond hearing: its steps start at no volume.
-            foreach (var v in _ears.Of("PursuerFootstep").Skip(known))
-                if (v.AtStart.Volume > 0f) heard.Add((x - Hall.X, v.AtStart));
+            foreach (var v in _ears.Of("PursuerFootstep").Skip(known)) heard.Add((x - Hall.X, v.AtStart));
             known = _ears.Of("PursuerFootstep").Count();
         }
 
+        // Only his: the second hunter pacing its pen far below is out of hearing and plays no steps.
         Assert.InRange(heard.Count, 20, 30);
+        Assert.All(heard, h => Assert.True(h.Mix.Volume > 0f));
         var loudest = heard.MaxBy(h => h.Mix.Volume);
         Assert.InRange(loudest.X, -2f, 2f);
         Assert.All(heard.Where(h => MathF.Abs(h.X) > 9f), h => Assert.True(h.Mix.Volume < loudest.Mix.Volume * 0.35f, $"at {h.X:0.0} m: {h.Mix.Volume}"));
