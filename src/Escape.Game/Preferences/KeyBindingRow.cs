@@ -8,7 +8,7 @@ namespace Escape.Game.Preferences;
 
 /// <summary>
 /// One row of the key bindings list: its button shows the action's key; pressed, it listens, and the next key
-/// pressed becomes the action's (Esc stops listening and keeps the old key; a key the window or the menus keep is
+/// pressed becomes the action's (Esc or the gamepad's B stops listening and keeps the old key; a key the window or the menus keep is
 /// refused with a word on the screen's line). A key that another action also does shows in the danger colour and the
 /// line names the actions that share it.
 ///
@@ -69,6 +69,14 @@ public sealed class KeyBindingRow : Behaviour
             return;
         }
         if (_state != State.Listening || _startedFrame == Time.FrameCount) return;
+        // A gamepad cannot give a key: its B stops listening, as Esc does.
+        if (Input.Gamepad.GetButtonDown(GamepadButton.East))
+        {
+            Stop();
+            PanelBack.Answer();
+            RefreshAll();
+            return;
+        }
         var key = Input.FirstKeyDown;
         if (key == Key.None) return;
         _state = State.Releasing;

@@ -73,6 +73,14 @@ public sealed class SettingsScreenTests
         Press(flow, Key.Escape);
         Assert.Equal("Q", KeyText("Look closer"));
 
+        // The gamepad's B stops listening too, and only that: the screen stays.
+        Devices.ConnectGamepad();
+        flow.Click(KeyButton("Look closer"));
+        Devices.TapGamepadButton(GamepadButton.East);
+        flow.Frames(3);
+        Assert.Equal("Q", KeyText("Look closer"));
+        Assert.True(GameFlow.Find(Panel).ActiveSelf);
+
         // An arrow key is bound, not navigated with; then Esc backs out of the screen as usual.
         flow.Click(KeyButton("Run"));
         Press(flow, Key.Down);
@@ -176,6 +184,10 @@ public sealed class SettingsScreenTests
             flow.Click("Canvas/Main/Settings Button");
             flow.Click(Panel + "/Display Tab");
             Assert.True(GameFlow.Find(Panel + "/Display/3D resolution Row").ActiveSelf);
+            Assert.True(RenderScaleSetting.Automatic);
+            flow.Click(Panel + "/Display/Lower it when slow Row/Toggle");
+            Assert.False(RenderScaleSetting.Automatic);
+            Assert.Equal(RenderScaleSetting.Fixed, flow.Run.Store.GetString(RenderScaleSetting.Key));
         }
         finally
         {

@@ -10,8 +10,8 @@ namespace Escape.Game.Scenes.Screens;
 /// <summary>
 /// Lays the settings screen onto a panel of <see cref="Size"/>: a row of tabs under the heading and one page per tab,
 /// each a column of rows (a name on the left, its control on the right): Sound (master, music and effects volume),
-/// Controls (mouse sensitivity, invert-Y), Display (field of view, full screen, vsync, and the 3D resolution when the
-/// renderer can scale) and Keys (a key per action, the line that names conflicts, and a reset). Every control is
+/// Controls (mouse sensitivity, invert-Y), Display (field of view, full screen, vsync, and, when the renderer can
+/// scale, the 3D resolution and whether it is lowered automatically while frames run slow) and Keys (a key per action, the line that names conflicts, and a reset). Every control is
 /// bound to <see cref="GameSettings.Current"/>. The panel's back button is the caller's, at the bottom centre.
 /// Positions are canvas units from the panel's top centre.
 /// </summary>
@@ -61,8 +61,14 @@ internal static class SettingsPanelBuilder
         Switch(display, 1, "Full screen", () => Screen.FullScreen, v => s.FullScreen = v, r);
         Switch(display, 2, "Vertical sync", () => s.VSync, v => s.VSync = v, r);
         var quality = Slider(display, 3, "3D resolution", GameSettings.MinRenderScale, 1, () => s.RenderScale, v => s.RenderScale = v, Percent, r);
+        // With it on, the renderer draws below the chosen share while frames run slow, and back up when they don't.
+        var automatic = Switch(display, 4, "Lower it when slow", () => RenderScaleSetting.Automatic, v => RenderScaleSetting.Automatic = v, r);
         // Offered only where the renderer draws at a scale: elsewhere the choice would change nothing.
-        r.Add(() => quality.SetActive(DisplayPreferences.RenderScaleSupported));
+        r.Add(() =>
+        {
+            quality.SetActive(DisplayPreferences.RenderScaleSupported);
+            automatic.SetActive(DisplayPreferences.RenderScaleSupported);
+        });
 
         Keys((RectTransform)pages[3].Transform, s, r);
         return screen;
@@ -108,7 +114,7 @@ internal static class SettingsPanelBuilder
         return holder.GameObject;
     }
 
-    static void Switch(RectTransform page, int row, string name, Func<bool> read, Action<bool> write, List<Action> refreshers)
+    static GameObject Switch(RectTransform page, int row, string name, Func<bool> read, Action<bool> write, List<Action> refreshers)
     {
         var holder = Row(page, row, name);
         var toggle = UiFactory.CreateToggle(holder, "Toggle", "", new Vector2(ControlWidth, 48), read());
@@ -128,6 +134,7 @@ internal static class SettingsPanelBuilder
             toggle.SetIsOnWithoutNotify(read());
             label.Content = read() ? "On" : "Off";
         });
+        return holder.GameObject;
     }
 
     static void Note(RectTransform page, int row, string text) =>
