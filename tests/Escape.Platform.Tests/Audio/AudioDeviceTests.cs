@@ -46,8 +46,10 @@ public sealed class AudioDeviceTests : IDisposable
         const int rate = 48_000;
         Assert.True(left.Length - first > rate * 2, $"only {left.Length - first} frames were captured");
 
-        // Past the one-shot: one second holding four loop seams.
-        var window = left.AsSpan(first + rate / 10, rate).ToArray();
+        // One second of the loop alone, holding four loop seams. The device thread runs free while the child's main
+        // thread queues the loop and then the one-shot, so on a busy machine the one-shot can start well into the
+        // loop: find where it sounds (louder than the tone alone) and take the second from the longer quiet side.
+        var window = LoopAlone(left, first, rate);
         var upCrossings = Enumerable.Range(1, window.Length - 1).Count(i => window[i - 1] < 0 && window[i] >= 0);
         var peak = window.Max(Math.Abs);
         var largestStep = Enumerable.Range(1, window.Length - 1).Max(i => Math.Abs(window[i] - window[i - 1]));
@@ -56,6 +58,26 @@ public sealed class AudioDeviceTests : IDisposable
         Assert.InRange(upCrossings, 438, 442);
         Assert.True(peak > 0.1f, "the tone came out too quiet");
         Assert.True(largestStep <= smoothLimit, "a jump in the signal: the loop clicks");
+    }
+
+    /// <summary>
+    /// One second of <paramref name="left"/> after <paramref name="first"/> where only the looping tone plays: the
+    /// tone's peak is the smallest of the peaks of tenth-second chunks (the one-shot can only raise a chunk's), and
+    /// the one-shot is where the signal rises above it.
+    /// </summary>
+    static float[] LoopAlone(float[] left, int first, int rate)
+    {
+        var last = Array.FindLastIndex(left, v => v != 0f) - rate / 100; // short of the closing fade
+        var chunk = rate / 10;
+        var tonePeak = float.MaxValue;
+        for (var at = first + chunk; at + chunk <= last; at += chunk)
+            tonePeak = Math.Min(tonePeak, left.AsSpan(at, chunk).ToArray().Max(Math.Abs));
+        var loud = Enumerable.Range(first + chunk, last - first - chunk).Where(i => Math.Abs(left[i]) > tonePeak * 1.02f).ToArray();
+        var (from, to) = loud.Length == 0
+            ? (first + chunk, last)
+            : loud[0] - (first + chunk) >= last - loud[^1] ? (first + chunk, loud[0] - rate / 100) : (loud[^1] + rate / 100, last);
+        Assert.True(to - from >= rate, $"no second of the loop alone: the one-shot sounds from {loud.FirstOrDefault()} to {loud.LastOrDefault()} of {last}");
+        return left.AsSpan(from, rate).ToArray();
     }
 
     [Fact]
