@@ -43,7 +43,7 @@ public static class MainMenuScene
     public static void Build()
     {
         GameAudioClips.Fill(new GameObject("AudioClipsSource").AddComponent<AudioClipsSource>());
-        NightBackdrop.Build(new NightBackdrop.Layout(HouseX: 5.6f, MoonX: -6.8f, MoonY: 3.2f, PursuerX: -6.1f, Dim: 0.12f));
+        NightBackdrop.Build(new NightBackdrop.Layout(HouseX: 5.6f, MoonX: -4.4f, MoonY: 3.3f, PursuerX: -6.1f, Dim: 0.12f));
 
         var handler = new GameObject("MainmenuHandler").AddComponent<MainmenuHandler>();
         handler.Gdata = GameDataAsset.Shared;
@@ -149,7 +149,7 @@ public static class MainMenuScene
 
     static GameObject InfoPanel(RectTransform canvas, MainmenuHandler handler)
     {
-        var panel = ScreenKit.Panel("InfoPanal", canvas, PanelCentre + new Vector2(10, -10), new Vector2(940, 760), "How to play", EmblemClearance);
+        var panel = ScreenKit.Panel("InfoPanal", canvas, PanelCentre, new Vector2(940, 860), "How to play", EmblemClearance);
         ScreenKit.Label("Body", panel,
             "Every level hides a different way out of the house. Find the keys, open the doors, start the generator, " +
             "dig - and reach the goal before the countdown runs out.\n\n" +
@@ -159,7 +159,7 @@ public static class MainMenuScene
         {
             var (key, action) = Controls[i];
             var x = i % 2 == 0 ? -405f : 15f;
-            var y = -425f - i / 2 * 52f;
+            var y = -445f - i / 2 * (48 + UiTheme.Spacing);
             var chip = ScreenKit.Picture("Key " + action, panel, UiTheme.ControlSprite, UiTheme.SurfaceRaised, new Vector2(x + ChipWidth / 2, y),
                 new Vector2(ChipWidth, 48), ScreenKit.TopCentre, sliced: true);
             var words = ScreenKit.Label("Key", chip.Transform, key(false), UiTheme.CaptionSize, UiTheme.TextPrimary, Vector2.Zero, new Vector2(ChipWidth, 48), bold: true);

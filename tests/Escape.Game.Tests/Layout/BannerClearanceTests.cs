@@ -1,165 +1,37 @@
-using Escape.Game.Core;
-using Escape.Game.Gameplay;
-using Escape.Game.Tests.Flow;
-using Escape.Platform.Engine;
-using Escape.Platform.Inputs;
 using Escape.Platform.Rendering;
-using Escape.Platform.UI;
 
 namespace Escape.Game.Tests.Layout;
 
 /// <summary>
-/// Every screen of the game's catalog and every panel a player can open on it, with every ad placement switched on,
-/// at four window sizes: no banner covers a control or a line of text. Panels are found, not listed: on each screen
-/// the walk presses every button showing, two presses deep (a screen reloaded before each way in), and keeps what
-/// opens without leaving the screen; the gameplay screen's outcome panels, which the level's events open rather than
-/// a button, are opened through the screen controller as those events do.
+/// Every screen of the game's catalog and every panel a player can open on it (<see cref="ScreenWalk"/>), with every ad
+/// placement switched on, at four window sizes: no banner covers a control or a line of text.
 /// </summary>
-public sealed class BannerClearanceTests : IDisposable
+public sealed class BannerClearanceTests
 {
-    GameFlow _flow = new(allPlacements: true);
-    readonly List<string> _problems = new();
-    readonly HashSet<string> _states = new();
-    readonly List<string> _checked = new();
-
-    public void Dispose()
-    {
-        Screen.SetSize(1280, 720);
-        _flow.Dispose();
-    }
-
     [Fact]
     public void No_banner_covers_a_control_or_a_text_on_any_screen_or_panel_at_any_of_four_window_sizes()
     {
-        // The start-up screen once its placement has run at three seconds and its entrances are over.
-        _flow.Seconds(4);
-        Check("FirstLoading");
-        _flow.ToMainMenu();
-        Explore(SceneNames.MainMenu, [], depth: 2);
-
-        Reach(SceneNames.MainMenu, []);
-        _flow.Click("Canvas/Main/Play Button");
-        _flow.Frames(1);
-        DismissAds();
-        Assert.Equal(SceneNames.SecondLoading, _flow.Scene);
-        _flow.Seconds(1.5);
-        Check(SceneNames.SecondLoading);
-        Assert.True(_flow.RunUntilScene(SceneNames.LevelSelector, 4));
-        Explore(SceneNames.LevelSelector, [], depth: 1);
-
-        Explore(SceneNames.GamePlay, [], depth: 2);
-        foreach (var (name, open) in OutcomePanels)
+        var problems = new List<string>();
+        using var walk = new ScreenWalk(allPlacements: true);
+        try
         {
-            Reach(SceneNames.GamePlay, []);
-            open(UIManager.instance!);
-            Settle();
-            Check($"GamePlay > {name}");
+            walk.Walk(state =>
+            {
+                foreach (var (w, h) in ScreenElements.WindowSizes)
+                {
+                    Screen.SetSize(w, h);
+                    foreach (var p in ScreenElements.UnderBanners(walk.Flow.Sim)) problems.Add($"{state} at {w}x{h}: {p}");
+                }
+                Screen.SetSize(1280, 720);
+            });
+        }
+        finally
+        {
+            Screen.SetSize(1280, 720);
         }
 
-        Assert.Contains(_checked, s => s.Contains("Settings Button", StringComparison.Ordinal));
-        Assert.Contains(_checked, s => s.Contains("PauseButton", StringComparison.Ordinal));
-        Assert.True(_problems.Count == 0, string.Join("\n", _problems.Distinct().Take(60)) + $"\n({_checked.Count} states looked at)");
+        Assert.Contains(walk.Visited, s => s.Contains("Settings Button", StringComparison.Ordinal));
+        Assert.Contains(walk.Visited, s => s.Contains("PauseButton", StringComparison.Ordinal));
+        Assert.True(problems.Count == 0, string.Join("\n", problems.Distinct().Take(60)) + $"\n({walk.Visited.Count} states looked at)");
     }
-
-    static readonly (string Name, Action<UIManager> Open)[] OutcomePanels =
-    [
-        ("level failed", s => s.OnShowLevelFailPanel()),
-        ("level complete", s => s.OnShowLevelCompletePanel()),
-        ("continue offer", s => s.WatchVideoPanel()),
-        ("keypad", s =>
-        {
-            s.PlayerUI.SetActive(false);
-            s.keyPadpanal.SetActive(true);
-        }),
-    ];
-
-    void Check(string state)
-    {
-        _checked.Add(state);
-        foreach (var (w, h) in ScreenElements.WindowSizes)
-        {
-            Screen.SetSize(w, h);
-            foreach (var p in ScreenElements.UnderBanners(_flow.Sim)) _problems.Add($"{state} at {w}x{h}: {p}");
-        }
-        Screen.SetSize(1280, 720);
-    }
-
-    /// <summary>Looks at the screen as reached by <paramref name="path"/>, then at what each of its buttons opens.</summary>
-    void Explore(string scene, List<string> path, int depth)
-    {
-        if (!Reach(scene, path)) return;
-        if (!_states.Add(scene + "|" + StateKey())) return;
-        Check(string.Join(" > ", [scene, .. path]));
-        if (depth == 0) return;
-        foreach (var button in Buttons())
-        {
-            if (!Reach(scene, path)) return;
-            var screen = UIManager.instance;
-            if (!Press(button) || _flow.Scene != scene || UIManager.instance != screen) continue;
-            Explore(scene, [.. path, button], depth - 1);
-        }
-    }
-
-    /// <summary>The scene loaded afresh (after the opening cinematic, for gameplay) and the path's buttons pressed.</summary>
-    bool Reach(string scene, List<string> path)
-    {
-        if (_flow.Run.Runtime.HasQuit)
-        {
-            // A press ended the run (the exit panel's Quit): a new one picks the walk up again.
-            _flow.Dispose();
-            _flow = new GameFlow(allPlacements: true);
-            _flow.ToMainMenu();
-        }
-        if (scene == SceneNames.GamePlay) _flow.Game.levelSelected = 1;
-        _flow.Game.ChangeScene(scene);
-        _flow.Frames(3);
-        if (_flow.Scene != scene) return false;
-        if (scene == SceneNames.GamePlay)
-            Assert.True(_flow.Run.Runtime.RunUntil(() => UIManager.instance!.PlayerUI.ActiveSelf, 30), "the opening cinematic did not end");
-        Settle();
-        foreach (var button in path)
-            if (!Press(button) || _flow.Scene != scene) return false;
-        return true;
-    }
-
-    bool Press(string path)
-    {
-        var target = Runtime.Current!.Objects.FirstOrDefault(o => !o.IsDestroyed && o.ActiveInHierarchy && ScreenElements.PathOf(o) == path);
-        if (target is null) return false;
-        Input.Simulated.Click(target);
-        _flow.Frames(2);
-        Settle();
-        return !_flow.Run.Runtime.HasQuit;
-    }
-
-    /// <summary>Lets entrances finish and puts away any full-screen ad as its player would.</summary>
-    void Settle()
-    {
-        for (var i = 0; i < 3; i++)
-        {
-            DismissAds();
-            _flow.Seconds(0.4);
-        }
-        DismissAds();
-    }
-
-    void DismissAds()
-    {
-        for (var guard = 0; guard < 4 && _flow.Sim.Showing is { } ad; guard++)
-        {
-            _flow.Sim.AdvancePresentation(Math.Max(ad.CloseAfterSeconds, ad.DurationSeconds) + 0.1);
-            if (!_flow.Sim.CloseShowing()) _flow.Sim.SkipShowing();
-            _flow.Sim.WaitForNotifications();
-            _flow.Frames();
-        }
-    }
-
-    /// <summary>The buttons a player can press now, by path.</summary>
-    static List<string> Buttons() => UiRegistry.RootCanvases.ToList()
-        .SelectMany(c => UiRegistry.Resolve(c).Nodes.ToArray())
-        .Where(n => n.Interactable && n.GameObject.GetComponent<Button>() is { IsShown: true, Interactable: true })
-        .Select(n => ScreenElements.PathOf(n.GameObject)).Distinct().ToList();
-
-    /// <summary>What is open: the controls showing.</summary>
-    static string StateKey() => string.Join(";", Buttons().Order(StringComparer.Ordinal));
 }

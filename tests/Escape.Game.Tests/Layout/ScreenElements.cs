@@ -18,12 +18,12 @@ internal static class ScreenElements
     public sealed record Element(string Path, string Kind, AdRect Rect);
 
     /// <summary>Lines are measured as the interface font is near enough: a little over half the size per character.</summary>
-    sealed class Estimate : ITextMeasurer
+    internal sealed class Estimate : ITextMeasurer
     {
         public float MeasureWidth(ReadOnlySpan<char> text, int fontSize, bool bold) => text.Length * fontSize * (bold ? 0.62f : 0.56f);
     }
 
-    static readonly Estimate Measurer = new();
+    public static readonly ITextMeasurer Measurer = new Estimate();
 
     public static List<Element> Shown()
     {

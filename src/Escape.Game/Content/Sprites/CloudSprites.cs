@@ -27,19 +27,25 @@ public static class CloudSprites
 
     public static Sprite Get(int index) => Sprites[index].Value;
 
+    /// <summary>How far the haze reaches round a puff, in radii, and the rows kept clear above it.</summary>
+    const float HazeReach = 1.45f, Haze = 6f;
+
     static Sprite Paint(int index)
     {
         var p = new PixelPainter(512, 256);
         var underside = Color.FromHex(0x9AA6C2);
         var body = Color.FromHex(0xD4DCEC);
-        var puffs = Shapes[index];
+        // The haze round the tallest puff would reach past the picture's top and be cut off in a straight line there:
+        // the heap is lowered until it fits.
+        var lower = Math.Max(0f, Haze - Shapes[index].Min(s => s.Y - s.R * HazeReach));
+        var puffs = Shapes[index].Select(s => (s.X, s.Y + lower, s.R)).ToArray();
         // A faint haze around the heap, the darker underside, the body lifted off it, then moonlight on the tops.
-        foreach (var (x, y, r) in puffs) p.Glow(new Vector2(x, y), r * 1.45f, body.WithAlpha(0.22f));
+        foreach (var (x, y, r) in puffs) p.Glow(new Vector2(x, y), r * HazeReach, body.WithAlpha(0.22f));
         foreach (var (x, y, r) in puffs) p.Circle(new Vector2(x, y + r * 0.1f), r, underside);
         foreach (var (x, y, r) in puffs) p.Circle(new Vector2(x, y - r * 0.12f), r * 0.86f, body);
         foreach (var (x, y, r) in puffs) p.Glow(new Vector2(x - r * 0.2f, y - r * 0.35f), r * 0.8f, Color.White.WithAlpha(0.45f));
-        // A flat bottom, as clouds have.
-        p.Erase(q => q.Y > 205, new Vector2(0, 205), new Vector2(512, 256));
+        // A flat bottom, as clouds have, fading over a few rows so that it draws no seam.
+        p.FadeBelow(192 + lower, 216 + lower);
         return p.ToSprite("night-cloud-" + index);
     }
 }

@@ -39,6 +39,19 @@ internal sealed class PixelPainter
     public void Erase(Func<Vector2, bool> inside, Vector2 boxMin, Vector2 boxMax) =>
         Paint(inside, boxMin, boxMax, (ref Vector4 px, float cover) => px *= 1 - cover);
 
+    /// <summary>Fades the picture out downwards: untouched above row <paramref name="from"/>, gone below row
+    /// <paramref name="to"/>, smoothly between, so a cut edge draws no line.</summary>
+    public void FadeBelow(float from, float to)
+    {
+        for (var y = 0; y < _height; y++)
+        {
+            var t = Math.Clamp((y + 0.5f - from) / MathF.Max(1e-3f, to - from), 0f, 1f);
+            if (t <= 0) continue;
+            var keep = 1 - t * t * (3 - 2 * t);
+            for (var x = 0; x < _width; x++) _pixels[y * _width + x] *= keep;
+        }
+    }
+
     delegate void Blend(ref Vector4 pixel, float coverage);
 
     void Paint(Func<Vector2, bool> inside, Vector2 boxMin, Vector2 boxMax, Blend blend)

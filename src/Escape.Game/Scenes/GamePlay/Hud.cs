@@ -60,25 +60,35 @@ public static class Hud
     {
         var button = UiFactory.CreateButton(parent, name, label, size, face, ink);
         var text = button.Transform.GetChild(0).GetComponent<Text>()!;
-        var left = icon is null ? 0f : size.Y * 0.85f;
-        var right = key is null ? 0f : size.Y * 0.8f;
+        // Icon and label are centred together on the button, whatever else it carries; a key hint sits at the right
+        // end and only pushes them left when they would reach it.
+        var iconSize = size.Y * 0.5f;
+        var lead = icon is null ? 0f : iconSize + UiTheme.IconGap;
+        var keyWidth = key is null ? 0f : KeyBadgeWidth(key, size.Y * 0.56f) + 14 + UiTheme.IconGap;
+        var labelWidth = Math.Min(EstimateWidth(label, text.FontSize, text.Bold), size.X - 32 - lead - keyWidth);
+        var groupWidth = lead + labelWidth;
+        var left = Math.Min(-groupWidth / 2, size.X / 2 - keyWidth - groupWidth);
         var textRect = text.Rect;
-        textRect.SizeDelta = new Vector2(-32 - left - right, -16);
-        textRect.AnchoredPosition = new Vector2((left - right) / 2, 0);
+        Place(textRect, new Vector2(0.5f, 0.5f), new Vector2(left + lead + labelWidth / 2, 0), new Vector2(labelWidth + 12, size.Y - 16), new Vector2(0.5f, 0.5f));
         if (icon is not null)
         {
-            var i = Icon(button.Transform, "Icon", icon, size.Y * 0.5f, ink);
-            Place(i.Rect, new Vector2(0, 0.5f), new Vector2(size.Y * 0.28f + 12, 0), new Vector2(size.Y * 0.5f, size.Y * 0.5f), new Vector2(0, 0.5f));
+            var i = Icon(button.Transform, "Icon", icon, iconSize, ink);
+            Place(i.Rect, new Vector2(0.5f, 0.5f), new Vector2(left + iconSize / 2, 0), new Vector2(iconSize, iconSize), new Vector2(0.5f, 0.5f));
         }
         if (key is not null) KeyBadge(button.Transform, key, size.Y * 0.56f, ink, hint);
         return button;
     }
 
+    /// <summary>About how wide a line of text is in the interface font.</summary>
+    static float EstimateWidth(string text, int size, bool bold) => text.Length * size * (bold ? 0.62f : 0.56f);
+
+    static float KeyBadgeWidth(string key, float height) => Math.Max(height, 22 + key.Length * height * 0.34f);
+
     /// <summary>A small rounded badge naming a key, at the right end of its parent; with <paramref name="hint"/> it
     /// names the player's key, or the gamepad's button while a gamepad is in use (<see cref="KeyHint"/>).</summary>
     public static void KeyBadge(Transform parent, string key, float height, Color ink, Func<bool, string>? hint = null)
     {
-        var width = Math.Max(height, 22 + key.Length * height * 0.34f);
+        var width = KeyBadgeWidth(key, height);
         var badge = UiFactory.CreateImage(parent, "Key hint", new Vector2(width, height), ink.WithAlpha(0.16f), UiTheme.ControlSprite);
         badge.RaycastTarget = false;
         Place(badge.Rect, new Vector2(1, 0.5f), new Vector2(-14, 0), new Vector2(width, height), new Vector2(1, 0.5f));

@@ -24,71 +24,89 @@ public static class PanelsBuilder
 {
     static readonly Color Dim = Color.FromHex(0x05080F).WithAlpha(0.72f);
     static readonly Vector2 Wide = new(520, 108);
+    const float TitleHeight = 96, CaptionHeight = 50, BadgeSize = 120, ControlsHeight = 4 * UiTheme.SmallSize * TextLayout.LineGap * 1.25f;
+
+    /// <summary>The stack a modal card is laid out by; its outline is the card's sibling named "Edge".</summary>
+    static CardStack Stack(RectTransform card) => new(card, card.Parent!.Find("Edge") as RectTransform);
 
     public static PanelParts Build()
     {
         var dimmer = Dimmer();
         var canvas = UiFactory.CreateCanvas("Panels canvas", sortOrder: 10);
-        // The tallest card (the keypad's), the widest (the settings screen's) and a margin round them.
-        canvas.MinimumSize = new Vector2(SettingsPanelBuilder.Size.X + 100, 1040);
+        // The widest card (the settings screen's or the objective's), the tallest (the keypad's) and a margin round them.
+        canvas.MinimumSize = new Vector2(Math.Max(SettingsPanelBuilder.Size.X + 100, 1300), 1040);
         var t = canvas.Transform;
-        GameObject Modal(string name, Vector2 size, out RectTransform card) => ModalPanel(t, dimmer, name, size, out card);
+        // Stacked cards take their height from what they hold; the settings screen comes at its own size.
+        GameObject Modal(string name, float width, out RectTransform card) => ModalPanel(t, dimmer, name, new Vector2(width, 600), out card);
+        GameObject SizedModal(string name, Vector2 size, out RectTransform card) => ModalPanel(t, dimmer, name, size, out card);
 
         var (objectivePanel, objectives, objectiveClose) = ObjectiveCard(t);
         var death = DeathOverlay(t);
 
-        var pause = Modal("PauseMenuPanel", new Vector2(760, 900), out var pauseCard);
-        Title(pauseCard, "Paused", UiTheme.TextPrimary, -70);
-        LevelCaption(pauseCard, -140);
-        var resume = Hud.LabelButton(pauseCard, "ResumeButton", "Resume", GameplayIcons.Next, Wide, UiTheme.Accent, UiTheme.TextOnAccent, key: "Esc", hint: Hints.Back);
-        Hud.Place(resume.Rect, new Vector2(0.5f, 1), new Vector2(0, -200), Wide, new Vector2(0.5f, 1));
-        var pauseSettings = Secondary(pauseCard, "SettingsButton", "Settings", ScreenIcons.Settings, -328);
-        var pauseRestart = Secondary(pauseCard, "RestartButton", "Restart level", GameplayIcons.Restart, -456);
-        var pauseMenu = Secondary(pauseCard, "MainMenuButton", "Main menu", GameplayIcons.Home, -584);
-        Controls(pauseCard);
+        var pause = Modal("PauseMenuPanel", 820, out var pauseCard);
+        var stack = Stack(pauseCard);
+        stack.Add(Title(pauseCard, "Paused", UiTheme.TextPrimary), TitleHeight);
+        stack.Add(LevelCaption(pauseCard), CaptionHeight, 0);
+        var resume = stack.Add(Hud.LabelButton(pauseCard, "ResumeButton", "Resume", GameplayIcons.Next, Wide, UiTheme.Accent, UiTheme.TextOnAccent, key: "Esc", hint: Hints.Back),
+            Wide.Y, 2 * UiTheme.Spacing);
+        var pauseSettings = stack.Add(Secondary(pauseCard, "SettingsButton", "Settings", ScreenIcons.Settings), Wide.Y);
+        var pauseRestart = stack.Add(Secondary(pauseCard, "RestartButton", "Restart level", GameplayIcons.Restart), Wide.Y);
+        var pauseMenu = stack.Add(Secondary(pauseCard, "MainMenuButton", "Main menu", GameplayIcons.Home), Wide.Y);
+        stack.Add(Controls(pauseCard), ControlsHeight, 1.5f * UiTheme.Spacing);
+        stack.Finish();
         Focus(pause, resume);
         Back(pause, resume);
 
-        var offer = Modal("WatchVideoPannel", new Vector2(820, 640), out var offerCard);
-        Badge(offerCard, GameplayIcons.Clock, UiTheme.Accent, -60);
-        Title(offerCard, "Out of time!", UiTheme.Accent, -200);
-        Body(offerCard, "Watch a short video and keep going\nwith 80 more seconds on the clock.", -270);
-        var watch = Hud.LabelButton(offerCard, "WatchVideoButton", "Watch video", GameplayIcons.Video, Wide, UiTheme.Accent, UiTheme.TextOnAccent);
-        Hud.Place(watch.Rect, new Vector2(0.5f, 1), new Vector2(0, -400), Wide, new Vector2(0.5f, 1));
-        var noThanks = Secondary(offerCard, "NoThanksButton", "No thanks", null, -524);
+        var offer = Modal("WatchVideoPannel", 820, out var offerCard);
+        stack = Stack(offerCard);
+        stack.Add(Badge(offerCard, GameplayIcons.Clock, UiTheme.Accent), BadgeSize);
+        stack.Add(Title(offerCard, "Out of time!", UiTheme.Accent), TitleHeight, UiTheme.IconGap);
+        stack.Add(Body(offerCard, "Watch a short video and keep going\nwith 80 more seconds on the clock."), 100, 0);
+        var watch = stack.Add(Hud.LabelButton(offerCard, "WatchVideoButton", "Watch video", GameplayIcons.Video, Wide, UiTheme.Accent, UiTheme.TextOnAccent),
+            Wide.Y, 2 * UiTheme.Spacing);
+        var noThanks = stack.Add(Secondary(offerCard, "NoThanksButton", "No thanks", null), Wide.Y);
+        stack.Finish();
         Focus(offer, watch);
         Back(offer, noThanks);
 
-        var fail = Modal("LevelFailPanel", new Vector2(820, 640), out var failCard);
-        Badge(failCard, GameplayIcons.Restart, UiTheme.Danger, -60);
-        Title(failCard, "Level failed", UiTheme.Danger, -200);
-        LevelCaption(failCard, -264, "Level {0} · you did not make it out");
-        var failRestart = Hud.LabelButton(failCard, "RestartButton", "Try again", GameplayIcons.Restart, Wide, UiTheme.Accent, UiTheme.TextOnAccent);
-        Hud.Place(failRestart.Rect, new Vector2(0.5f, 1), new Vector2(0, -400), Wide, new Vector2(0.5f, 1));
-        var failMenu = Secondary(failCard, "MainMenuButton", "Main menu", GameplayIcons.Home, -524);
+        var fail = Modal("LevelFailPanel", 820, out var failCard);
+        stack = Stack(failCard);
+        stack.Add(Badge(failCard, GameplayIcons.Restart, UiTheme.Danger), BadgeSize);
+        stack.Add(Title(failCard, "Level failed", UiTheme.Danger), TitleHeight, UiTheme.IconGap);
+        stack.Add(LevelCaption(failCard, "Level {0} · you did not make it out"), CaptionHeight, 0);
+        var failRestart = stack.Add(Hud.LabelButton(failCard, "RestartButton", "Try again", GameplayIcons.Restart, Wide, UiTheme.Accent, UiTheme.TextOnAccent),
+            Wide.Y, 2 * UiTheme.Spacing);
+        var failMenu = stack.Add(Secondary(failCard, "MainMenuButton", "Main menu", GameplayIcons.Home), Wide.Y);
+        stack.Finish();
         Focus(fail, failRestart);
         Back(fail, failMenu);
 
-        var complete = Modal("LevelCompletePanel", new Vector2(820, 760), out var completeCard);
-        // First child of the card: the next-level button.
+        var complete = Modal("LevelCompletePanel", 820, out var completeCard);
+        // First child of the card: the next-level button; the pieces above it are made after it and stacked first.
         var next = Hud.LabelButton(completeCard, "NextButton", "Next level", GameplayIcons.Next, Wide, UiTheme.Accent, UiTheme.TextOnAccent);
-        Hud.Place(next.Rect, new Vector2(0.5f, 1), new Vector2(0, -352), Wide, new Vector2(0.5f, 1));
-        var completeRestart = Secondary(completeCard, "RestartButton", "Play again", GameplayIcons.Restart, -480);
-        var completeMenu = Secondary(completeCard, "MainMenuButton", "Main menu", GameplayIcons.Home, -608);
+        var completeRestart = Secondary(completeCard, "RestartButton", "Play again", GameplayIcons.Restart);
+        var completeMenu = Secondary(completeCard, "MainMenuButton", "Main menu", GameplayIcons.Home);
         var finale = Hud.Label(completeCard, "Finale", "You got away. The night is over.", UiTheme.SubheadingSize, UiTheme.Accent, bold: true);
-        Hud.Place(finale.Rect, new Vector2(0.5f, 1), new Vector2(0, -352), new Vector2(740, Wide.Y), new Vector2(0.5f, 1));
+        finale.Rect.SizeDelta = new Vector2(740, Wide.Y);
         complete.AddComponent<LastLevelLine>().text = finale;
-        Stars(completeCard);
-        Title(completeCard, "Level complete!", UiTheme.Success, -200);
-        LevelCaption(completeCard, -264, "Level {0} cleared");
+        stack = Stack(completeCard);
+        stack.Add(Stars(completeCard), 138);
+        stack.Add(Title(completeCard, "Level complete!", UiTheme.Success), TitleHeight, UiTheme.IconGap);
+        stack.Add(LevelCaption(completeCard, "Level {0} cleared"), CaptionHeight, 0);
+        stack.Add(next, Wide.Y, 2 * UiTheme.Spacing);
+        stack.Overlay(finale.Rect, Wide.Y);
+        stack.Add(completeRestart, Wide.Y);
+        stack.Add(completeMenu, Wide.Y);
+        stack.Finish();
         Focus(complete, next, completeRestart);
         Back(complete, completeMenu);
 
         var keypad = Keypad(t, dimmer);
 
         // The settings screen, opened from the pause panel in its place; its back button returns there.
-        var settings = Modal("SettingsPanel", SettingsPanelBuilder.Size, out var settingsCard);
-        Title(settingsCard, "Settings", UiTheme.TextPrimary, -110);
+        var settings = SizedModal("SettingsPanel", SettingsPanelBuilder.Size, out var settingsCard);
+        var settingsTitle = Title(settingsCard, "Settings", UiTheme.TextPrimary);
+        Hud.Place(settingsTitle.Rect, new Vector2(0.5f, 1), new Vector2(0, -110), settingsTitle.Rect.SizeDelta, new Vector2(0.5f, 0.5f));
         SettingsPanelBuilder.Build(settingsCard);
         var settingsBack = Hud.LabelButton(settingsCard, "BackButton", "Back", ScreenIcons.Back, new Vector2(300, 90), UiTheme.SurfaceRaised, UiTheme.TextPrimary);
         Hud.Place(settingsBack.Rect, new Vector2(0.5f, 0), new Vector2(0, 25), new Vector2(300, 90), new Vector2(0.5f, 0));
@@ -132,75 +150,84 @@ public static class PanelsBuilder
     static void Focus(GameObject panel, params Button[] buttons) =>
         panel.AddComponent<PanelFocus>().buttons = Array.ConvertAll(buttons, b => b.GameObject);
 
-    static Text Title(RectTransform card, string content, Color color, float y)
+    // The pieces of the cards, made at the card's width less its padding; the stack gives them their place.
+
+    static float Inner(RectTransform card) => card.SizeDelta.X - 2 * UiTheme.PanelPadding;
+
+    static Text Title(RectTransform card, string content, Color color)
     {
         var text = Hud.Label(card, "Title", content, UiTheme.TitleSize, color, bold: true);
-        Hud.Place(text.Rect, new Vector2(0.5f, 1), new Vector2(0, y), new Vector2(card.SizeDelta.X - 80, 96), new Vector2(0.5f, 0.5f));
+        text.Rect.SizeDelta = new Vector2(Inner(card), TitleHeight);
         return text;
     }
 
-    static void Body(RectTransform card, string content, float y)
+    static Text Body(RectTransform card, string content)
     {
         var text = Hud.Label(card, "Body", content, UiTheme.BodySize, UiTheme.TextSecondary);
-        Hud.Place(text.Rect, new Vector2(0.5f, 1), new Vector2(0, y), new Vector2(card.SizeDelta.X - 100, 100), new Vector2(0.5f, 1));
+        text.Rect.SizeDelta = new Vector2(Inner(card), ControlsHeight);
+        return text;
     }
 
-    static void LevelCaption(RectTransform card, float y, string format = "Level {0}")
+    static Text LevelCaption(RectTransform card, string format = "Level {0}")
     {
         var text = Hud.Label(card, "Level", "", UiTheme.BodySize, UiTheme.TextSecondary);
-        Hud.Place(text.Rect, new Vector2(0.5f, 1), new Vector2(0, y), new Vector2(card.SizeDelta.X - 80, 50), new Vector2(0.5f, 0.5f));
+        text.Rect.SizeDelta = new Vector2(Inner(card), CaptionHeight);
         var label = card.GameObject.AddComponent<LevelLabel>();
         label.text = text;
         label.format = format;
+        return text;
     }
 
-    static void Badge(RectTransform card, Sprite icon, Color color, float y)
+    static Image Badge(RectTransform card, Sprite icon, Color color)
     {
-        var disc = UiFactory.CreateImage(card, "Badge", new Vector2(120, 120), color.WithAlpha(0.18f), UiTheme.CircleSprite);
+        var disc = UiFactory.CreateImage(card, "Badge", new Vector2(BadgeSize, BadgeSize), color.WithAlpha(0.18f), UiTheme.CircleSprite);
         disc.RaycastTarget = false;
-        Hud.Place(disc.Rect, new Vector2(0.5f, 1), new Vector2(0, y), new Vector2(120, 120), new Vector2(0.5f, 1));
         Hud.Icon(disc.Transform, "Icon", icon, 70, color);
+        return disc;
     }
 
-    static void Stars(RectTransform card)
+    /// <summary>Three stars, the middle one larger and higher, in a row of their own.</summary>
+    static RectTransform Stars(RectTransform card)
     {
+        var row = Hud.Rect(card, "Stars");
+        row.SizeDelta = new Vector2(3 * 120, 138);
         for (var i = 0; i < 3; i++)
         {
             var size = i == 1 ? 120f : 96f;
-            var star = Hud.Icon(card, "Star", GameplayIcons.Star, size, UiTheme.Accent);
-            Hud.Place(star.Rect, new Vector2(0.5f, 1), new Vector2((i - 1) * 120, i == 1 ? -40 : -58), new Vector2(size, size), new Vector2(0.5f, 1));
+            var star = Hud.Icon(row, "Star", GameplayIcons.Star, size, UiTheme.Accent);
+            Hud.Place(star.Rect, new Vector2(0.5f, 1), new Vector2((i - 1) * 124, i == 1 ? 0 : -18), new Vector2(size, size), new Vector2(0.5f, 1));
         }
+        return row;
     }
 
-    static Button Secondary(RectTransform card, string name, string label, Sprite? icon, float y)
-    {
-        var b = Hud.LabelButton(card, name, label, icon, Wide, UiTheme.SurfaceRaised, UiTheme.TextPrimary);
-        Hud.Place(b.Rect, new Vector2(0.5f, 1), new Vector2(0, y), Wide, new Vector2(0.5f, 1));
-        return b;
-    }
+    static Button Secondary(RectTransform card, string name, string label, Sprite? icon) =>
+        Hud.LabelButton(card, name, label, icon, Wide, UiTheme.SurfaceRaised, UiTheme.TextPrimary);
 
     /// <summary>How to play, on the pause card.</summary>
-    static void Controls(RectTransform card)
+    static Text Controls(RectTransform card)
     {
         var text = Hud.Label(card, "Controls", Hints.ControlsLines(false), UiTheme.SmallSize, UiTheme.TextSecondary);
         text.LineSpacing = 1.25f;
         Hud.Hints(text, Hints.ControlsLines);
-        Hud.Place(text.Rect, new Vector2(0.5f, 0), new Vector2(0, 40), new Vector2(card.SizeDelta.X - 60, 120), new Vector2(0.5f, 0));
+        text.Rect.SizeDelta = new Vector2(Inner(card), ControlsHeight);
+        return text;
     }
 
     /// <summary>The objective, as a card under the countdown: shown at the start and on request, never in the way.</summary>
     static (GameObject Panel, GameObject Holder, Button Close) ObjectiveCard(Transform parent)
     {
-        var size = new Vector2(1000, 170);
+        // Room for the heading and three lines of objective between the theme's spacing at top and bottom.
+        const float headingHeight = 34, textHeight = 3 * UiTheme.BodySize * TextLayout.LineGap;
+        var size = new Vector2(1200, UiTheme.Spacing + headingHeight + UiTheme.ElementGap + textHeight + UiTheme.Spacing);
         var card = UiFactory.CreatePanel(parent, "ObjectivePanel", size, UiTheme.Surface);
         Hud.Place(card.Rect, new Vector2(0.5f, 1), new Vector2(0, -160), size, new Vector2(0.5f, 1));
-        var stripe = UiFactory.CreateImage(card.Transform, "Stripe", new Vector2(12, 120), UiTheme.Accent, UiTheme.PillSprite);
+        var stripe = UiFactory.CreateImage(card.Transform, "Stripe", new Vector2(12, size.Y - 2 * UiTheme.PanelPadding), UiTheme.Accent, UiTheme.PillSprite);
         stripe.Type = ImageType.Sliced;
-        Hud.Place(stripe.Rect, new Vector2(0, 0.5f), new Vector2(28, 0), new Vector2(12, 120), new Vector2(0, 0.5f));
+        Hud.Place(stripe.Rect, new Vector2(0, 0.5f), new Vector2(28, 0), new Vector2(12, size.Y - 2 * UiTheme.PanelPadding), new Vector2(0, 0.5f));
         var heading = Hud.Label(card.Transform, "Heading", "OBJECTIVE", UiTheme.SmallSize, UiTheme.Accent, TextAnchor.MiddleLeft, bold: true);
-        Hud.Place(heading.Rect, new Vector2(0, 1), new Vector2(64, -22), new Vector2(600, 34), new Vector2(0, 1));
+        Hud.Place(heading.Rect, new Vector2(0, 1), new Vector2(64, -UiTheme.Spacing), new Vector2(600, headingHeight), new Vector2(0, 1));
         var holder = Hud.Rect(card.Transform, "Objectives");
-        Hud.Place(holder, new Vector2(0, 0), new Vector2(64, 18), new Vector2(size.X - 190, 100), Vector2.Zero);
+        Hud.Place(holder, new Vector2(0, 0), new Vector2(64, UiTheme.Spacing), new Vector2(size.X - 190, textHeight), Vector2.Zero);
         var text = Hud.Label(holder, "ObjectiveText", "", UiTheme.BodySize, UiTheme.TextPrimary, TextAnchor.MiddleLeft);
         text.Rect.Stretch();
         var close = CloseButton(card.Transform, 80);
@@ -238,13 +265,14 @@ public static class PanelsBuilder
     /// <summary>Digits 1 to 9, back and 0 under the entry field; confirm below; a close button in the corner.</summary>
     static KeypadParts Keypad(Transform parent, ModalDimmer dimmer)
     {
-        var panel = ModalPanel(parent, dimmer, "KeypadPanel", new Vector2(640, 960), out var card);
-        Title(card, "Keypad", UiTheme.TextPrimary, -64);
+        var panel = ModalPanel(parent, dimmer, "KeypadPanel", new Vector2(640, 900), out var card);
+        var stack = Stack(card);
+        stack.Add(Title(card, "Keypad", UiTheme.TextPrimary), TitleHeight);
         var caption = Hud.Label(card, "Hint", "Four digits open the safe room", UiTheme.CaptionSize, UiTheme.TextSecondary);
-        Hud.Place(caption.Rect, new Vector2(0.5f, 1), new Vector2(0, -118), new Vector2(560, 40), new Vector2(0.5f, 0.5f));
+        caption.Rect.SizeDelta = new Vector2(Inner(card), 40);
+        stack.Add(caption, 40, 0);
 
-        var field = UiFactory.CreateInputField(card, "CodeField", "····", new Vector2(480, 110), InputContentType.Digits, characterLimit: 4);
-        Hud.Place(field.Rect, new Vector2(0.5f, 1), new Vector2(0, -160), new Vector2(480, 110), new Vector2(0.5f, 1));
+        var field = stack.Add(UiFactory.CreateInputField(card, "CodeField", "····", new Vector2(480, 110), InputContentType.Digits, characterLimit: 4), 110);
         foreach (var text in field.GetComponentsInChildren<Text>(includeInactive: true))
         {
             text.FontSize = UiTheme.TitleSize;
@@ -252,15 +280,21 @@ public static class PanelsBuilder
             text.Bold = true;
         }
 
+        // The keys in rows of three; each row takes its place on the stack and its keys sit on the card there.
         var digits = new Button[10];
         const float key = 136, gap = 16;
+        var rowTops = new float[4];
+        for (var r = 0; r < rowTops.Length; r++)
+        {
+            var row = Hud.Rect(card, "Keys " + (r + 1).ToString(System.Globalization.CultureInfo.InvariantCulture));
+            row.SizeDelta = new Vector2(3 * key + 2 * gap, key * 0.78f);
+            rowTops[r] = stack.Add(row, key * 0.78f, r == 0 ? UiTheme.Spacing : gap).AnchoredPosition.Y;
+        }
         Button Key(string name, string label, int col, int row, Color face, Color ink)
         {
             var b = UiFactory.CreateButton(card, name, label, new Vector2(key, key * 0.78f), face, ink);
             b.Transform.GetChild(0).GetComponent<Text>()!.FontSize = UiTheme.HeadingSize;
-            var x = (col - 1) * (key + gap);
-            var y = -310 - row * (key * 0.78f + gap);
-            Hud.Place(b.Rect, new Vector2(0.5f, 1), new Vector2(x, y), new Vector2(key, key * 0.78f), new Vector2(0.5f, 1));
+            Hud.Place(b.Rect, new Vector2(0.5f, 1), new Vector2((col - 1) * (key + gap), rowTops[row]), new Vector2(key, key * 0.78f), new Vector2(0.5f, 1));
             return b;
         }
         for (var d = 1; d <= 9; d++) digits[d] = Key("Digit" + d, d.ToString(System.Globalization.CultureInfo.InvariantCulture), (d - 1) % 3, (d - 1) / 3, UiTheme.SurfaceRaised, UiTheme.TextPrimary);
@@ -268,11 +302,13 @@ public static class PanelsBuilder
         digits[0] = Key("Digit0", "0", 1, 3, UiTheme.SurfaceRaised, UiTheme.TextPrimary);
         var confirm = Key("ConfirmButton", "OK", 2, 3, UiTheme.Success, UiTheme.TextOnAccent);
 
-        var close = CloseButton(card, 76);
-        Hud.Place(close.Rect, new Vector2(1, 1), new Vector2(-28, -28), new Vector2(76, 76), new Vector2(1, 1));
         var hint = Hud.Label(card, "Keys", "Type the digits · Enter confirms · Esc closes", UiTheme.SmallSize, UiTheme.TextSecondary);
         Hud.Hints(hint, pad => pad ? "A presses the key in the ring · B closes" : "Type the digits · Enter confirms · Esc closes");
-        Hud.Place(hint.Rect, new Vector2(0.5f, 0), new Vector2(0, 30), new Vector2(560, 40), new Vector2(0.5f, 0));
+        hint.Rect.SizeDelta = new Vector2(Inner(card), 40);
+        stack.Add(hint, 40);
+        stack.Finish();
+        var close = CloseButton(card, 76);
+        Hud.Place(close.Rect, new Vector2(1, 1), new Vector2(-UiTheme.Spacing - 4, -UiTheme.Spacing - 4), new Vector2(76, 76), new Vector2(1, 1));
         return new KeypadParts(panel, field, digits, back, confirm, close);
     }
 }

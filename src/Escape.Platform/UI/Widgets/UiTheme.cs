@@ -40,6 +40,20 @@ public static class UiTheme
     public const int CaptionSize = 26;
     public const int SmallSize = 22;
 
+    // ---- the grid panels are laid out on, in canvas units ----
+
+    /// <summary>From a panel's edge to what it holds.</summary>
+    public const float PanelPadding = 48f;
+
+    /// <summary>Between the pieces of a panel stacked one under another, and the least any piece keeps from its panel's edge.</summary>
+    public const float Spacing = 24f;
+
+    /// <summary>Between an icon and the words beside or under it.</summary>
+    public const float IconGap = 18f;
+
+    /// <summary>The least two pieces of a panel keep apart: closer, they touch.</summary>
+    public const float ElementGap = 12f;
+
     // ---- shapes ----
     public const float PanelRadius = 28f;
     public const float ButtonRadius = 20f;
