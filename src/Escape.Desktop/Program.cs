@@ -163,6 +163,8 @@ try
     using var host = new WindowHost(windowOptions) { Muted = options.Mute };
     // The player's render scale, "auto" unless chosen: see RenderScaleSetting.
     host.Renderer.FollowsScaleSetting = true;
+    // The first frame shows with the lit programs it can make at once; the rest are made as the opening plays.
+    host.Renderer.ProgramCompilesPerFrame = 2;
     using var wiring = HostWiring.Connect(host, runtime, faults.Faults);
     runtime.Start(first, seed);
     host.Run(runtime);

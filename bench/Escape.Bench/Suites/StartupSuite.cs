@@ -5,7 +5,7 @@ namespace Escape.Bench.Suites;
 
 /// <summary>
 /// From process start to the first frame: the desktop program run for one frame, headless and in a window (under
-/// Xvfb when the machine has no display), each a few times in a fresh data folder. The first frame is over when the
+/// Xvfb when the machine has no display), of the start-up screen and of level 1 (`--level 1`), each a few times in a fresh data folder. The first frame is over when the
 /// program logs the end of its one-frame run ("headless run done", "window closed after 1 frames", the latter right
 /// after the frame was shown). The first run of each kind is reported apart: it meets a cold disk cache.
 /// </summary>
@@ -18,6 +18,7 @@ public sealed class StartupSuite : IBenchSuite
     public void Run(BenchOutput output)
     {
         Measure(output, "headless-first-frame", null, ["--headless", "--frames", "1"], "headless run done: 1 frames");
+        Measure(output, "headless-level-1", null, ["--headless", "--level", "1", "--frames", "1"], "headless run done: 1 frames");
         using var display = BenchDisplay.Open();
         if (display.Name is null)
         {
@@ -25,6 +26,7 @@ public sealed class StartupSuite : IBenchSuite
             return;
         }
         Measure(output, "window-first-frame", display.Name, ["--frames", "1", "--no-vsync"], "window closed after 1 frames");
+        Measure(output, "window-level-1", display.Name, ["--level", "1", "--frames", "1", "--no-vsync"], "window closed after 1 frames");
     }
 
     static void Measure(BenchOutput output, string name, string? display, string[] args, string marker)

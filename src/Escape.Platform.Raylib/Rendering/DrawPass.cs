@@ -29,6 +29,18 @@ internal sealed class DrawPass : IDisposable
     /// </summary>
     public int FlushEveryTriangles { get; set; } = 6000;
 
+    /// <summary>
+    /// New lit programs compiled in one frame at most (0: no limit). Compiling costs a software rasteriser tens of
+    /// milliseconds each, and a level's first frame meets a dozen layouts: with a limit, a batch whose program is not
+    /// made yet is drawn with the largest made so far that takes part of its lights, and the rest are made over the
+    /// next frames, while the opening plays.
+    /// </summary>
+    public int CompilesPerFrame { get; set; }
+
+    int _compiled;
+    long _compileFrame = -1;
+    readonly BatchLights _partLights = new(LitShader.MaxLights);
+
     /// <summary>Hand-overs in the last frame's opaque pass.</summary>
     public int LastFlushes { get; private set; }
 
@@ -109,7 +121,8 @@ internal sealed class DrawPass : IDisposable
         var spots = lights.Decode(b.LightMask);
         var batchLights = lights.Batch;
         var textured = mat.Texture != SurfaceTexture.None;
-        var program = _programs.Get(spots, batchLights.Count - spots, lights.Frame.Fog.W > 0f);
+        var program = Program(spots, batchLights.Count - spots, lights.Frame.Fog.W > 0f, frame);
+        if (program.Spots + program.Points != batchLights.Count) batchLights = Part(batchLights, spots, program.Spots, program.Points);
         if (!ReferenceEquals(program, _bound))
         {
             program.Begin();
@@ -127,6 +140,39 @@ internal sealed class DrawPass : IDisposable
         else Rlgl.DisableTexture();
         gpu.Get(b.Mesh!, frame).DrawInstanced(b.Transforms, b.Count, frame, program.InstanceLocation);
         return (long)b.Mesh!.TriangleCount * b.Count;
+    }
+
+    /// <summary>The batch's program, or, past this frame's compile limit, the largest compiled one within its layout.</summary>
+    LitShader Program(int spots, int points, bool fog, long frame)
+    {
+        if (_programs.Find(spots, points, fog) is { } ready) return ready;
+        if (frame != _compileFrame)
+        {
+            _compileFrame = frame;
+            _compiled = 0;
+        }
+        // The layout without local lights is always made: every batch can fall back to it.
+        if (CompilesPerFrame <= 0 || _compiled < CompilesPerFrame || spots + points == 0)
+        {
+            _compiled++;
+            return _programs.Get(spots, points, fog);
+        }
+        for (var total = spots + points - 1; total > 0; total--)
+            for (var s = Math.Min(spots, total); s >= 0; s--)
+            {
+                var p = total - s;
+                if (p <= points && _programs.Find(s, p, fog) is { } part) return part;
+            }
+        return _programs.Get(0, 0, fog);
+    }
+
+    /// <summary>The first <paramref name="keepSpots"/> spot lights and <paramref name="keepPoints"/> point lights of a batch's list.</summary>
+    BatchLights Part(BatchLights all, int spots, int keepSpots, int keepPoints)
+    {
+        _partLights.Count = 0;
+        for (var i = 0; i < keepSpots; i++) _partLights.CopyFrom(all, i);
+        for (var i = 0; i < keepPoints; i++) _partLights.CopyFrom(all, spots + i);
+        return _partLights;
     }
 
     public void Dispose()

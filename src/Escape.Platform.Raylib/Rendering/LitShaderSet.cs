@@ -10,6 +10,9 @@ internal sealed class LitShaderSet : IDisposable
     public LitShader Get(int spots, int points, bool fog) =>
         _programs[(spots * Layouts + points) * 2 + (fog ? 1 : 0)] ??= new LitShader(spots, points, fog);
 
+    /// <summary>The program for that layout if it has been compiled; null otherwise.</summary>
+    public LitShader? Find(int spots, int points, bool fog) => _programs[(spots * Layouts + points) * 2 + (fog ? 1 : 0)];
+
     /// <summary>Programs compiled so far.</summary>
     public int Count
     {

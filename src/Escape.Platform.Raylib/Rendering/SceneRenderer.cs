@@ -210,6 +210,13 @@ public sealed unsafe class SceneRenderer : IRenderSystem, IDisposable
 
     internal bool HoldsBatchOf(Platform.Rendering.Material material) => _batches.HoldsBatchOf(material);
 
+    /// <summary>New lit programs made in one frame at most; 0 (the default) for no limit. See <see cref="DrawPass.CompilesPerFrame"/>.</summary>
+    public int ProgramCompilesPerFrame
+    {
+        get => _pass.CompilesPerFrame;
+        set => _pass.CompilesPerFrame = value;
+    }
+
     /// <summary>How often the opaque pass is handed to the rasteriser; see <see cref="DrawPass.FlushEveryTriangles"/>.</summary>
     internal int FlushEveryTriangles
     {

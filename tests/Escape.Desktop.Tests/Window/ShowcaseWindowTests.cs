@@ -54,6 +54,39 @@ public sealed partial class ShowcaseWindowTests(ShowcaseWindow window) : IClassF
     }
 
     [WindowFact]
+    public void With_a_compile_limit_new_light_layouts_are_made_a_few_a_frame_and_the_picture_settles_to_the_full_one()
+    {
+        var renderer = window.Host!.Renderer;
+        var c = GameObject.Find("Show Cube")!.Transform.Position;
+        var from = c + new Vector3(1.6f, 1.4f, 2.2f);
+        var fog = RenderSettings.Fog;
+        // Fog switched makes every layout new: none of the programs made so far draws without it.
+        RenderSettings.Fog = !fog;
+        renderer.ProgramCompilesPerFrame = 1;
+        try
+        {
+            var growth = new List<int>();
+            for (var i = 0; i < 30; i++)
+            {
+                var before = renderer.ProgramCount;
+                window.Host.Frame(window.Runtime!, 1.0 / 60);
+                growth.Add(renderer.ProgramCount - before);
+            }
+            // One a frame, and in the first frame the layout without local lights besides, which every batch can use.
+            Assert.True(growth[0] is >= 1 and <= 2 && growth.Skip(1).All(g => g <= 1), string.Join(",", growth));
+            var limited = window.Look(from, c);
+            renderer.ProgramCompilesPerFrame = 0;
+            var full = window.Look(from, c);
+            Assert.True(Vector3.Distance(full.Mean(full.Width / 2, full.Height / 2, 8), limited.Mean(full.Width / 2, full.Height / 2, 8)) < 0.02f);
+        }
+        finally
+        {
+            renderer.ProgramCompilesPerFrame = 0;
+            RenderSettings.Fog = fog;
+        }
+    }
+
+    [WindowFact]
     public void Fog_pulls_a_distant_lantern_towards_the_fog_colour_exponentially()
     {
         var near = GameObject.Find("Lantern 1")!.Transform.Position;
