@@ -236,7 +236,7 @@ public sealed class LevelTable
             new(-9f, 0f, 9.5f));
 
         Opening(7, start, Hunter(new Vector3(-8f, 0f, 21f), -90f),
-            (0.0, new Vector3(-3f, 2.6f, 15f), new Vector3(-8f, 1.4f, 21f)),
+            (0.0, new Vector3(-3f, 2.6f, 15f), new Vector3(-6.5f, 1.4f, 21.5f)),
             (2.6, new Vector3(0f, 3f, 12f), new Vector3(-10f, 1f, 18f)),
             (4.6, new Vector3(3.5f, 2.2f, 8.4f), new Vector3(-2f, 1.6f, 10f)));
         return Level(110, "Something is buried in the garden, but where? The gardener's map is locked in the shed, and the shed key is under the flowerpot in the garden's far corner. Find the spot the map marks and strike the soil with your sword.",
@@ -581,17 +581,23 @@ public sealed class LevelTable
     /// starts (a stand-in of him, which goes with the opening: the real one is switched on as it ends), and settles at
     /// the player's eyes.
     /// </summary>
+    const double FirstShotHold = 1.8;
+
     void Opening(int level, GameObject start, HunterPose hunter, params (double Time, Vector3 Position, Vector3 LookAt)[] shots)
     {
         var timeline = Geo.Node("Opening " + level, _root);
         var player = timeline.AddComponent<CinematicPlayer>();
         player.Target = _c.CinematicCamera;
-        foreach (var (time, position, look) in shots) player.AddKeyframe(time, position, look);
+        // The first shot holds on him for a moment, drifting a little closer, before the camera moves on.
+        var (_, firstAt, firstLook) = shots[0];
+        player.AddKeyframe(0.0, firstAt, firstLook);
+        player.AddKeyframe(FirstShotHold, firstAt + Vector3.Normalize(firstLook - firstAt) * 0.5f, firstLook);
+        for (var i = 1; i < shots.Length; i++) player.AddKeyframe(shots[i].Time + FirstShotHold, shots[i].Position, shots[i].LookAt);
         // It ends in the player's own view: the camera first swings round to look the way the player will, from
         // just behind and above their head, then settles into their eyes, so the hand-over is no whip-pan.
         var eye = start.Transform.Position + new Vector3(0f, PlayerRig.EyeHeight, 0f);
         var forward = start.Transform.Forward;
-        var last = shots[^1].Time;
+        var last = shots[^1].Time + FirstShotHold;
         player.AddKeyframe(last + 1.2, eye - forward * 0.9f + new Vector3(0f, 0.25f, 0f), eye + forward * 6f);
         player.AddKeyframe(last + 2.0, eye, eye + forward * 6f);
         StandIn(timeline.Transform, hunter);
