@@ -5,9 +5,10 @@ using Escape.Platform.Rendering;
 namespace Escape.Game.Gameplay;
 
 /// <summary>
-/// How brightly the scene's lamps light a point, as the lit shader would show it (no shadows): each lit point or spot
-/// light adds its brightness with the shader's falloff, and the moon adds a little where no roof is overhead. The
-/// ambient light is left out, since it is the same everywhere. About 0.25 reads as a lit room; 0 as darkness.
+/// How brightly the scene's lamps light a point, close to what the player sees: each lit point or spot light with
+/// nothing solid between it and the point adds its brightness with the shader's falloff (the renderer lets no lamp
+/// light a room beyond a wall either), and the moon adds a little where no roof is overhead. The ambient light is
+/// left out, since it is the same everywhere. About 0.25 reads as a lit room; 0 as darkness.
 /// </summary>
 public static class LightProbe
 {
@@ -16,7 +17,10 @@ public static class LightProbe
     /// <summary>A roof (any solid) this far above the point keeps the moon off.</summary>
     const float RoofSearch = 12f;
 
-    /// <summary>The light falling on <paramref name="point"/>; lights under <paramref name="ignoreUnder"/> (the player's own torch) are left out.</summary>
+    /// <summary>
+    /// The light falling on <paramref name="point"/>. <paramref name="ignoreUnder"/> is the body standing there: its
+    /// own lights (the player's torch) are left out, and it casts no shadow on itself.
+    /// </summary>
     public static float LightAt(Vector3 point, Transform? ignoreUnder = null)
     {
         var total = 0f;
@@ -30,7 +34,10 @@ public static class LightProbe
                 moon ??= light;
                 continue;
             }
-            total += Brightness(light) * Reach(light, point);
+            var reach = Reach(light, point);
+            if (reach <= 0f) continue;
+            if (!SightLine.Clear(light.Transform.Position, point, null, lookPast: ignoreUnder)) continue;
+            total += Brightness(light) * reach;
         }
         if (moon is not null && !UnderRoof(point)) total += Brightness(moon) * MoonShare;
         return total;

@@ -72,7 +72,7 @@ public sealed class PursuerSightTests
     }
 
     [Fact]
-    public void The_light_falls_off_from_a_lamp_to_its_range_and_ignores_switched_off_lamps()
+    public void The_light_falls_off_from_a_lamp_to_its_range_stops_at_walls_and_ignores_switched_off_lamps()
     {
         Light lamp = null!;
         using var run = new GameRun(("Room", () =>
@@ -89,6 +89,14 @@ public sealed class PursuerSightTests
         var edge = LightProbe.LightAt(new Vector3(6.5f, 1.2f, 0f));
         Assert.True(under > near && near > 0.05f, $"under {under}, near {near}");
         Assert.Equal(0f, edge);
+
+        // A wall between the lamp and the point leaves it dark, as the renderer does.
+        var wall = new GameObject("Wall");
+        wall.Transform.Position = new Vector3(1f, 1.5f, 0f);
+        wall.AddComponent<BoxCollider>().Size = new Vector3(0.2f, 3f, 3f);
+        run.Frames(1);
+        Assert.Equal(0f, LightProbe.LightAt(new Vector3(2f, 1.2f, 0f)));
+        Assert.Equal(under, LightProbe.LightAt(new Vector3(0f, 1.2f, 0f)));
 
         lamp.Enabled = false;
         Assert.Equal(0f, LightProbe.LightAt(new Vector3(0f, 1.2f, 0f)));
