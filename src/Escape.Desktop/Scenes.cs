@@ -4,8 +4,10 @@ using Escape.Platform.Engine;
 namespace Escape.Desktop;
 
 /// <summary>The scenes the program plays, in build order: the game's own, then the look-only scenes reached with
-/// --scene (the world fly-through; the program adds the renderer's showcase).</summary>
+/// --scene (the world fly-through, the characters' preview; the program adds the renderer's showcase).</summary>
 internal static class Scenes
 {
-    public static SceneCatalog Choose() => GameScenes.Catalog().Add(WorldPreviewScene.SceneName, WorldPreviewScene.Build);
+    public static SceneCatalog Choose() => GameScenes.Catalog()
+        .Add(WorldPreviewScene.SceneName, WorldPreviewScene.Build)
+        .Add(FigurePreviewScene.SceneName, FigurePreviewScene.Build);
 }

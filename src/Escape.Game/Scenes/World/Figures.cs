@@ -2,89 +2,66 @@ using System.Numerics;
 using Escape.Platform.Engine;
 using Escape.Platform.Physics;
 using Escape.Platform.Rendering;
+using Escape.Platform.Rendering.Modelling;
 
 namespace Escape.Game.Scenes.World;
 
 /// <summary>The models of characters and level items, drawn from merged primitives. Behaviour is added by the scene.</summary>
 public static class Figures
 {
-    /// <summary>The pursuer: a tall, thin, dark figure (2.3 m) with long arms and glowing red eyes. Origin at its feet, facing +Z.</summary>
-    public static GameObject Pursuer(string name, Transform? parent, Palette p)
-    {
-        var root = Geo.Node(name, parent);
-        Geo.Prop(name + " body", root.Transform, Vector3.Zero, 0, p.PursuerCloth, mb =>
-        {
-            mb.Add(PrimitiveType.Capsule, new Vector3(0, 1.45f, 0), new Vector3(0.55f, 0.55f, 0.4f));      // torso
-            mb.Add(PrimitiveType.Cylinder, new Vector3(0, 0.95f, 0), new Vector3(0.62f, 0.35f, 0.5f));     // coat hem
-            mb.Add(PrimitiveType.Capsule, new Vector3(-0.14f, 0.45f, 0), new Vector3(0.16f, 0.45f, 0.16f)); // legs
-            mb.Add(PrimitiveType.Capsule, new Vector3(0.14f, 0.45f, 0), new Vector3(0.16f, 0.45f, 0.16f));
-            mb.Add(PrimitiveType.Capsule, new Vector3(-0.38f, 1.3f, 0.08f), new Vector3(0.12f, 0.6f, 0.12f), new Vector3(12, 0, -8)); // arms
-            mb.Add(PrimitiveType.Capsule, new Vector3(0.38f, 1.3f, 0.08f), new Vector3(0.12f, 0.6f, 0.12f), new Vector3(12, 0, 8));
-            mb.Add(PrimitiveType.Cylinder, new Vector3(0, 2.28f, 0), new Vector3(0.5f, 0.03f, 0.5f));       // hat brim
-            mb.Add(PrimitiveType.Cylinder, new Vector3(0, 2.42f, 0), new Vector3(0.3f, 0.14f, 0.3f));       // hat crown
-        });
-        Geo.Prop(name + " head", root.Transform, Vector3.Zero, 0, p.PursuerSkin, mb =>
-        {
-            mb.Add(PrimitiveType.Sphere, new Vector3(0, 2.08f, 0), new Vector3(0.3f, 0.36f, 0.3f));
-            mb.Add(PrimitiveType.Sphere, new Vector3(-0.42f, 0.72f, 0.15f), new Vector3(0.12f, 0.16f, 0.12f)); // hands
-            mb.Add(PrimitiveType.Sphere, new Vector3(0.42f, 0.72f, 0.15f), new Vector3(0.12f, 0.16f, 0.12f));
-        });
-        Geo.Prop(name + " eyes", root.Transform, Vector3.Zero, 0, p.Eyes, mb =>
-        {
-            mb.Add(PrimitiveType.Sphere, new Vector3(-0.07f, 2.12f, 0.135f), new Vector3(0.06f, 0.035f, 0.03f));
-            mb.Add(PrimitiveType.Sphere, new Vector3(0.07f, 2.12f, 0.135f), new Vector3(0.06f, 0.035f, 0.03f));
-        });
-        var glow = Geo.PointLight(name + " eye glow", root.Transform, new Vector3(0, 2.1f, 0.4f), 0xff2010, 0.6f, 2.5f);
-        _ = glow;
-        return root;
-    }
+    /// <summary>The pursuer: a tall, thin, dark figure (2.3 m) with long arms and glowing red eyes, jointed and animated (<see cref="PursuerFigure"/>). Origin at its feet, facing +Z.</summary>
+    public static GameObject Pursuer(string name, Transform? parent, Palette p) => PursuerFigure.Build(name, parent, p);
 
-    /// <summary>First-person hands, held low in front of the camera (children of the camera).</summary>
+    /// <summary>
+    /// The first-person hands' place under the camera rig, which the director shows on the levels that have them; the
+    /// hands themselves ride on what they hold (<see cref="HandModels"/>: the weapons and the torch).
+    /// </summary>
     public static GameObject Hands(Transform camera, Palette p)
     {
-        return Geo.Prop("PlayerHands", camera, Vector3.Zero, 0, p.Skin, mb =>
-        {
-            mb.Add(PrimitiveType.Capsule, new Vector3(-0.28f, -0.3f, 0.45f), new Vector3(0.09f, 0.22f, 0.09f), new Vector3(75, 0, 10));
-            mb.Add(PrimitiveType.Capsule, new Vector3(0.28f, -0.3f, 0.45f), new Vector3(0.09f, 0.22f, 0.09f), new Vector3(75, 0, -10));
-            mb.Add(PrimitiveType.Sphere, new Vector3(-0.3f, -0.26f, 0.66f), new Vector3(0.1f, 0.08f, 0.12f));
-            mb.Add(PrimitiveType.Sphere, new Vector3(0.3f, -0.26f, 0.66f), new Vector3(0.1f, 0.08f, 0.12f));
-        });
+        _ = p;
+        return Geo.Node("PlayerHands", camera);
     }
 
-    /// <summary>A sword held in the right hand, pointing forward and up.</summary>
+    /// <summary>A sword held in the right hand, its blade up and leaning away: a tapered blade with a point, a
+    /// bevelled guard, a wrapped grip and a round pommel.</summary>
     public static GameObject Sword(Transform parent, Palette p)
     {
-        var sword = Geo.Node("Sword", parent, new Vector3(0.3f, -0.22f, 0.7f));
-        sword.Transform.LocalEulerAngles = new Vector3(-35, 0, 0);
-        Geo.Prop("Sword blade", sword.Transform, Vector3.Zero, 0, p.Blade, mb =>
+        var sword = Geo.Node("Sword", parent, HandModels.RightGripPosition);
+        sword.Transform.LocalEulerAngles = HandModels.RightGripAngles;
+        Geo.Model("Sword blade", sword.Transform, Vector3.Zero, 0, p.Blade, "sword blade", mb =>
         {
-            mb.AddBox(new Vector3(0, 0.45f, 0), new Vector3(0.05f, 0.8f, 0.012f));
-            mb.Add(PrimitiveType.Cube, new Vector3(0, 0.86f, 0), new Vector3(0.035f, 0.035f, 0.012f), new Vector3(0, 0, 45));
+            var blade = Shapes.Extrude([new(-0.024f, 0), new(0.024f, 0), new(0.02f, 0.72f), new(0f, 0.84f), new(-0.02f, 0.72f)], 0.008f, 20, "Blade");
+            mb.Add(blade, new Vector3(0, 0.05f, 0));
+            mb.Add(Shapes.Extrude([new(-0.006f, 0), new(0.006f, 0), new(0.004f, 0.6f), new(-0.004f, 0.6f)], 0.011f, 20, "Fuller"), new Vector3(0, 0.07f, 0), tint: new Color(0.8f, 0.82f, 0.85f));
         });
-        Geo.Prop("Sword hilt", sword.Transform, Vector3.Zero, 0, p.DarkWood, mb =>
+        Geo.Model("Sword hilt", sword.Transform, Vector3.Zero, 0, p.DarkWood, "sword hilt", mb =>
         {
-            mb.AddBox(new Vector3(0, 0.04f, 0), new Vector3(0.2f, 0.03f, 0.04f));
-            mb.Add(PrimitiveType.Cylinder, new Vector3(0, -0.06f, 0), new Vector3(0.035f, 0.09f, 0.035f));
+            mb.Add(Shapes.BevelBox(new Vector3(0.2f, 0.028f, 0.04f), 0.008f), new Vector3(0, 0.04f, 0), tint: new Color(0.9f, 0.75f, 0.45f) * 1.8f);
+            mb.Repeat(7, new Vector3(0, -0.024f, 0), (b, i) => b.Add(Shapes.Lathe([new(0.016f, -0.012f), new(0.019f, 0f), new(0.016f, 0.012f)], 12), new Vector3(0, 0.012f, 0)));
+            mb.Add(Shapes.Lathe([new(0, -0.205f), new(0.02f, -0.2f), new(0.028f, -0.18f), new(0.018f, -0.16f), new(0, -0.158f)], 14), Vector3.Zero, tint: new Color(0.9f, 0.75f, 0.45f) * 1.8f);
         });
+        HandModels.RightHand(sword.Transform, p);
         return sword;
     }
 
-    /// <summary>A shovel-like second weapon: a wooden club.</summary>
+    /// <summary>The second weapon: a wooden club, thin at the grip and swelling to a knotted head.</summary>
     public static GameObject Club(Transform parent, Palette p)
     {
-        var club = Geo.Node("Club", parent, new Vector3(0.3f, -0.25f, 0.7f));
-        club.Transform.LocalEulerAngles = new Vector3(-40, 0, 0);
-        Geo.Prop("Club wood", club.Transform, Vector3.Zero, 0, p.Bark, mb =>
+        var club = Geo.Node("Club", parent, HandModels.RightGripPosition);
+        club.Transform.LocalEulerAngles = HandModels.RightGripAngles;
+        Geo.Model("Club wood", club.Transform, Vector3.Zero, 0, p.Bark, "club", mb =>
         {
-            mb.Add(PrimitiveType.Cylinder, new Vector3(0, 0.3f, 0), new Vector3(0.05f, 0.35f, 0.05f));
-            mb.Add(PrimitiveType.Capsule, new Vector3(0, 0.65f, 0), new Vector3(0.1f, 0.12f, 0.1f));
+            mb.Add(Shapes.Lathe([new(0, -0.16f), new(0.03f, -0.16f), new(0.033f, 0.1f), new(0.05f, 0.45f), new(0.075f, 0.65f), new(0.06f, 0.75f), new(0, 0.77f)], 14), Vector3.Zero);
+            mb.Add(Shapes.RoundedBox(new Vector3(0.05f, 0.07f, 0.05f), 0.022f, 2), new Vector3(0.06f, 0.56f, 0.01f), new Vector3(0, 0, 20));
         });
+        HandModels.RightHand(club.Transform, p);
         return club;
     }
 
     /// <summary>A hand torch with a lit lens, held in the left hand.</summary>
     public static GameObject TorchModel(Transform parent, Palette p)
     {
+        HandModels.LeftHand(parent, p);
         return Geo.Prop("Torch model", parent, new Vector3(-0.28f, -0.24f, 0.62f), 0, p.Metal, mb =>
         {
             mb.Add(PrimitiveType.Cylinder, Vector3.Zero, new Vector3(0.06f, 0.12f, 0.06f), new Vector3(90, 0, 0));

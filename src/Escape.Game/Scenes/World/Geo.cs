@@ -2,6 +2,7 @@ using System.Numerics;
 using Escape.Platform.Engine;
 using Escape.Platform.Physics;
 using Escape.Platform.Rendering;
+using Escape.Platform.Rendering.Modelling;
 
 namespace Escape.Game.Scenes.World;
 
@@ -135,6 +136,32 @@ public static class Geo
         shape(b);
         var r = go.AddComponent<MeshRenderer>();
         r.Mesh = b.Build(name);
+        r.Material = material;
+        if (solidSize is { } s)
+        {
+            var c = go.AddComponent<BoxCollider>();
+            c.Size = s;
+            c.Center = solidCenter ?? new Vector3(0, s.Y / 2, 0);
+        }
+        return go;
+    }
+
+    /// <summary>
+    /// A modelled prop whose mesh is made once per <paramref name="key"/> and shared by every prop of that key, with
+    /// ambient occlusion baked between its parts and against a floor at its origin (<see cref="AmbientOcclusion.Furniture"/>
+    /// unless another is given): identical pieces batch into one instanced draw.
+    /// </summary>
+    public static GameObject Model(string name, Transform? parent, Vector3 position, float yaw, Material material, string key, Action<MeshBuilder> shape,
+        Vector3? solidSize = null, Vector3? solidCenter = null, AmbientOcclusion? occlusion = null)
+    {
+        var go = Node(name, parent, position, yaw);
+        var r = go.AddComponent<MeshRenderer>();
+        r.Mesh = Shapes.Shared("model " + key, () =>
+        {
+            var b = new MeshBuilder();
+            shape(b);
+            return b.Build(key, occlusion ?? AmbientOcclusion.Furniture);
+        });
         r.Material = material;
         if (solidSize is { } s)
         {
