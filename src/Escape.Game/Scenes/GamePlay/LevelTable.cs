@@ -493,8 +493,8 @@ public sealed class LevelTable
     }
 
     /// <summary>
-    /// A trigger volume marked by a faint disc of light on its floor and a slender column rising from its middle:
-    /// it reads from across a room, and a player standing in it, waiting for the level to end, is not looking
+    /// A trigger volume marked by a faint disc of light on its floor under a soft halo, a pool of light rather than a
+    /// column: it reads from across a room, and a player standing in it, waiting for the level to end, is not looking
     /// through a wall of green.
     /// </summary>
     GameObject GlowingZone(Transform parent, string name, Vector3 center, Vector3 size)
@@ -505,11 +505,8 @@ public sealed class LevelTable
         var d = disc.AddComponent<MeshRenderer>();
         d.Mesh = Mesh.Cylinder;
         d.Material = _p.GoalGlow;
-        var column = Geo.Node(name + " beam", zone.Transform);
-        column.Transform.LocalScale = new Vector3(0.28f, size.Y * 0.5f, 0.28f);
-        var c = column.AddComponent<MeshRenderer>();
-        c.Mesh = Mesh.Cylinder;
-        c.Material = _p.GoalGlow;
+        // Over it a soft halo, as of light spilling onto the floor, in place of a column.
+        NightSky.Glow(name + " halo", zone.Transform, new Vector3(0f, -size.Y / 2f + 0.35f, 0f), MathF.Max(size.X, size.Z) * 1.3f, new Color(0.55f, 1f, 0.7f, 0.35f));
         return zone;
     }
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Escape.Platform.Engine;
 using Escape.Platform.Rendering;
+using Escape.Platform.Rendering.Modelling;
 
 namespace Escape.Game.Scenes.World;
 
@@ -154,6 +155,13 @@ public static class WorldBuilder
         var frame = Geo.Node(name + " frame", parent, hinge, yaw);
         var hingeNode = Geo.Node(name, frame.Transform);
         var leaf = Geo.Box(name + " leaf", hingeNode.Transform, new Vector3(width / 2, height / 2 + 0.02f, 0), new Vector3(width - 0.04f, height, thickness), material);
+        if (!railing)
+        {
+            // Drawn as a panelled leaf; the box stays for its collider.
+            leaf.GetComponent<MeshRenderer>()!.Enabled = false;
+            Geo.Model(name + " panels", hingeNode.Transform, Vector3.Zero, 0, material, $"door leaf {width} {height} {thickness}",
+                mb => DoorLeaf(mb, width - 0.04f, height, thickness), occlusion: new AmbientOcclusion(0.05f, 0.45f, null));
+        }
         if (railing)
         {
             leaf.GetComponent<MeshRenderer>()!.Enabled = false;
@@ -166,10 +174,44 @@ public static class WorldBuilder
         }
         else
         {
-            Geo.Box(name + " handle", hingeNode.Transform, new Vector3(width - 0.15f, 1.05f, 0), new Vector3(0.05f, 0.05f, thickness + 0.1f), handle, solid: false);
+            Geo.Model(name + " handle", hingeNode.Transform, new Vector3(width - 0.15f, 1.05f, 0), 0, handle, $"door handle {thickness}", mb =>
+            {
+                // A lever on a rose on each face, turned towards the hinge.
+                foreach (var side in new[] { -1f, 1f })
+                {
+                    var face = side * (thickness / 2 + 0.004f);
+                    var turn = new Vector3(side > 0 ? -90 : 90, 0, 0);
+                    mb.Add(Shapes.Lathe([new(0, 0), new(0.03f, 0), new(0.028f, 0.008f), new(0.012f, 0.014f), new(0.01f, 0.05f), new(0, 0.05f)], 14), new Vector3(0, 0, face), turn);
+                    var lever = new List<Vector3>();
+                    for (var k = 0; k <= 6; k++) lever.Add(new Vector3(-0.12f * k / 6, -0.008f * k * k / 36, side * (thickness / 2 + 0.05f)));
+                    mb.Add(Shapes.Sweep(lever, Outline.RoundedRectangle(0.018f, 0.014f, 0.006f, 2)), Matrix4x4.Identity);
+                }
+            }, occlusion: new AmbientOcclusion(0.01f, 0f, null));
         }
         var interact = frame.Transform.TransformPoint(new Vector3(width / 2, 1f, 0));
         return new DoorParts(name, hingeNode.Transform, leaf, interact);
+    }
+
+    /// <summary>A door leaf centred on X = width / 2, its foot at the floor: stiles, rails and four raised panels.</summary>
+    static void DoorLeaf(MeshBuilder mb, float width, float height, float thickness)
+    {
+        var x = width / 2;
+        var stile = 0.11f;
+        var y0 = 0.02f;
+        mb.Add(Shapes.BevelBox(new Vector3(stile, height, thickness), 0.008f), new Vector3(x - width / 2 + stile / 2, y0 + height / 2, 0));
+        mb.Add(Shapes.BevelBox(new Vector3(stile, height, thickness), 0.008f), new Vector3(x + width / 2 - stile / 2, y0 + height / 2, 0));
+        foreach (var (y, h) in new[] { (0.1f, 0.2f), (1.0f, 0.16f), (height - 0.08f, 0.16f) })
+            mb.Add(Shapes.BevelBox(new Vector3(width - 2 * stile, h, thickness), 0.008f), new Vector3(x, y0 + y, 0));
+        var panelW = (width - 2 * stile - 0.1f) / 2;
+        foreach (var (y, h) in new[] { (0.2f, 0.72f), (1.08f, height - 1.24f) })
+            foreach (var px in new[] { x - panelW / 2 - 0.05f, x + panelW / 2 + 0.05f })
+            {
+                // The panel sits back in its frame and rises in a bevel to a flat field.
+                mb.Add(Shapes.BevelBox(new Vector3(panelW + 0.06f, h, thickness * 0.5f), 0.004f), new Vector3(px, y0 + y + h / 2, 0), tint: new Color(0.85f, 0.85f, 0.85f));
+                mb.Add(Shapes.BevelBox(new Vector3(panelW - 0.03f, h - 0.08f, thickness * 0.75f), 0.02f), new Vector3(px, y0 + y + h / 2, 0));
+            }
+        mb.Add(Shapes.BevelBox(new Vector3(0.04f, 0.72f, thickness), 0.006f), new Vector3(x, y0 + 0.2f + 0.36f, 0));
+        mb.Add(Shapes.BevelBox(new Vector3(0.04f, height - 1.24f, thickness), 0.006f), new Vector3(x, y0 + 1.08f + (height - 1.24f) / 2, 0));
     }
 
     // ---- the house ----
@@ -244,13 +286,26 @@ public static class WorldBuilder
         var rise = h;
         var run = 5f;
         var angle = MathF.Atan2(rise, run) * Math3D.Rad2Deg;
-        Geo.Prop("Stairs", house, new Vector3(-0.8f, 0, 0.5f), 0, p.DarkWood, mb =>
+        Geo.Model("Stairs", house, new Vector3(-0.8f, 0, 0.5f), 0, p.DarkWood, "stairs", mb =>
         {
             const int steps = 15;
+            var stepH = rise / steps;
+            var stepD = run / steps;
             for (var i = 0; i < steps; i++)
-                mb.AddBox(new Vector3(0, (i + 0.5f) * rise / steps, (i + 0.5f) * run / steps), new Vector3(1.3f, rise / steps, run / steps));
-            for (var z = 0.4f; z < run; z += 0.9f)
-                mb.AddBox(new Vector3(0.68f, z * rise / run + 0.55f, z), new Vector3(0.05f, 1.1f, 0.05f));
+            {
+                mb.Add(Shapes.BevelBox(new Vector3(1.2f, stepH * 0.92f, stepD), 0.004f), new Vector3(0, (i + 0.46f) * stepH, (i + 0.5f) * stepD), tint: new Color(0.8f, 0.8f, 0.8f));
+                mb.Add(Shapes.RoundedBox(new Vector3(1.24f, 0.035f, stepD + 0.04f), 0.015f, 2), new Vector3(0, (i + 1) * stepH - 0.0175f, (i + 0.5f) * stepD - 0.02f));
+            }
+            // Stringers along both sides, following the pitch.
+            var length = MathF.Sqrt(rise * rise + run * run);
+            foreach (var sx in new[] { -0.64f, 0.64f })
+                mb.Add(Shapes.BevelBox(new Vector3(0.05f, 0.3f, length), 0.01f), Matrix4x4.CreateFromQuaternion(Math3D.Euler(-angle, 0, 0)) * Matrix4x4.CreateTranslation(sx, rise / 2 + 0.05f, run / 2));
+            // Turned balusters under the handrail, two a step, and a newel post at the foot.
+            var baluster = Shapes.Lathe([new(0, 0), new(0.025f, 0), new(0.025f, 0.08f), new(0.014f, 0.14f), new(0.018f, 0.45f), new(0.012f, 0.78f), new(0.02f, 0.9f), new(0, 0.9f)], 6, 40, "Baluster");
+            for (var i = 1; i < steps; i++)
+                for (var f = 0.25f; f < 1; f += 0.5f)
+                    mb.Add(baluster, new Vector3(0.68f, (i + 1) * stepH, (i + f) * stepD));
+            mb.Add(Shapes.Lathe([new(0, 0), new(0.07f, 0), new(0.07f, 0.15f), new(0.05f, 0.2f), new(0.05f, 1.0f), new(0.07f, 1.05f), new(0.07f, 1.12f), new(0.04f, 1.2f), new(0, 1.23f)], 12, 40, "Newel"), new Vector3(0.68f, 0, 0.05f));
         });
         Geo.Box("Stair ramp", house, new Vector3(-0.8f, rise / 2 - 0.1f, 0.5f + run / 2), new Vector3(1.3f, 0.2f, MathF.Sqrt(rise * rise + run * run)), p.DarkWood, euler: new Vector3(-angle, 0, 0))
             .GetComponent<MeshRenderer>()!.Enabled = false;
@@ -281,104 +336,41 @@ public static class WorldBuilder
     static void Furniture(Transform house, Palette p)
     {
         // Living room (x -9..-1.5, z -6..1).
-        Geo.Prop("Sofa", house, new Vector3(-5.2f, 0.1f, -5.2f), 0, p.Fabric, mb =>
-        {
-            mb.AddBox(new Vector3(0, 0.25f, 0), new Vector3(2.4f, 0.5f, 0.9f));
-            mb.AddBox(new Vector3(0, 0.7f, 0.35f), new Vector3(2.4f, 0.6f, 0.2f));
-            mb.AddBox(new Vector3(-1.15f, 0.45f, 0), new Vector3(0.2f, 0.5f, 0.9f));
-            mb.AddBox(new Vector3(1.15f, 0.45f, 0), new Vector3(0.2f, 0.5f, 0.9f));
-        }, new Vector3(2.4f, 1f, 0.9f));
-        Geo.Prop("Coffee table", house, new Vector3(-5.2f, 0.1f, -3.4f), 0, p.DarkWood, mb =>
-        {
-            mb.AddBox(new Vector3(0, 0.42f, 0), new Vector3(1.3f, 0.06f, 0.7f));
-            foreach (var (x, z) in new[] { (-0.55f, -0.28f), (0.55f, -0.28f), (-0.55f, 0.28f), (0.55f, 0.28f) })
-                mb.AddBox(new Vector3(x, 0.2f, z), new Vector3(0.06f, 0.4f, 0.06f));
-        }, new Vector3(1.3f, 0.45f, 0.7f));
-        Geo.Prop("Cabinet", house, new Vector3(-8.3f, 0.1f, -1.2f), 90, p.Floor, mb =>
-        {
-            mb.AddBox(new Vector3(0, 0.45f, 0), new Vector3(1.6f, 0.9f, 0.6f));
-            mb.AddBox(new Vector3(0, 0.93f, 0), new Vector3(1.7f, 0.06f, 0.65f));
-        }, new Vector3(1.6f, 0.95f, 0.6f));
+        Furnishings.Sofa(house, new Vector3(-5.2f, 0.1f, -5.2f), 180, p, new Vector3(2.4f, 1f, 0.9f));
+        Furnishings.CoffeeTable(house, new Vector3(-5.2f, 0.1f, -3.4f), 0, p, new Vector3(1.3f, 0.45f, 0.7f));
+        Furnishings.Cabinet(house, new Vector3(-8.3f, 0.1f, -1.2f), 90, p, new Vector3(1.6f, 0.95f, 0.6f));
         Bookshelf(house, p, new Vector3(-3f, 0.1f, 0.7f), 180);
         Geo.Prop("Rug", house, new Vector3(-5.2f, 0.105f, -3.4f), 0, p.Blanket, mb => mb.AddBox(Vector3.Zero, new Vector3(3f, 0.01f, 2f)));
 
         // Study (x -9..-1.5, z 1..6): desk under the window, a chair, shelves; the trapdoor in the floor.
-        Geo.Prop("Desk", house, new Vector3(-4f, 0.1f, 5.2f), 0, p.DarkWood, mb =>
-        {
-            mb.AddBox(new Vector3(0, 0.75f, 0), new Vector3(1.8f, 0.06f, 0.8f));
-            mb.AddBox(new Vector3(-0.75f, 0.37f, 0), new Vector3(0.3f, 0.74f, 0.75f));
-            mb.AddBox(new Vector3(0.75f, 0.37f, 0), new Vector3(0.3f, 0.74f, 0.75f));
-        }, new Vector3(1.8f, 0.8f, 0.8f));
-        Geo.Prop("Desk lamp", house, new Vector3(-4.5f, 0.9f, 5.3f), 0, p.Lamp, mb => mb.Add(PrimitiveType.Sphere, new Vector3(0, 0.2f, 0), new Vector3(0.25f, 0.25f, 0.25f)));
+        Furnishings.Desk(house, new Vector3(-4f, 0.1f, 5.2f), 0, p, new Vector3(1.8f, 0.8f, 0.8f));
+        Furnishings.DeskLamp(house, new Vector3(-4.5f, 0.88f, 5.3f), 0, p);
         Bookshelf(house, p, new Vector3(-8.6f, 0.1f, 3f), 90);
 
         // Kitchen (x 1.5..9, z -6..1).
-        Geo.Prop("Counter", house, new Vector3(8.4f, 0.1f, -2.5f), 90, p.Floor, mb =>
-        {
-            mb.AddBox(new Vector3(0, 0.45f, 0), new Vector3(5f, 0.9f, 0.7f));
-            mb.AddBox(new Vector3(0, 0.93f, 0), new Vector3(5.1f, 0.05f, 0.75f));
-        }, new Vector3(5f, 0.95f, 0.7f));
-        Geo.Prop("Fridge", house, new Vector3(8.3f, 0.1f, 0.3f), 0, p.Metal, mb => mb.AddBox(new Vector3(0, 0.95f, 0), new Vector3(0.8f, 1.9f, 0.7f)), new Vector3(0.8f, 1.9f, 0.7f));
-        Geo.Prop("Kitchen table", house, new Vector3(4.5f, 0.1f, -3f), 0, p.Floor, mb =>
-        {
-            mb.AddBox(new Vector3(0, 0.74f, 0), new Vector3(1.6f, 0.06f, 1f));
-            foreach (var (x, z) in new[] { (-0.7f, -0.4f), (0.7f, -0.4f), (-0.7f, 0.4f), (0.7f, 0.4f) })
-                mb.AddBox(new Vector3(x, 0.37f, z), new Vector3(0.07f, 0.74f, 0.07f));
-        }, new Vector3(1.6f, 0.78f, 1f));
+        Furnishings.Counter(house, new Vector3(8.4f, 0.1f, -2.5f), 90, p, new Vector3(5f, 0.95f, 0.7f));
+        Furnishings.Fridge(house, new Vector3(8.3f, 0.1f, 0.3f), 0, p, new Vector3(0.8f, 1.9f, 0.7f));
+        Furnishings.KitchenTable(house, new Vector3(4.5f, 0.1f, -3f), 0, p, new Vector3(1.6f, 0.78f, 1f));
         foreach (var (cx, cz, yaw) in new[] { (3.4f, -3f, 90f), (5.6f, -3f, -90f) })
             Chair(house, p, new Vector3(cx, 0.1f, cz), yaw);
 
         // Safe room (x 1.5..9, z 1..6): a steel safe and shelves.
-        Geo.Prop("Safe", house, new Vector3(8f, 0.1f, 5f), 0, p.Metal, mb =>
-        {
-            mb.AddBox(new Vector3(0, 0.6f, 0), new Vector3(1f, 1.2f, 0.9f));
-            mb.Add(PrimitiveType.Cylinder, new Vector3(0, 0.7f, -0.47f), new Vector3(0.25f, 0.03f, 0.25f), new Vector3(90, 0, 0));
-        }, new Vector3(1f, 1.2f, 0.9f));
+        Furnishings.Safe(house, new Vector3(8f, 0.1f, 5f), 0, p, new Vector3(1f, 1.2f, 0.9f));
         Bookshelf(house, p, new Vector3(4f, 0.1f, 5.6f), 180);
 
         // Upper floor: a bed and wardrobe in the bedroom; crates and an old chest in the attic room.
-        Geo.Prop("Bed", house, new Vector3(-6f, 3.1f, -4.5f), 0, p.Blanket, mb =>
-        {
-            mb.AddBox(new Vector3(0, 0.3f, 0), new Vector3(1.6f, 0.35f, 2.1f));
-            mb.AddBox(new Vector3(0, 0.55f, -0.85f), new Vector3(1.5f, 0.15f, 0.4f), new Color(0.9f, 0.9f, 0.85f));
-        }, new Vector3(1.6f, 0.6f, 2.1f));
-        Geo.Prop("Wardrobe", house, new Vector3(-8.4f, 3.1f, -0.5f), 90, p.DarkWood, mb => mb.AddBox(new Vector3(0, 1f, 0), new Vector3(1.6f, 2f, 0.6f)), new Vector3(1.6f, 2f, 0.6f));
+        Furnishings.Bed(house, new Vector3(-6f, 3.1f, -4.5f), 0, p, new Vector3(1.6f, 0.6f, 2.1f));
+        Furnishings.Wardrobe(house, new Vector3(-8.4f, 3.1f, -0.5f), 90, p, new Vector3(1.6f, 2f, 0.6f));
         foreach (var (cx, cz, s) in new[] { (3f, -4.5f, 0.8f), (3.9f, -4.7f, 0.6f), (8f, -1f, 0.9f), (7.7f, 1.5f, 0.7f), (3f, 5f, 0.8f) })
-            Geo.Prop("Crate", house, new Vector3(cx, 3.1f, cz), cx * 13, p.Floor, mb => mb.AddBox(new Vector3(0, s / 2, 0), new Vector3(s, s, s)), new Vector3(s, s, s));
-        Geo.Prop("Chest", house, new Vector3(7.5f, 3.1f, 4.8f), 0, p.DarkWood, mb =>
-        {
-            mb.AddBox(new Vector3(0, 0.3f, 0), new Vector3(1.2f, 0.6f, 0.7f));
-        }, new Vector3(1.2f, 0.6f, 0.7f));
+            Furnishings.Crate(house, new Vector3(cx, 3.1f, cz), cx * 13, p, s);
+        Furnishings.Chest(house, new Vector3(7.5f, 3.1f, 4.8f), 0, p, new Vector3(1.2f, 0.6f, 0.7f));
     }
 
-    static void Bookshelf(Transform parent, Palette p, Vector3 at, float yaw)
-    {
-        Geo.Prop("Bookshelf", parent, at, yaw, p.DarkWood, mb =>
-        {
-            mb.AddBox(new Vector3(-0.6f, 1f, 0), new Vector3(0.05f, 2f, 0.35f));
-            mb.AddBox(new Vector3(0.6f, 1f, 0), new Vector3(0.05f, 2f, 0.35f));
-            for (var i = 0; i < 5; i++) mb.AddBox(new Vector3(0, 0.05f + i * 0.48f, 0), new Vector3(1.25f, 0.04f, 0.35f));
-            var rnd = new Random(7);
-            for (var shelf = 0; shelf < 4; shelf++)
-                for (var x = -0.52f; x < 0.5f; x += 0.09f + (float)rnd.NextDouble() * 0.05f)
-                {
-                    var bh = 0.25f + (float)rnd.NextDouble() * 0.15f;
-                    var tint = new Color(0.4f + (float)rnd.NextDouble() * 0.6f, 0.3f + (float)rnd.NextDouble() * 0.4f, 0.25f + (float)rnd.NextDouble() * 0.3f);
-                    mb.AddBox(new Vector3(x, 0.07f + shelf * 0.48f + bh / 2, 0), new Vector3(0.07f, bh, 0.25f), tint * 1.8f);
-                }
-        }, new Vector3(1.3f, 2f, 0.4f));
-    }
+    static void Bookshelf(Transform parent, Palette p, Vector3 at, float yaw) =>
+        Furnishings.Bookshelf(parent, at, yaw, p, new Vector3(1.3f, 2f, 0.4f));
 
-    static void Chair(Transform parent, Palette p, Vector3 at, float yaw)
-    {
-        Geo.Prop("Chair", parent, at, yaw, p.DarkWood, mb =>
-        {
-            mb.AddBox(new Vector3(0, 0.45f, 0), new Vector3(0.45f, 0.05f, 0.45f));
-            mb.AddBox(new Vector3(0, 0.75f, 0.2f), new Vector3(0.45f, 0.6f, 0.05f));
-            foreach (var (x, z) in new[] { (-0.2f, -0.2f), (0.2f, -0.2f), (-0.2f, 0.2f), (0.2f, 0.2f) })
-                mb.AddBox(new Vector3(x, 0.22f, z), new Vector3(0.04f, 0.44f, 0.04f));
-        }, new Vector3(0.45f, 0.9f, 0.45f));
-    }
+    static void Chair(Transform parent, Palette p, Vector3 at, float yaw) =>
+        Furnishings.Chair(parent, at, yaw, p, new Vector3(0.45f, 0.9f, 0.45f));
 
     static void Lights(Transform house)
     {
@@ -452,21 +444,10 @@ public static class WorldBuilder
         foreach (var at in trees)
         {
             var scale = 0.8f + (float)rnd.NextDouble() * 0.6f;
-            Geo.Prop("Tree trunk", g, at, 0, p.Bark, mb => mb.Add(PrimitiveType.Cylinder, new Vector3(0, 2f * scale, 0), new Vector3(0.35f, 2f * scale, 0.35f) * 1f),
-                new Vector3(0.5f, 4f * scale, 0.5f));
-            Geo.Prop("Tree crown", g, at, 0, p.Leaves, mb =>
-            {
-                mb.Add(PrimitiveType.Sphere, new Vector3(0, 4.6f * scale, 0), new Vector3(3.2f, 2.8f, 3.2f) * scale);
-                mb.Add(PrimitiveType.Sphere, new Vector3(0.8f, 5.4f * scale, 0.3f), new Vector3(2f, 1.8f, 2f) * scale);
-                mb.Add(PrimitiveType.Sphere, new Vector3(-0.7f, 5.2f * scale, -0.4f), new Vector3(2.2f, 1.9f, 2.2f) * scale);
-            });
+            Furnishings.Tree(g, at, MathF.Round(scale * 5) / 5, (int)(at.X * 7 + at.Z), p, new Vector3(0.5f, 4f * scale, 0.5f));
         }
         foreach (var at in new[] { new Vector3(-6, 0, -12), new Vector3(6, 0, -11), new Vector3(-20, 0, 12), new Vector3(20, 0, 16), new Vector3(-4, 0, 22) })
-            Geo.Prop("Bush", g, at, 0, p.Leaves, mb =>
-            {
-                mb.Add(PrimitiveType.Sphere, new Vector3(0, 0.5f, 0), new Vector3(1.6f, 1.1f, 1.4f));
-                mb.Add(PrimitiveType.Sphere, new Vector3(0.6f, 0.4f, 0.3f), new Vector3(1f, 0.8f, 1f));
-            }, new Vector3(1.6f, 1f, 1.4f));
+            Furnishings.Bush(g, at, (int)(at.X * 3 + at.Z), p, new Vector3(1.6f, 1f, 1.4f));
         Geo.Prop("Lamp post", g, new Vector3(-6f, 0, 10f), 0, p.Metal, mb =>
         {
             mb.Add(PrimitiveType.Cylinder, new Vector3(0, 1.5f, 0), new Vector3(0.12f, 1.5f, 0.12f));
@@ -475,13 +456,7 @@ public static class WorldBuilder
         Geo.PointLight("Garden lamp", g, new Vector3(-6f, 3f, 10f), 0xd0e0ff, 1.2f, 10f);
         NightSky.Glow("Garden lamp glow", g, new Vector3(-6f, 3.1f, 10f), 2f, new Color(0.8f, 0.88f, 1f, 0.5f));
         // The getaway car waits on the lane beyond the back gate.
-        Geo.Prop("Car", g, new Vector3(4f, 0, 29f), 90, new Material("Car paint") { Color = Color.FromHex(0x2a4a6a), Specular = 0.8f }, mb =>
-        {
-            mb.AddBox(new Vector3(0, 0.6f, 0), new Vector3(4.2f, 0.7f, 1.8f));
-            mb.AddBox(new Vector3(-0.2f, 1.2f, 0), new Vector3(2.2f, 0.6f, 1.6f));
-            foreach (var (x, z) in new[] { (-1.4f, -0.9f), (1.4f, -0.9f), (-1.4f, 0.9f), (1.4f, 0.9f) })
-                mb.Add(PrimitiveType.Cylinder, new Vector3(x, 0.35f, z), new Vector3(0.7f, 0.12f, 0.7f), new Vector3(90, 0, 0), new Color(0.15f, 0.15f, 0.15f));
-        }, new Vector3(4.2f, 1.5f, 1.8f));
+        Furnishings.Car(g, new Vector3(4f, 0, 29f), 90, p, new Vector3(4.2f, 1.5f, 1.8f));
     }
 
     static void Sky(Transform t, Palette p)

@@ -20,7 +20,7 @@ public static class Shapes
     /// A box of <paramref name="size"/> centred on the origin whose edges and corners are rounded to
     /// <paramref name="radius"/> in <paramref name="segments"/> steps; one step is a bevel with hard edges.
     /// </summary>
-    public static Mesh RoundedBox(Vector3 size, float radius, int segments = 3) =>
+    public static Mesh RoundedBox(Vector3 size, float radius, int segments = 2) =>
         Shared($"rbox {size} {radius} {segments}", () => MakeRoundedBox(size, radius, Math.Max(1, segments)));
 
     /// <summary>A box with its edges cut at 45 degrees, <paramref name="bevel"/> deep, and hard edges.</summary>
