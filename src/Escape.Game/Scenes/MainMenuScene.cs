@@ -43,7 +43,7 @@ public static class MainMenuScene
     public static void Build()
     {
         GameAudioClips.Fill(new GameObject("AudioClipsSource").AddComponent<AudioClipsSource>());
-        NightBackdrop.Build(new NightBackdrop.Layout(HouseX: 5.6f, MoonX: -4.4f, MoonY: 3.3f, PursuerX: -6.1f, Dim: 0.12f));
+        NightBackdrop.Build(new NightBackdrop.Layout(HouseX: 5.6f, MoonX: -3.2f, MoonY: 3.4f, PursuerX: -6.1f, Dim: 0.12f));
 
         var handler = new GameObject("MainmenuHandler").AddComponent<MainmenuHandler>();
         handler.Gdata = GameDataAsset.Shared;

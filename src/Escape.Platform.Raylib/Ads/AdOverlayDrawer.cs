@@ -58,8 +58,9 @@ internal sealed class AdOverlayDrawer(UiFonts fonts)
         var large = b.HeightDp >= 100;
         var unit = r.Height / (large ? 10f : 2.4f);
         var pad = Math.Max(3, unit * 0.35f);
-        var title = (int)Math.Clamp(unit * (large ? 1.0f : 0.55f), 10, 64);
-        var body = (int)Math.Clamp(title * 0.62f, 8, 40);
+        var title = (int)Math.Clamp(unit * (large ? 1.0f : 0.55f), 12, 64);
+        // Never smaller than the interface's own smallest legible size in a window.
+        var body = (int)Math.Clamp(title * 0.62f, 12, 40);
 
         if (b.IsTest)
         {
