@@ -21,8 +21,12 @@ public static class NoticeWindow
     {
         Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib_cs.Raylib.SetConfigFlags(ConfigFlags.VSyncHint);
-        Raylib_cs.Raylib.InitWindow(Width, Height, title);
-        if (!Raylib_cs.Raylib.IsWindowReady()) return;
+        BuiltInCapture.InitWindowIn(() => Raylib_cs.Raylib.InitWindow(Width, Height, title));
+        if (!Raylib_cs.Raylib.IsWindowReady())
+        {
+            BuiltInCapture.Remove();
+            return;
+        }
         Raylib_cs.Raylib.SetTargetFPS(30);
         try
         {
@@ -50,6 +54,7 @@ public static class NoticeWindow
         finally
         {
             Raylib_cs.Raylib.CloseWindow();
+            BuiltInCapture.Remove();
         }
     }
 

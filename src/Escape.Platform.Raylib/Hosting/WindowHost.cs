@@ -36,6 +36,7 @@ public sealed class WindowHost : IDisposable
     int _displayVersion;
     bool _vsync;
     bool _screenshotRequested;
+    bool _builtInCaptureTaken; // the native library saves its own picture on F12 too (see BuiltInCapture)
     bool _timedScreenshotTaken;
     bool _disposed;
     bool _resumeWithNominalDelta;
@@ -50,8 +51,12 @@ public sealed class WindowHost : IDisposable
         if (options.Antialiasing) flags |= ConfigFlags.Msaa4xHint;
         Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib_cs.Raylib.SetConfigFlags(flags);
-        Raylib_cs.Raylib.InitWindow(Math.Max(64, options.Width), Math.Max(64, options.Height), options.Title);
-        if (!Raylib_cs.Raylib.IsWindowReady()) throw new InvalidOperationException("the window could not be opened (is there a display?)");
+        BuiltInCapture.InitWindowIn(() => Raylib_cs.Raylib.InitWindow(Math.Max(64, options.Width), Math.Max(64, options.Height), options.Title));
+        if (!Raylib_cs.Raylib.IsWindowReady())
+        {
+            BuiltInCapture.Remove();
+            throw new InvalidOperationException("the window could not be opened (is there a display?)");
+        }
         Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null); // Esc belongs to the game
         Raylib_cs.Raylib.SetTargetFPS(0);
         Raylib_cs.Raylib.SetWindowMinSize(320, 180);
@@ -181,6 +186,11 @@ public sealed class WindowHost : IDisposable
         Toast?.Draw(w, h, Raylib_cs.Raylib.GetTime());
         LastFrameWorkMilliseconds = Stopwatch.GetElapsedTime(workStart).TotalMilliseconds;
         Raylib_cs.Raylib.EndDrawing();
+        if (_builtInCaptureTaken)
+        {
+            _builtInCaptureTaken = false;
+            BuiltInCapture.Sweep();
+        }
         FramesPresented++;
     }
 
@@ -191,7 +201,7 @@ public sealed class WindowHost : IDisposable
     {
         var alt = Raylib_cs.Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib_cs.Raylib.IsKeyDown(KeyboardKey.RightAlt);
         if (Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.Enter))) ToggleFullScreen();
-        if (Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.F12)) _screenshotRequested = true;
+        if (Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.F12)) _screenshotRequested = _builtInCaptureTaken = true;
         if (Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.F3)) StepFrameOverlay();
     }
 
@@ -308,5 +318,6 @@ public sealed class WindowHost : IDisposable
         _disposed = true;
         Renderer.Dispose();
         Raylib_cs.Raylib.CloseWindow();
+        BuiltInCapture.Remove();
     }
 }
