@@ -35,7 +35,8 @@ public static class MainMenuScene
         (Hints.Pause, "Pause, skip opening"), (_ => "F11", "Full screen"),
     ];
 
-    const float ChipWidth = 190;
+    /// <summary>The widest a key chip of the how-to-play list grows, and the width of each of its two columns.</summary>
+    const float ChipWidth = 190, ColumnWidth = 400;
 
     /// <summary>How far below a panel's top edge its heading sits, under the emblem that crowns it.</summary>
     const float EmblemClearance = 128;
@@ -160,14 +161,18 @@ public static class MainMenuScene
             var (key, action) = Controls[i];
             var x = i % 2 == 0 ? -405f : 15f;
             var y = -445f - i / 2 * (48 + UiTheme.Spacing);
-            var chip = ScreenKit.Picture("Key " + action, panel, UiTheme.ControlSprite, UiTheme.SurfaceRaised, new Vector2(x + ChipWidth / 2, y),
-                new Vector2(ChipWidth, 48), ScreenKit.TopCentre, sliced: true);
-            var words = ScreenKit.Label("Key", chip.Transform, key(false), UiTheme.CaptionSize, UiTheme.TextPrimary, Vector2.Zero, new Vector2(ChipWidth, 48), bold: true);
+            // Each chip is as wide as the longer of its keyboard and gamepad words; its action takes the rest of the column.
+            var longest = MathF.Max(ScreenKit.EstimateWidth(key(false), UiTheme.CaptionSize), ScreenKit.EstimateWidth(key(true), UiTheme.CaptionSize));
+            var chipWidth = MathF.Min(ChipWidth, MathF.Max(64, longest + 30));
+            var chip = ScreenKit.Picture("Key " + action, panel, UiTheme.ControlSprite, UiTheme.SurfaceRaised, new Vector2(x + chipWidth / 2, y),
+                new Vector2(chipWidth, 48), ScreenKit.TopCentre, sliced: true);
+            var words = ScreenKit.Label("Key", chip.Transform, key(false), UiTheme.CaptionSize, UiTheme.TextPrimary, Vector2.Zero, new Vector2(chipWidth, 48), bold: true);
             var hint = words.GameObject.AddComponent<KeyHint>();
             hint.text = words;
             hint.compose = key;
-            ScreenKit.Label("Action", panel, action, UiTheme.CaptionSize, UiTheme.TextSecondary, new Vector2(x + ChipWidth + 20 + 100, y),
-                new Vector2(200, 48), TextAnchor.MiddleLeft, anchor: ScreenKit.TopCentre);
+            var actionWidth = ColumnWidth - chipWidth - 20;
+            ScreenKit.Label("Action", panel, action, UiTheme.CaptionSize, UiTheme.TextSecondary, new Vector2(x + chipWidth + 20 + actionWidth / 2, y),
+                new Vector2(actionWidth, 48), TextAnchor.MiddleLeft, anchor: ScreenKit.TopCentre);
         }
         ScreenKit.Button("Back Button", panel, "Back", ScreenIcons.Back, ScreenKit.Style.Secondary, new Vector2(0, 90), new Vector2(300, 100),
             handler.InfoOnBack, ScreenKit.BottomCentre);
