@@ -17,7 +17,7 @@ public static class LevelRoutes
     [
         new(1, ["open the study desk's west drawer", "take the front-door key", "open the front door"], Guarded: false, LevelOne,
             bot => HideIn(bot, P(-7.2f, -4.6f), P(-9f, -4.6f), P(-0.4f, -3.2f), P(0.2f, -2.2f), P(-2.5f, -2.2f), P(-4.2f, -4.2f), P(-7.2f, -4.4f))),
-        new(2, ["open the toolbox under the oak", "take the gate key", "open the gate"], Guarded: false, LevelTwo),
+        new(2, ["open the toolbox under the oak", "take the gate key", "open the gate"], Guarded: true, LevelTwo),
         new(3, ["open the dresser's middle drawer", "take the chest key", "open the attic chest"], Guarded: false, LevelThree,
             bot => HideIn(bot, P(-3.3f, -4.8f), P(-1f, -4.8f), P(0.3f, -2.5f), P(-0.8f, 0.1f), P(-0.8f, 5.65f), P(-2.4f, 5.2f), P(-4.5f, 0f), P(-3.4f, -3.2f))),
         new(4, ["open the study desk's east drawer", "read the note", "enter the code at the keypad"], Guarded: false, LevelFour,

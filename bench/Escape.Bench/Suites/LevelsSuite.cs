@@ -82,7 +82,7 @@ public sealed class LevelsSuite : IBenchSuite
         using var play = new LevelPlay(level);
         try
         {
-            play.PlayRoute(careless: true);
+            play.PlayRoute(careless: true, trace: Trace);
             return RouteBot.Caught;
         }
         catch (RouteBotException e)

@@ -81,11 +81,11 @@ public sealed class LevelTable
         var toolbox = Search(n, s.Toolbox, inside => KeyInside(n, inside, s.Toolbox, "Gate key", gate));
         var goal = Goal<ParticleTrigger>(n, "Road goal", new Vector3(0f, 0f, -34.5f), new Vector3(6f, 2f, 2f));
         var post = Post(n, "Front yard hunt",
-            new(0f, 0f, -16f), new(0f, 0f, -28f), new(-11f, 0f, -23f), new(-13f, 0f, -13f));
+            new(0f, 0f, -12f), new(0.3f, 0f, -28.7f), new(-11f, 0f, -23f), new(-13f, 0f, -13f));
 
         // From the gate back up the path: he is out there in the fog, between the porch and the road.
-        Opening(2, start, Hunter(new Vector3(0f, 0f, -16f), 180f),
-            (0.0, new Vector3(1.5f, 2.6f, -9.8f), new Vector3(0f, 1.5f, -16f)),
+        Opening(2, start, Hunter(new Vector3(0f, 0f, -12f), 180f),
+            (0.0, new Vector3(1.8f, 2.6f, -8.2f), new Vector3(0f, 1.5f, -12f)),
             (2.6, new Vector3(3f, 4f, -12f), new Vector3(-2f, 1f, -24f)),
             (4.6, new Vector3(0.6f, 2.3f, -7.8f), new Vector3(0f, 1.6f, -16f)));
         return Level(60, "The front gate is padlocked. The spare key is kept in the old toolbox under the oak, west of the path. Fog hides you, and him.",
