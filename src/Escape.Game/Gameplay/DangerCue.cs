@@ -13,7 +13,8 @@ namespace Escape.Game.Gameplay;
 /// The player's own fear: while a hunter is near (within <see cref="NearRange"/>) with nothing solid between his
 /// eyes and the player's, whether or not he has noticed them yet, the player hears their heartbeat, louder and
 /// faster the closer he is, and the edges of the view darken to red. Both fade in and out over a moment, and stop
-/// while the game is paused, the player is off (the cinematics) or caught.
+/// while the game is paused, the player is off (the cinematics) or caught. Hidden in a hiding place, the edges
+/// close in dark instead, so the player knows they cannot be seen.
 ///
 /// Execution order: LateUpdate, after the hunters have moved; it reads the scene and writes only its own image's
 /// colour and its own source.
@@ -26,6 +27,8 @@ public sealed class DangerCue : Behaviour
     public float Follow = 2.5f;
     /// <summary>The edge darkening's colour at full danger.</summary>
     public Color Tint = new(0.35f, 0f, 0.02f, 0.85f);
+    /// <summary>The edges' colour while the player hides.</summary>
+    public Color HiddenTint = new(0f, 0f, 0f, 0.6f);
 
     public GameObject player = null!;
     public PursuerSight[] hunters = [];
@@ -37,12 +40,22 @@ public sealed class DangerCue : Behaviour
     /// <summary>0 (no danger) to 1 (a hunter in view at arm's length), as shown and heard now.</summary>
     public float Level { get; private set; }
 
+    /// <summary>0 to 1 as the player settles into a hiding place.</summary>
+    public float Hidden { get; private set; }
+
     protected override void LateUpdate()
     {
         var target = Danger();
         var step = Follow * Time.UnscaledDeltaTime;
-        Level = Time.TimeScale <= 0f ? 0f : Math3D.MoveTowards(Level, target, step);
-        if (IsAlive(vignette)) vignette.Color = Tint.WithAlpha(Tint.A * Level);
+        var running = Time.TimeScale > 0f;
+        Level = running ? Math3D.MoveTowards(Level, target, step) : 0f;
+        Hidden = running ? Math3D.MoveTowards(Hidden, HidingPlace.Occupied is null ? 0f : 1f, step) : 0f;
+        if (IsAlive(vignette))
+        {
+            var danger = Tint.A * Level;
+            var hidden = HiddenTint.A * Hidden;
+            vignette.Color = danger >= hidden ? Tint.WithAlpha(danger) : HiddenTint.WithAlpha(hidden);
+        }
         Heartbeat();
     }
 

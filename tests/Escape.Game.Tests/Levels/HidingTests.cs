@@ -31,6 +31,11 @@ public sealed class HidingTests
         Assert.Contains("Hiding in Living room wardrobe reach", run.Run.Lines(LogLevel.Info));
         Assert.Equal("Leave", Word(run.Screen.interactButtonThree));
         var hiddenAt = run.Player.Transform.Position;
+        // The view's edges close in dark: the player can tell they are out of sight.
+        var cue = GameObject.Find("DangerCue")!.GetComponent<DangerCue>()!;
+        bot.Wait(0.6);
+        Assert.Equal(1f, cue.Hidden);
+        Assert.True(cue.vignette.Color.A > 0.5f);
 
         // A whole round of his patrol, in which he looks across the room at the doors: standing in front of them,
         // the player would have been seen.

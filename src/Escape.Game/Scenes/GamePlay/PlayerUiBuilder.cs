@@ -114,7 +114,9 @@ public static class PlayerUiBuilder
     static Button InteractButton(Transform parent, string name, string label, Sprite icon, int slot)
     {
         var size = new Vector2(420, 104);
-        var b = Hud.LabelButton(parent, name, label, icon, size, UiTheme.Accent, UiTheme.TextOnAccent, key: "E", hint: pad => Hints.Of(KeyActions.Interact, pad));
+        // Laid out for the longest word an interactable may put on it ("Pick up", "Leave"), then given its own.
+        var b = Hud.LabelButton(parent, name, "Pick up", icon, size, UiTheme.Accent, UiTheme.TextOnAccent, key: "E", hint: pad => Hints.Of(KeyActions.Interact, pad));
+        b.Transform.GetChild(0).GetComponent<Text>()!.Content = label;
         Hud.Place(b.Rect, new Vector2(1, 0), new Vector2(-70, 300 + slot * 124), size);
         b.GameObject.SetActive(false);
         return b;
