@@ -1,3 +1,4 @@
+using System.Numerics;
 using Escape.Platform.Engine;
 using Escape.Platform.Storage;
 using Escape.Platform.UI;
@@ -21,7 +22,13 @@ public sealed class SaveNotice : Behaviour
             GameObject.SetActive(false);
             return;
         }
-        if (text is not null) text.Content = "Progress can't be saved this time: " + problem + ".";
+        if (text is not null)
+        {
+            text.Content = "Progress can't be saved this time: " + problem + ".";
+            // The pill is as wide as its line, about half the size a character, and a margin.
+            if (GameObject.Transform is RectTransform pill)
+                pill.SizeDelta = new Vector2(Math.Min(pill.SizeDelta.X, text.Content.Length * text.FontSize * 0.56f + 2 * UiTheme.PanelPadding), pill.SizeDelta.Y);
+        }
         Log.Warning("The main menu tells the player that progress can't be saved: " + problem);
     }
 }

@@ -96,7 +96,8 @@ public static class MainMenuScene
     {
         var pill = ScreenKit.Picture("Save Notice", canvas, UiTheme.PillSprite, UiTheme.Surface, new Vector2(0, 56), new Vector2(1300, 64),
             ScreenKit.BottomCentre, sliced: true);
-        var text = ScreenKit.Label("Text", pill.Transform, "", UiTheme.SmallSize, UiTheme.Accent, Vector2.Zero, new Vector2(1240, 56));
+        var text = ScreenKit.Label("Text", pill.Transform, "", UiTheme.CaptionSize, UiTheme.Accent, Vector2.Zero, new Vector2(1240, 56));
+        text.Rect.Stretch();
         pill.GameObject.AddComponent<SaveNotice>().text = text;
     }
 

@@ -5,8 +5,9 @@ using Raylib_cs;
 namespace Escape.Platform.Raylib.Hosting;
 
 /// <summary>
-/// The word after F12: "Screenshot saved" and the file's name (or why it could not be written) on a small dark card at
-/// the bottom of the window for a few seconds, fading out over its last half second. The host draws it after it has
+/// The word after F12: "Screenshot saved" and the file's name (or why it could not be written) on a small dark card in
+/// the bottom-right corner for a few seconds, fading out over its last half second; no screen puts its own notices or
+/// banners there. The host draws it after it has
 /// taken the frame's screenshot, so it never shows in a picture. Times are the window's real time.
 /// </summary>
 public sealed class ScreenshotToast(UiFonts fonts)
@@ -44,7 +45,8 @@ public sealed class ScreenshotToast(UiFonts fonts)
         float titleSize = 22 * scale, detailSize = 17 * scale, pad = 14 * scale;
         var width = Math.Max(fonts.MeasureLine(_title, titleSize, bold: true), fonts.MeasureLine(_detail, detailSize)) + 2 * pad;
         var height = titleSize + detailSize + pad * 2.4f;
-        var card = new Rectangle((screenWidth - width) / 2, screenHeight - height - 28 * scale, width, height);
+        var margin = 24 * scale;
+        var card = new Rectangle(screenWidth - width - margin, screenHeight - height - margin, width, height);
         Raylib_cs.Raylib.DrawRectangleRounded(card, 0.35f, 8, new Color(14, 20, 32, (int)(225 * alpha)));
         Raylib_cs.Raylib.DrawRectangleRoundedLinesEx(card, 0.35f, 8, 1.5f, new Color(242, 165, 65, (int)(200 * alpha)));
         fonts.DrawLine(_title, new Vector2(card.X + pad, card.Y + pad), titleSize, new Color(244, 241, 234, (int)(255 * alpha)), bold: true);
