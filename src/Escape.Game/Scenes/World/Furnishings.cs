@@ -349,7 +349,7 @@ public static class Furnishings
             Vector2[] glass = [new(0.88f, 0.95f), new(0.33f, 1.38f), new(-0.82f, 1.41f), new(-1.45f, 0.99f)];
             mb.Add(Shapes.Extrude(glass, 1.72f, 10, "Car glass"), Vector3.Zero);
         });
-        Geo.Model("Car wheels", parent, at, yaw, p.Ink, "car wheels", mb =>
+        Geo.Model("Car wheels", parent, at, yaw, p.Metal, "car wheels", mb =>
         {
             var tyre = Shapes.Lathe([new(0.2f, -0.11f), new(0.31f, -0.11f), new(0.35f, -0.07f), new(0.35f, 0.07f), new(0.31f, 0.11f), new(0.2f, 0.11f), new(0.2f, -0.11f)], 20, 40, "Tyre");
             var hub = Shapes.Lathe([new(0, 0.1f), new(0.2f, 0.1f), new(0.18f, 0.115f), new(0.06f, 0.125f), new(0, 0.13f)], 16, 40, "Hub");
@@ -357,8 +357,8 @@ public static class Furnishings
             {
                 foreach (var x in new[] { -1.35f, 1.35f })
                 {
-                    m.Add(tyre, V(x, 0.35f, 0.74f), V(90, 0, 0));
-                    m.Add(hub, V(x, 0.35f, 0.74f), V(90, 0, 0), new Color(5f, 5f, 5.2f));
+                    m.Add(tyre, V(x, 0.35f, 0.74f), V(90, 0, 0), new Color(0.3f, 0.3f, 0.32f));
+                    m.Add(hub, V(x, 0.35f, 0.74f), V(90, 0, 0), new Color(1.5f, 1.5f, 1.55f));
                 }
             });
         });

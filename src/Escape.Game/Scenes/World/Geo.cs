@@ -183,6 +183,40 @@ public static class Geo
         return l;
     }
 
+    /// <summary>
+    /// Skirting along the foot of a wall (standing on the floor, <paramref name="floor"/> above the wall's base) and an
+    /// architrave round its opening, on the face towards <paramref name="side"/> (+1 or -1 along the wall's normal; 0
+    /// for both faces): boxes of one material, which draw instanced.
+    /// </summary>
+    public static void Trims(string name, Transform parent, Vector3 from, Vector3 to, float thickness, Material material, float floor, int side = 0,
+        float openingCenter = -1, float openingWidth = 0, float openingHeight = 2.2f)
+    {
+        var along = to - from;
+        var length = along.Length();
+        var dir = along / length;
+        var alongX = MathF.Abs(dir.X) > 0.5f;
+        var normal = alongX ? Vector3.UnitZ : Vector3.UnitX;
+        const float proud = 0.025f, skirt = 0.12f, frame = 0.09f;
+        Vector3 Size(float len, float h) => alongX ? new Vector3(len, h, proud) : new Vector3(proud, h, len);
+        foreach (var s in side == 0 ? [-1, 1] : new[] { side })
+        {
+            var face = normal * s * (thickness / 2 + proud / 2);
+            void Run(float a, float b)
+            {
+                if (b - a > 0.05f) Box(name + " skirting", parent, from + dir * ((a + b) / 2) + face + new Vector3(0, floor + skirt / 2, 0), Size(b - a, skirt), material, solid: false);
+            }
+            if (openingWidth <= 0) { Run(0, length); continue; }
+            var a0 = openingCenter - openingWidth / 2;
+            var b0 = openingCenter + openingWidth / 2;
+            Run(0, a0 - frame);
+            Run(b0 + frame, length);
+            var framed = face + normal * s * 0.004f;
+            Box(name + " architrave", parent, from + dir * (a0 - frame / 2) + framed + new Vector3(0, (floor + openingHeight + frame) / 2, 0), Size(frame, openingHeight + frame - floor), material, solid: false);
+            Box(name + " architrave", parent, from + dir * (b0 + frame / 2) + framed + new Vector3(0, (floor + openingHeight + frame) / 2, 0), Size(frame, openingHeight + frame - floor), material, solid: false);
+            Box(name + " architrave", parent, from + dir * openingCenter + framed + new Vector3(0, openingHeight + frame / 2, 0), Size(openingWidth + 2 * frame, frame), material, solid: false);
+        }
+    }
+
     /// <summary>A wall along X or Z with an opening (door) cut out: drawn as up to three boxes.</summary>
     public static void WallWithOpening(string name, Transform parent, Vector3 from, Vector3 to, float height, float thickness,
         Material material, float openingCenter = -1, float openingWidth = 0, float openingHeight = 2.2f)

@@ -21,6 +21,7 @@ public sealed class Palette
     public Material Roof { get; } = Make("Roof", 0x3b2b28, SurfaceTexture.Roof, 6);
     public Material Door { get; } = Make("Door", 0x5c3a22, SurfaceTexture.Wood, 1);
     public Material DarkWood { get; } = Make("Dark wood", 0x3e2a1c, SurfaceTexture.Wood, 1);
+    public Material Trim { get; } = Make("Trim", 0xcfc6b2, SurfaceTexture.Wood, 1, specular: 0.25f);
     public Material Fence { get; } = Make("Fence", 0x4a3a2c, SurfaceTexture.Wood, 1);
     public Material Metal { get; } = Make("Metal", 0x5d6268, SurfaceTexture.Metal, 1, specular: 0.6f);
     public Material Rust { get; } = Make("Rusty metal", 0x7a4a2a, SurfaceTexture.Metal, 1, specular: 0.3f);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Escape.Game.Gameplay;
 using Escape.Platform.Engine;
 using Escape.Platform.Rendering;
 using Escape.Platform.Rendering.Modelling;
@@ -246,6 +247,11 @@ public static class WorldBuilder
             Geo.WallWithOpening("North wall" + s, house, new(x0, y, z1), new(x1, y, z1), wallH, Wall, p.OuterWall, storey == 0 ? 9f : -1, storey == 0 ? 1.4f : 0);
             Geo.WallWithOpening("West wall" + s, house, new(x0, y, z0), new(x0, y, z1), wallH, Wall, p.OuterWall);
             Geo.WallWithOpening("East wall" + s, house, new(x1, y, z0), new(x1, y, z1), wallH, Wall, p.OuterWall);
+            // Skirting inside, on the floor's top; the front and back doorways framed from within.
+            Geo.Trims("South wall" + s, house, new(x0, y, z0), new(x1, y, z0), Wall, p.Trim, 0.1f, 1, storey == 0 ? 9f : -1, storey == 0 ? 1.4f : 0);
+            Geo.Trims("North wall" + s, house, new(x0, y, z1), new(x1, y, z1), Wall, p.Trim, 0.1f, -1, storey == 0 ? 9f : -1, storey == 0 ? 1.4f : 0);
+            Geo.Trims("West wall" + s, house, new(x0, y, z0), new(x0, y, z1), Wall, p.Trim, 0.1f, 1);
+            Geo.Trims("East wall" + s, house, new(x1, y, z0), new(x1, y, z1), Wall, p.Trim, 0.1f, -1);
             // Windows: glowing panes where a room is lit, dark ones elsewhere.
             foreach (var wx in new[] { -6f, -3.5f, 3.5f, 6f })
             {
@@ -277,6 +283,11 @@ public static class WorldBuilder
         Geo.WallWithOpening("Hall wall east safe-room part", house, new(1.5f, 0, 1f), new(1.5f, 0, z1), h, 0.2f, p.InnerWall, 2.5f, 1.2f);
         Geo.WallWithOpening("Study wall", house, new(x0, 0, 1f), new(-1.5f, 0, 1f), h, 0.2f, p.Wallpaper, 4f, 1.2f);
         Geo.WallWithOpening("Safe room wall", house, new(1.5f, 0, 1f), new(x1, 0, 1f), h, 0.2f, p.InnerWall);
+        Geo.Trims("Hall wall west", house, new(-1.5f, 0, z0), new(-1.5f, 0, z1), 0.2f, p.Trim, 0.1f, 0, 4f, 1.2f);
+        Geo.Trims("Hall wall east kitchen part", house, new(1.5f, 0, z0), new(1.5f, 0, 1f), 0.2f, p.Trim, 0.1f, 0, 4f, 1.2f);
+        Geo.Trims("Hall wall east safe-room part", house, new(1.5f, 0, 1f), new(1.5f, 0, z1), 0.2f, p.Trim, 0.1f, 0, 2.5f, 1.2f);
+        Geo.Trims("Study wall", house, new(x0, 0, 1f), new(-1.5f, 0, 1f), 0.2f, p.Trim, 0.1f, 0, 4f, 1.2f);
+        Geo.Trims("Safe room wall", house, new(1.5f, 0, 1f), new(x1, 0, 1f), 0.2f, p.Trim, 0.1f);
         // Doors: the front and back doors swing inwards; the steel safe-room door (z 2.9..4.1) swings into the hall.
         var front = Door("Front door", house, new Vector3(0.7f, 0, z0), 180, 1.4f, 2.2f, 0.08f, p.Door, p.KeyGold);
         var back = Door("Back door", house, new Vector3(-0.7f, 0, z1), 0, 1.4f, 2.2f, 0.08f, p.Door, p.KeyGold);
@@ -315,6 +326,8 @@ public static class WorldBuilder
         // Upper floor: bedroom west, attic room east, landing between.
         Geo.WallWithOpening("Bedroom wall", house, new(-1.5f, h, z0), new(-1.5f, h, 0.5f), 2.8f, 0.2f, p.Wallpaper, 3.5f, 1.2f);
         Geo.WallWithOpening("Attic wall", house, new(1.5f, h, z0), new(1.5f, h, z1), 2.8f, 0.2f, p.InnerWall, 9f, 1.2f);
+        Geo.Trims("Bedroom wall", house, new(-1.5f, h, z0), new(-1.5f, h, 0.5f), 0.2f, p.Trim, 0.1f, 0, 3.5f, 1.2f);
+        Geo.Trims("Attic wall", house, new(1.5f, h, z0), new(1.5f, h, z1), 0.2f, p.Trim, 0.1f, 0, 9f, 1.2f);
 
         Furniture(house, p);
         Lights(house);
@@ -379,7 +392,7 @@ public static class WorldBuilder
         Geo.PointLight("Study lamp light", house, new Vector3(-4.5f, 1.5f, 5f), 0xffd090, 1.1f, 6f);
         Geo.PointLight("Kitchen light", house, new Vector3(5f, 2.6f, -2.5f), 0xe8f0ff, 0.9f, 8f);
         Geo.PointLight("Safe room light", house, new Vector3(5f, 2.6f, 3.5f), 0xff6040, 0.8f, 6f);
-        Geo.PointLight("Attic light", house, new Vector3(5f, 5.2f, 2f), 0xffa860, 0.7f, 7f);
+        Geo.PointLight("Attic light", house, new Vector3(5f, 5.2f, 2f), 0xffa860, 0.7f, 7f).GameObject.AddComponent<LampFlicker>().Seed = 3;
     }
 
     // ---- below and beyond the house ----
@@ -406,7 +419,7 @@ public static class WorldBuilder
             Geo.Prop("Crate", b, new Vector3(cx, y, cz), cx * 7, p.Floor, mb => mb.AddBox(new Vector3(0, 0.4f, 0), new Vector3(0.8f, 0.8f, 0.8f)), new Vector3(0.8f, 0.8f, 0.8f));
         Geo.Box("Bulb one", b, new Vector3(-7.5f, y + 2.4f, -4.5f), new Vector3(0.15f, 0.2f, 0.15f), p.Lamp, solid: false);
         Geo.Box("Bulb two", b, new Vector3(-3.5f, y + 2.4f, -0.2f), new Vector3(0.15f, 0.2f, 0.15f), p.Lamp, solid: false);
-        Geo.PointLight("Basement bulb one", b, new Vector3(-7.5f, y + 2.2f, -4.5f), 0xffc070, 1.0f, 6f);
+        Geo.PointLight("Basement bulb one", b, new Vector3(-7.5f, y + 2.2f, -4.5f), 0xffc070, 1.0f, 6f).GameObject.AddComponent<LampFlicker>().Seed = 1;
         Geo.PointLight("Basement bulb two", b, new Vector3(-3.5f, y + 2.2f, -0.2f), 0x90c0ff, 0.8f, 6f);
     }
 
@@ -429,7 +442,7 @@ public static class WorldBuilder
         foreach (var (cx, cz) in new[] { (17.3f, 10.7f), (16.6f, 10.8f) })
             Geo.Prop("Barrel", s, new Vector3(cx, 0.1f, cz), 0, p.Rust, mb => mb.Add(PrimitiveType.Cylinder, new Vector3(0, 0.5f, 0), new Vector3(0.6f, 0.5f, 0.6f)), new Vector3(0.6f, 1f, 0.6f));
         Geo.Box("Shed bulb", s, new Vector3(15, 2.35f, 13), new Vector3(0.15f, 0.2f, 0.15f), p.Lamp, solid: false);
-        Geo.PointLight("Shed light", s, new Vector3(15, 2.2f, 13), 0xffd080, 1.0f, 6f);
+        Geo.PointLight("Shed light", s, new Vector3(15, 2.2f, 13), 0xffd080, 1.0f, 6f).GameObject.AddComponent<LampFlicker>().Seed = 2;
         return Door("Shed door", s, new Vector3(x0, 0, 12.35f), -90, 1.3f, 2.1f, 0.06f, p.Fence, p.Metal);
     }
 
