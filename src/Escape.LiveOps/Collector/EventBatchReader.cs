@@ -104,7 +104,7 @@ public static class EventBatchReader
                     if (first.ValueKind != JsonValueKind.String || (count == 2 && second.ValueKind != JsonValueKind.String)) return null;
                     var p1 = first.GetString()!;
                     var p2 = count == 2 ? second.GetString() : null;
-                    if (p1.Length > MaxNameLength || p2?.Length > MaxNameLength) return null;
+                    if (!Keepable(p1) || (p2 is not null && !Keepable(p2))) return null;
                     return new StoredEvent(id, stamp, session, seq, kind, null, null, status, p1, p2, received);
                 }
             default:
@@ -113,5 +113,8 @@ public static class EventBatchReader
     }
 
     static string? Text(JsonElement o, string name, int maxLength) =>
-        o.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.String && v.GetString() is { Length: > 0 } s && s.Length <= maxLength ? s : null;
+        o.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.String && v.GetString() is { Length: > 0 } s && s.Length <= maxLength && !s.Contains('\0', StringComparison.Ordinal) ? s : null;
+
+    /// <summary>A name both stores keep as given: PostgreSQL text holds no NUL.</summary>
+    static bool Keepable(string name) => name.Length <= MaxNameLength && !name.Contains('\0', StringComparison.Ordinal);
 }

@@ -85,7 +85,7 @@ public static class DashboardPage
 
     static string FunnelTable(IReadOnlyList<LevelFunnel.Row> funnel)
     {
-        if (funnel.Count == 0) return "<p class=\"empty\">No level has been played in this period yet.</p>";
+        if (funnel.All(r => r.Started + r.Completed + r.Failed == 0)) return "<p class=\"empty\">No level has been played in this period yet.</p>";
         var rows = string.Concat(funnel.Select(r =>
             $"<tr><th scope=\"row\">Level {r.Level}</th><td>{r.Started}</td><td>{r.Completed}</td><td>{r.Failed}</td></tr>"));
         return $"<details class=\"figures-table\"><summary>The figures</summary><table id=\"funnel-table\"><thead><tr><th>Level</th><th>Started</th><th>Completed</th><th>Failed</th></tr></thead><tbody>{rows}</tbody></table></details>";

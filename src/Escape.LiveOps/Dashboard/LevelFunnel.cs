@@ -15,6 +15,9 @@ public static class LevelFunnel
 {
     public sealed record Row(int Level, int Started, int Completed, int Failed);
 
+    /// <summary>The game's levels: the funnel shows each of them, played or not, so a level nobody reaches stands out.</summary>
+    public const int GameLevels = 9;
+
     public static IReadOnlyList<Row> Count(IReadOnlyList<StoredEvent> progression)
     {
         ArgumentNullException.ThrowIfNull(progression);
@@ -47,7 +50,7 @@ public static class LevelFunnel
             }
             if (open && named is { } abandoned) Add(started, abandoned);
         }
-        return started.Keys.Union(completed.Keys).Union(failed.Keys).Order()
+        return started.Keys.Union(completed.Keys).Union(failed.Keys).Union(Enumerable.Range(1, GameLevels)).Order()
             .Select(l => new Row(l, started.GetValueOrDefault(l), completed.GetValueOrDefault(l), failed.GetValueOrDefault(l)))
             .ToList();
     }

@@ -27,6 +27,7 @@
         },
         options: {
           maintainAspectRatio: false,
+          datasets: { bar: { maxBarThickness: 56, categoryPercentage: 0.7, barPercentage: 0.9 } },
           plugins: { legend: { position: "top", align: "end", labels: { usePointStyle: true, pointStyle: "rectRounded" } } },
           scales: { x: { grid: { display: false } }, y: { beginAtZero: true, ticks: { precision: 0 } } }
         }
@@ -43,7 +44,8 @@
           labels: days.map(function (d) { return d.day.slice(5); }),
           datasets: [{
             label: "Sessions", data: days.map(function (d) { return d.count; }), borderColor: accent,
-            backgroundColor: accent + "33", fill: true, tension: 0.3, pointRadius: 3, borderRadius: 6
+            backgroundColor: accent + "33", fill: true, cubicInterpolationMode: "monotone", pointRadius: 3,
+            borderRadius: 6, maxBarThickness: 56
           }]
         },
         options: {

@@ -54,6 +54,13 @@ public sealed class LiveOpsStore : IDisposable
         try
         {
             await c.OpenAsync(cancel).ConfigureAwait(false);
+            if (Dialect == SqlDialect.Sqlite)
+            {
+                // In WAL mode NORMAL syncs at checkpoints, not at every commit: a crash of the server loses nothing
+                // committed; only a crash of the machine itself can take the last commits before a checkpoint.
+                await using var sync = Command(c, "PRAGMA synchronous=NORMAL");
+                await sync.ExecuteNonQueryAsync(cancel).ConfigureAwait(false);
+            }
             return c;
         }
         catch
@@ -120,40 +127,101 @@ public sealed class LiveOpsStore : IDisposable
     {
         ArgumentNullException.ThrowIfNull(events);
         if (events.Count == 0) return 0;
-        if (_writer is not null) await _writer.WaitAsync(cancel).ConfigureAwait(false);
-        try
+        if (_writer is null)
         {
             await using var c = await OpenAsync(cancel).ConfigureAwait(false);
-            await using var t = await c.BeginTransactionAsync(cancel).ConfigureAwait(false);
-            var inserted = 0;
+            return await InsertAsync(c, events, null, cancel).ConfigureAwait(false);
+        }
+        await _writer.WaitAsync(cancel).ConfigureAwait(false);
+        try
+        {
+            // SQLite's one writer keeps its connection and its prepared statements from batch to batch.
+            _writerConnection ??= await OpenAsync(cancel).ConfigureAwait(false);
+            return await InsertAsync(_writerConnection, events, _prepared, cancel).ConfigureAwait(false);
+        }
+        catch
+        {
+            foreach (var cmd in _prepared.Values) await cmd.DisposeAsync().ConfigureAwait(false);
+            _prepared.Clear();
+            if (_writerConnection is not null) await _writerConnection.DisposeAsync().ConfigureAwait(false);
+            _writerConnection = null;
+            throw;
+        }
+        finally
+        {
+            _writer.Release();
+        }
+    }
+
+    DbConnection? _writerConnection;
+    readonly Dictionary<int, DbCommand> _prepared = [];
+
+    /// <summary>Inserts in one transaction; the statements are kept in <paramref name="prepared"/> by size when given.</summary>
+    static async Task<int> InsertAsync(DbConnection c, IReadOnlyList<StoredEvent> events, Dictionary<int, DbCommand>? prepared, CancellationToken cancel)
+    {
+        var reuse = prepared is not null;
+        await using var t = await c.BeginTransactionAsync(cancel).ConfigureAwait(false);
+        var inserted = 0;
+        try
+        {
             for (var start = 0; start < events.Count; start += RowsPerInsert)
             {
                 var count = Math.Min(RowsPerInsert, events.Count - start);
-                await using var cmd = Command(c, InsertSql(count), t);
+                DbCommand? cmd = null;
+                if (prepared?.TryGetValue(count, out cmd) != true)
+                {
+                    cmd = Command(c, InsertSql(count));
+                    for (var i = 0; i < count; i++)
+                    {
+                        var n = i.ToString(System.Globalization.CultureInfo.InvariantCulture);
+                        Add(cmd, "@i" + n, null, DbType.String);
+                        Add(cmd, "@t" + n, null, DbType.Int64);
+                        Add(cmd, "@s" + n, null, DbType.String);
+                        Add(cmd, "@q" + n, null, DbType.Int64);
+                        Add(cmd, "@k" + n, null, DbType.String);
+                        Add(cmd, "@n" + n, null, DbType.String);
+                        Add(cmd, "@v" + n, null, DbType.Double);
+                        Add(cmd, "@u" + n, null, DbType.String);
+                        Add(cmd, "@a" + n, null, DbType.String);
+                        Add(cmd, "@b" + n, null, DbType.String);
+                        Add(cmd, "@r" + n, null, DbType.Int64);
+                    }
+                    if (prepared is not null) prepared[count] = cmd;
+                }
+                cmd ??= prepared![count];
+                cmd.Transaction = t;
+                var p = cmd.Parameters;
                 for (var i = 0; i < count; i++)
                 {
                     var e = events[start + i];
-                    var n = i.ToString(System.Globalization.CultureInfo.InvariantCulture);
-                    Add(cmd, "@i" + n, e.Id, DbType.String);
-                    Add(cmd, "@t" + n, e.Timestamp, DbType.Int64);
-                    Add(cmd, "@s" + n, e.Session, DbType.String);
-                    Add(cmd, "@q" + n, e.Sequence, DbType.Int64);
-                    Add(cmd, "@k" + n, e.Kind, DbType.String);
-                    Add(cmd, "@n" + n, e.Name, DbType.String);
-                    Add(cmd, "@v" + n, e.Value, DbType.Double);
-                    Add(cmd, "@u" + n, e.Status, DbType.String);
-                    Add(cmd, "@a" + n, e.Progression1, DbType.String);
-                    Add(cmd, "@b" + n, e.Progression2, DbType.String);
-                    Add(cmd, "@r" + n, e.Received, DbType.Int64);
+                    var at = i * 11;
+                    p[at].Value = e.Id;
+                    p[at + 1].Value = e.Timestamp;
+                    p[at + 2].Value = e.Session;
+                    p[at + 3].Value = e.Sequence;
+                    p[at + 4].Value = e.Kind;
+                    p[at + 5].Value = (object?)e.Name ?? DBNull.Value;
+                    p[at + 6].Value = (object?)e.Value ?? DBNull.Value;
+                    p[at + 7].Value = (object?)e.Status ?? DBNull.Value;
+                    p[at + 8].Value = (object?)e.Progression1 ?? DBNull.Value;
+                    p[at + 9].Value = (object?)e.Progression2 ?? DBNull.Value;
+                    p[at + 10].Value = e.Received;
                 }
-                inserted += await cmd.ExecuteNonQueryAsync(cancel).ConfigureAwait(false);
+                try
+                {
+                    inserted += await cmd.ExecuteNonQueryAsync(cancel).ConfigureAwait(false);
+                }
+                finally
+                {
+                    if (!reuse) await cmd.DisposeAsync().ConfigureAwait(false);
+                }
             }
             await t.CommitAsync(cancel).ConfigureAwait(false);
             return inserted;
         }
         finally
         {
-            _writer?.Release();
+            foreach (var cmd in prepared?.Values ?? Enumerable.Empty<DbCommand>()) cmd.Transaction = null;
         }
     }
 
@@ -286,5 +354,10 @@ public sealed class LiveOpsStore : IDisposable
         cmd.ExecuteNonQuery();
     }
 
-    public void Dispose() => _writer?.Dispose();
+    public void Dispose()
+    {
+        foreach (var cmd in _prepared.Values) cmd.Dispose();
+        _writerConnection?.Dispose();
+        _writer?.Dispose();
+    }
 }

@@ -1,8 +1,7 @@
 using System.Diagnostics;
 using System.Text.RegularExpressions;
-using Escape.TestSupport;
 
-namespace Escape.LiveOps.Tests;
+namespace Escape.TestSupport;
 
 /// <summary>
 /// The live-ops server as a child process on a free loopback port, with its data in a folder of its own (or in the
