@@ -146,6 +146,38 @@ public sealed class PlayerInterfaceTests
         Assert.Equal(GamePlayHandler.instance!.GameLevels[level].Objective, UIManager.instance!.Objectives.Transform.GetChild(0).GetComponent<Text>()!.Content);
     }
 
+    /// <summary>Every line of the objective sits under the heading and inside the card, however many lines it wraps to.</summary>
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
+    [InlineData(6)]
+    [InlineData(7)]
+    [InlineData(8)]
+    [InlineData(9)]
+    public void The_objective_card_keeps_each_level_s_objective_under_its_heading(int level)
+    {
+        using var run = new LevelRun(level);
+        run.FinishOpening();
+        run.Screen.OnClickObjectiveButton();
+        run.Run.Frames(1);
+        var shown = Layout.ScreenElements.Shown();
+        var heading = Assert.Single(shown, e => e.Kind == "text" && e.Path.EndsWith("ObjectivePanel/Heading", StringComparison.Ordinal));
+        var lines = shown.Where(e => e.Kind == "text" && e.Path.EndsWith("Objectives/ObjectiveText", StringComparison.Ordinal)).ToList();
+        Assert.InRange(lines.Count, 2, 4);
+        Assert.True(UiLayout.TryGetScreenRect((RectTransform)run.Screen.objectivePanal.Transform, out var min, out var size));
+        var cardBottom = Escape.Platform.Rendering.Screen.Height - min.Y;
+        var cardTop = cardBottom - size.Y;
+        foreach (var line in lines)
+        {
+            Assert.False(Layout.ScreenElements.Overlap(heading.Rect, line.Rect), $"level {level}: an objective line at y {line.Rect.Y} overlaps the heading at y {heading.Rect.Y}");
+            Assert.True(line.Rect.Y >= heading.Rect.Bottom, $"level {level}: an objective line at y {line.Rect.Y} is above the heading's foot at {heading.Rect.Bottom}");
+            Assert.InRange(line.Rect.Bottom, cardTop, cardBottom);
+        }
+    }
+
     [Fact]
     public void A_level_beyond_the_table_goes_back_to_the_main_menu_with_an_error()
     {

@@ -216,9 +216,10 @@ public static class PanelsBuilder
     /// <summary>The objective, as a card under the countdown: shown at the start and on request, never in the way.</summary>
     static (GameObject Panel, GameObject Holder, Button Close) ObjectiveCard(Transform parent)
     {
-        // Room for the heading and three lines of objective between the theme's spacing at top and bottom.
-        const float headingHeight = 34, textHeight = 3 * UiTheme.BodySize * TextLayout.LineGap;
-        var size = new Vector2(1200, UiTheme.Spacing + headingHeight + UiTheme.ElementGap + textHeight + UiTheme.Spacing);
+        // The heading on top, then room for four lines of objective, between the theme's spacing at top and bottom.
+        // The text hangs from just under the heading, so a longer objective runs down, never up into the heading.
+        const float headingHeight = 34, textHeight = 4 * UiTheme.BodySize * TextLayout.LineGap;
+        var size = new Vector2(1400, UiTheme.Spacing + headingHeight + UiTheme.ElementGap + textHeight + UiTheme.Spacing);
         var card = UiFactory.CreatePanel(parent, "ObjectivePanel", size, UiTheme.Surface);
         Hud.Place(card.Rect, new Vector2(0.5f, 1), new Vector2(0, -160), size, new Vector2(0.5f, 1));
         var stripe = UiFactory.CreateImage(card.Transform, "Stripe", new Vector2(12, size.Y - 2 * UiTheme.PanelPadding), UiTheme.Accent, UiTheme.PillSprite);
@@ -227,8 +228,8 @@ public static class PanelsBuilder
         var heading = Hud.Label(card.Transform, "Heading", "OBJECTIVE", UiTheme.SmallSize, UiTheme.Accent, TextAnchor.MiddleLeft, bold: true);
         Hud.Place(heading.Rect, new Vector2(0, 1), new Vector2(64, -UiTheme.Spacing), new Vector2(600, headingHeight), new Vector2(0, 1));
         var holder = Hud.Rect(card.Transform, "Objectives");
-        Hud.Place(holder, new Vector2(0, 0), new Vector2(64, UiTheme.Spacing), new Vector2(size.X - 190, textHeight), Vector2.Zero);
-        var text = Hud.Label(holder, "ObjectiveText", "", UiTheme.BodySize, UiTheme.TextPrimary, TextAnchor.MiddleLeft);
+        Hud.Place(holder, new Vector2(0, 1), new Vector2(64, -(UiTheme.Spacing + headingHeight + UiTheme.ElementGap)), new Vector2(size.X - 190, textHeight), new Vector2(0, 1));
+        var text = Hud.Label(holder, "ObjectiveText", "", UiTheme.BodySize, UiTheme.TextPrimary, TextAnchor.UpperLeft);
         text.Rect.Stretch();
         var close = CloseButton(card.Transform, 80);
         Hud.Place(close.Rect, new Vector2(1, 0.5f), new Vector2(-30, 0), new Vector2(80, 80), new Vector2(1, 0.5f));
