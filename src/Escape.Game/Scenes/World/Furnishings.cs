@@ -180,8 +180,8 @@ public static class Furnishings
         {
             mb.Add(Shapes.RoundedBox(V(0.45f, 0.045f, 0.45f), 0.018f, 2), V(0, 0.45f, 0));
             mb.Mirrored(m => { m.Add(TurnedLeg(0.43f, 0.024f), V(0.19f, 0, -0.19f)); m.Add(TurnedLeg(0.43f, 0.024f), V(0.19f, 0, 0.19f)); });
-            mb.Mirrored(m => m.Add(Shapes.RoundedBox(V(0.035f, 0.55f, 0.035f), 0.012f, 1), V(0.19f, 0.74f, 0.2f)));
-            mb.Repeat(4, V(0.09f, 0, 0), (b, i) => b.Add(Shapes.RoundedBox(V(0.02f, 0.4f, 0.02f), 0.009f, 1), V(-0.135f, 0.68f, 0.2f)));
+            mb.Mirrored(m => m.Add(Shapes.BevelBox(V(0.035f, 0.55f, 0.035f), 0.008f), V(0.19f, 0.74f, 0.2f)));
+            mb.Repeat(4, V(0.09f, 0, 0), (b, i) => b.Add(Shapes.BevelBox(V(0.02f, 0.4f, 0.02f), 0.005f), V(-0.135f, 0.68f, 0.2f)));
             var rail = new List<Vector3>();
             for (var k = 0; k <= 8; k++) rail.Add(V(-0.2f + 0.4f * k / 8, 0.95f, 0.2f + 0.025f * MathF.Sin(k / 8f * MathF.PI)));
             mb.Add(Shapes.Sweep(rail, Outline.RoundedRectangle(0.03f, 0.08f, 0.012f, 2)), Matrix4x4.Identity);
@@ -364,8 +364,8 @@ public static class Furnishings
         });
         Geo.Model("Car lamps", parent, at, yaw, p.Lamp, "car lamps", mb => mb.Mirrored(m =>
         {
-            m.Add(Shapes.RoundedBox(V(0.05f, 0.12f, 0.3f), 0.02f, 2), V(2.12f, 0.68f, 0.6f));
-            m.Add(Shapes.RoundedBox(V(0.05f, 0.1f, 0.25f), 0.02f, 2), V(-2.14f, 0.75f, 0.62f), tint: new Color(1f, 0.15f, 0.1f));
+            m.Add(Shapes.BevelBox(V(0.05f, 0.12f, 0.3f), 0.015f), V(2.12f, 0.68f, 0.6f));
+            m.Add(Shapes.BevelBox(V(0.05f, 0.1f, 0.25f), 0.015f), V(-2.14f, 0.75f, 0.62f), tint: new Color(1f, 0.15f, 0.1f));
         }));
     }
 }

@@ -305,14 +305,14 @@ public static class WorldBuilder
             for (var i = 0; i < steps; i++)
             {
                 mb.Add(Shapes.BevelBox(new Vector3(1.2f, stepH * 0.92f, stepD), 0.004f), new Vector3(0, (i + 0.46f) * stepH, (i + 0.5f) * stepD), tint: new Color(0.8f, 0.8f, 0.8f));
-                mb.Add(Shapes.RoundedBox(new Vector3(1.24f, 0.035f, stepD + 0.04f), 0.015f, 2), new Vector3(0, (i + 1) * stepH - 0.0175f, (i + 0.5f) * stepD - 0.02f));
+                mb.Add(Shapes.BevelBox(new Vector3(1.24f, 0.035f, stepD + 0.04f), 0.012f), new Vector3(0, (i + 1) * stepH - 0.0175f, (i + 0.5f) * stepD - 0.02f));
             }
             // Stringers along both sides, following the pitch.
             var length = MathF.Sqrt(rise * rise + run * run);
             foreach (var sx in new[] { -0.64f, 0.64f })
                 mb.Add(Shapes.BevelBox(new Vector3(0.05f, 0.3f, length), 0.01f), Matrix4x4.CreateFromQuaternion(Math3D.Euler(-angle, 0, 0)) * Matrix4x4.CreateTranslation(sx, rise / 2 + 0.05f, run / 2));
             // Turned balusters under the handrail, two a step, and a newel post at the foot.
-            var baluster = Shapes.Lathe([new(0, 0), new(0.025f, 0), new(0.025f, 0.08f), new(0.014f, 0.14f), new(0.018f, 0.45f), new(0.012f, 0.78f), new(0.02f, 0.9f), new(0, 0.9f)], 6, 40, "Baluster");
+            var baluster = Shapes.Lathe([new(0, 0), new(0.025f, 0), new(0.025f, 0.08f), new(0.014f, 0.14f), new(0.018f, 0.45f), new(0.012f, 0.78f), new(0.02f, 0.9f), new(0, 0.9f)], 5, 40, "Baluster");
             for (var i = 1; i < steps; i++)
                 for (var f = 0.25f; f < 1; f += 0.5f)
                     mb.Add(baluster, new Vector3(0.68f, (i + 1) * stepH, (i + f) * stepD));
