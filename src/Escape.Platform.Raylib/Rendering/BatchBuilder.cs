@@ -51,7 +51,7 @@ internal sealed class BatchBuilder
             // See-through batches sort apart from opaque ones; within each, by mesh, material and lights.
             item.Key = ((v.Material.IsTransparent ? 1L : 0L) << 62) | ((long)(v.Mesh.Id & 0x7FFFFFFF) << 31) | (uint)(v.Material.Id & 0x7FFFFFFF);
             var facing = gpu.Get(v.Mesh, frame).Facing;
-            item.LightMask = lights.Choose(v.BoxMin, v.BoxMax, facing == Vector3.Zero ? Vector3.Zero : WorldNormal(v.World, facing), v.Cells);
+            item.LightMask = lights.Choose(v.BoxMin, v.BoxMax, facing == Vector3.Zero ? Vector3.Zero : WorldNormal(v.World, facing), v.Cells, v.ScreenSize);
         }
 
         _items.AsSpan(0, meshes.Length).Sort(ItemOrder);

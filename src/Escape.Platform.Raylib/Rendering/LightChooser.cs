@@ -94,9 +94,11 @@ internal sealed class LightChooser
     /// The lights whose reach touches a world box, nearest first when more than the shader takes, as a mask. When all
     /// of the object's surface faces one way (<paramref name="facing"/> is not zero, in the world), lights behind the
     /// box's frontmost plane across that way are left out: they light none of it. So are lights that reach none of the
-    /// object's <paramref name="cells"/> (0 when the scene has no cells).
+    /// object's <paramref name="cells"/> (0 when the scene has no cells). Then the lights are limited by their share of
+    /// the screen: an object covering little of it (<paramref name="screenSize"/>, its radius over half the view's
+    /// height) keeps only its strongest few, and none keeps a light giving it less than a twentieth of its strongest.
     /// </summary>
-    public ulong Choose(Vector3 min, Vector3 max, Vector3 facing, ulong cells)
+    public ulong Choose(Vector3 min, Vector3 max, Vector3 facing, ulong cells, float screenSize = 1f)
     {
         var centre = (min + max) * 0.5f;
         var half = (max - min) * 0.5f;
@@ -127,8 +129,28 @@ internal sealed class LightChooser
                 _pickScore[worst] = d;
             }
         }
+        // The light each gives at the box's nearest point, as the shader's falloff has it, times its brightness.
+        var strongest = 0f;
+        for (var k = 0; k < picked; k++)
+        {
+            var pr = all.PosRange[_pick[k]];
+            var c = all.ColorType[_pick[k]];
+            var x2 = _pickScore[k] * _pickScore[k] / (pr.W * pr.W);
+            var falloff = MathF.Max(1f - x2, 0f);
+            _pickScore[k] = (0.2126f * c.X + 0.7152f * c.Y + 0.0722f * c.Z) * falloff * falloff / (1f + 8f * x2);
+            strongest = MathF.Max(strongest, _pickScore[k]);
+        }
+        var keep = screenSize < 0.02f ? 2 : screenSize < 0.06f ? 4 : limit;
         var mask = 0UL;
-        for (var k = 0; k < picked; k++) mask |= 1UL << _pick[k];
+        for (var n = 0; n < keep; n++)
+        {
+            var best = -1;
+            for (var k = 0; k < picked; k++)
+                if (_pickScore[k] >= 0f && (best < 0 || _pickScore[k] > _pickScore[best])) best = k;
+            if (best < 0 || _pickScore[best] < strongest * 0.05f) break;
+            mask |= 1UL << _pick[best];
+            _pickScore[best] = -1f;
+        }
         return mask;
     }
 

@@ -16,6 +16,9 @@ internal struct VisibleMesh
     /// <summary>The cells the box belongs to (<see cref="CellVisibility.Membership"/>); 0 in a scene without cells.</summary>
     public ulong Cells;
 
+    /// <summary>The bounding sphere's radius over half the view's height at its distance: its share of the screen.</summary>
+    public float ScreenSize;
+
     /// <summary>From the camera to the centre of the bounding sphere.</summary>
     public float Distance;
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Escape.Platform.Engine;
 using Escape.Platform.Rendering;
 using Camera = Escape.Platform.Rendering.Camera;
 
@@ -37,6 +38,7 @@ internal sealed class VisibleSet
         var frustum = Frustum.From(viewProj);
         _cells.Walk(camPos, viewProj);
         long triangles = 0;
+        var tanHalf = MathF.Tan(Math.Clamp(cam.FieldOfView, 1f, 179f) * 0.5f * Math3D.Deg2Rad);
         var renderers = RenderRegistry.MeshRenderers;
         for (var i = 0; i < renderers.Count; i++)
         {
@@ -54,6 +56,9 @@ internal sealed class VisibleSet
             v.BoxMax = b.BoxMax;
             v.Cells = b.Cells;
             v.Distance = Vector3.Distance(b.Centre, camPos);
+            v.ScreenSize = cam.Orthographic
+                ? b.Radius / MathF.Max(cam.OrthographicSize, 1e-3f)
+                : b.Radius / (MathF.Max(v.Distance, 1e-3f) * tanHalf);
             triangles += mesh.TriangleCount;
         }
         _bounds.Trim(renderers.Count);
