@@ -1,6 +1,7 @@
 using System.Data;
 using System.Data.Common;
 using System.Text;
+using System.Threading.Channels;
 using Escape.LiveOps.Collector;
 using Microsoft.Data.Sqlite;
 using Npgsql;
@@ -18,15 +19,18 @@ public sealed class LiveOpsStore : IDisposable
     const int RowsPerInsert = 50;
 
     readonly Func<DbConnection> _connect;
-    // SQLite takes one writer at a time; waiting here is cheaper than its busy retries.
-    readonly SemaphoreSlim? _writer;
 
     LiveOpsStore(SqlDialect dialect, Func<DbConnection> connect, string description)
     {
         Dialect = dialect;
         _connect = connect;
         Description = description;
-        if (dialect == SqlDialect.Sqlite) _writer = new SemaphoreSlim(1, 1);
+        // SQLite takes one writer at a time: one loop writes for all requests, rather than each waiting on its lock.
+        if (dialect == SqlDialect.Sqlite)
+        {
+            _writes = Channel.CreateUnbounded<PendingWrite>(new UnboundedChannelOptions { SingleReader = true });
+            _writerLoop = Task.Run(() => WriterLoopAsync(_writes.Reader));
+        }
     }
 
     public SqlDialect Dialect { get; }
@@ -122,73 +126,90 @@ public sealed class LiveOpsStore : IDisposable
         await t.CommitAsync(cancel).ConfigureAwait(false);
     }
 
-    /// <summary>Stores the events whose ids are new, in one transaction; returns how many were new.</summary>
+    /// <summary>
+    /// Stores the events whose ids are new and returns how many were new; when it returns they are committed. On
+    /// SQLite the batches of concurrent requests are queued for its one writer, which commits what has gathered in
+    /// one transaction with statements prepared once; on PostgreSQL each request commits its own.
+    /// </summary>
     public async Task<int> InsertEventsAsync(IReadOnlyList<StoredEvent> events, CancellationToken cancel = default)
     {
         ArgumentNullException.ThrowIfNull(events);
         if (events.Count == 0) return 0;
-        if (_writer is null)
+        if (_writes is null)
         {
             await using var c = await OpenAsync(cancel).ConfigureAwait(false);
-            return await InsertAsync(c, events, null, cancel).ConfigureAwait(false);
+            await using var t = await c.BeginTransactionAsync(cancel).ConfigureAwait(false);
+            var inserted = await InsertAsync(c, t, events, null, cancel).ConfigureAwait(false);
+            await t.CommitAsync(cancel).ConfigureAwait(false);
+            return inserted;
         }
-        await _writer.WaitAsync(cancel).ConfigureAwait(false);
+        var write = new PendingWrite(events, new TaskCompletionSource<int>(TaskCreationOptions.RunContinuationsAsynchronously));
+        ObjectDisposedException.ThrowIf(!_writes.Writer.TryWrite(write), this);
+        return await write.Done.Task.WaitAsync(cancel).ConfigureAwait(false);
+    }
+
+    sealed record PendingWrite(IReadOnlyList<StoredEvent> Events, TaskCompletionSource<int> Done);
+
+    /// <summary>Most batches committed together; bounds the time a request waits for the ones queued before it.</summary>
+    const int WritesPerCommit = 64;
+
+    readonly Channel<PendingWrite>? _writes;
+    readonly Task? _writerLoop;
+
+    async Task WriterLoopAsync(ChannelReader<PendingWrite> queue)
+    {
+        DbConnection? connection = null;
+        var prepared = new Dictionary<int, DbCommand>();
+        var group = new List<PendingWrite>(WritesPerCommit);
         try
         {
-            // SQLite's one writer keeps its connection and its prepared statements from batch to batch.
-            _writerConnection ??= await OpenAsync(cancel).ConfigureAwait(false);
-            return await InsertAsync(_writerConnection, events, _prepared, cancel).ConfigureAwait(false);
-        }
-        catch
-        {
-            foreach (var cmd in _prepared.Values) await cmd.DisposeAsync().ConfigureAwait(false);
-            _prepared.Clear();
-            if (_writerConnection is not null) await _writerConnection.DisposeAsync().ConfigureAwait(false);
-            _writerConnection = null;
-            throw;
+            while (await queue.WaitToReadAsync().ConfigureAwait(false))
+            {
+                group.Clear();
+                while (group.Count < WritesPerCommit && queue.TryRead(out var w)) group.Add(w);
+                try
+                {
+                    connection ??= await OpenAsync(CancellationToken.None).ConfigureAwait(false);
+                    var counts = new int[group.Count];
+                    await using (var t = await connection.BeginTransactionAsync().ConfigureAwait(false))
+                    {
+                        for (var i = 0; i < group.Count; i++)
+                            counts[i] = await InsertAsync(connection, t, group[i].Events, prepared, CancellationToken.None).ConfigureAwait(false);
+                        await t.CommitAsync().ConfigureAwait(false);
+                    }
+                    for (var i = 0; i < group.Count; i++) group[i].Done.TrySetResult(counts[i]);
+                }
+                catch (Exception e)
+                {
+                    // Nothing of the group is committed: each request fails, and the game sends its batch again. The
+                    // loop itself goes on, with a new connection, whatever went wrong.
+                    foreach (var w in group) w.Done.TrySetException(e);
+                    foreach (var cmd in prepared.Values) await cmd.DisposeAsync().ConfigureAwait(false);
+                    prepared.Clear();
+                    if (connection is not null) await connection.DisposeAsync().ConfigureAwait(false);
+                    connection = null;
+                }
+            }
         }
         finally
         {
-            _writer.Release();
+            foreach (var cmd in prepared.Values) await cmd.DisposeAsync().ConfigureAwait(false);
+            if (connection is not null) await connection.DisposeAsync().ConfigureAwait(false);
         }
     }
 
-    DbConnection? _writerConnection;
-    readonly Dictionary<int, DbCommand> _prepared = [];
-
-    /// <summary>Inserts in one transaction; the statements are kept in <paramref name="prepared"/> by size when given.</summary>
-    static async Task<int> InsertAsync(DbConnection c, IReadOnlyList<StoredEvent> events, Dictionary<int, DbCommand>? prepared, CancellationToken cancel)
+    /// <summary>Inserts within <paramref name="t"/>; the statements are kept in <paramref name="prepared"/> by size when given.</summary>
+    static async Task<int> InsertAsync(DbConnection c, DbTransaction t, IReadOnlyList<StoredEvent> events, Dictionary<int, DbCommand>? prepared, CancellationToken cancel)
     {
-        var reuse = prepared is not null;
-        await using var t = await c.BeginTransactionAsync(cancel).ConfigureAwait(false);
         var inserted = 0;
-        try
+        for (var start = 0; start < events.Count; start += RowsPerInsert)
         {
-            for (var start = 0; start < events.Count; start += RowsPerInsert)
+            var count = Math.Min(RowsPerInsert, events.Count - start);
+            DbCommand? kept = null;
+            var cmd = prepared?.TryGetValue(count, out kept) == true ? kept! : NewInsert(c, count);
+            if (prepared is not null) prepared[count] = cmd;
+            try
             {
-                var count = Math.Min(RowsPerInsert, events.Count - start);
-                DbCommand? cmd = null;
-                if (prepared?.TryGetValue(count, out cmd) != true)
-                {
-                    cmd = Command(c, InsertSql(count));
-                    for (var i = 0; i < count; i++)
-                    {
-                        var n = i.ToString(System.Globalization.CultureInfo.InvariantCulture);
-                        Add(cmd, "@i" + n, null, DbType.String);
-                        Add(cmd, "@t" + n, null, DbType.Int64);
-                        Add(cmd, "@s" + n, null, DbType.String);
-                        Add(cmd, "@q" + n, null, DbType.Int64);
-                        Add(cmd, "@k" + n, null, DbType.String);
-                        Add(cmd, "@n" + n, null, DbType.String);
-                        Add(cmd, "@v" + n, null, DbType.Double);
-                        Add(cmd, "@u" + n, null, DbType.String);
-                        Add(cmd, "@a" + n, null, DbType.String);
-                        Add(cmd, "@b" + n, null, DbType.String);
-                        Add(cmd, "@r" + n, null, DbType.Int64);
-                    }
-                    if (prepared is not null) prepared[count] = cmd;
-                }
-                cmd ??= prepared![count];
                 cmd.Transaction = t;
                 var p = cmd.Parameters;
                 for (var i = 0; i < count; i++)
@@ -207,22 +228,37 @@ public sealed class LiveOpsStore : IDisposable
                     p[at + 9].Value = (object?)e.Progression2 ?? DBNull.Value;
                     p[at + 10].Value = e.Received;
                 }
-                try
-                {
-                    inserted += await cmd.ExecuteNonQueryAsync(cancel).ConfigureAwait(false);
-                }
-                finally
-                {
-                    if (!reuse) await cmd.DisposeAsync().ConfigureAwait(false);
-                }
+                inserted += await cmd.ExecuteNonQueryAsync(cancel).ConfigureAwait(false);
             }
-            await t.CommitAsync(cancel).ConfigureAwait(false);
-            return inserted;
+            finally
+            {
+                cmd.Transaction = null;
+                if (prepared is null) await cmd.DisposeAsync().ConfigureAwait(false);
+            }
         }
-        finally
+        return inserted;
+    }
+
+    /// <summary>An insert of <paramref name="rows"/> rows with its parameters made, their values to be set.</summary>
+    static DbCommand NewInsert(DbConnection c, int rows)
+    {
+        var cmd = Command(c, InsertSql(rows));
+        for (var i = 0; i < rows; i++)
         {
-            foreach (var cmd in prepared?.Values ?? Enumerable.Empty<DbCommand>()) cmd.Transaction = null;
+            var n = i.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            Add(cmd, "@i" + n, null, DbType.String);
+            Add(cmd, "@t" + n, null, DbType.Int64);
+            Add(cmd, "@s" + n, null, DbType.String);
+            Add(cmd, "@q" + n, null, DbType.Int64);
+            Add(cmd, "@k" + n, null, DbType.String);
+            Add(cmd, "@n" + n, null, DbType.String);
+            Add(cmd, "@v" + n, null, DbType.Double);
+            Add(cmd, "@u" + n, null, DbType.String);
+            Add(cmd, "@a" + n, null, DbType.String);
+            Add(cmd, "@b" + n, null, DbType.String);
+            Add(cmd, "@r" + n, null, DbType.Int64);
         }
+        return cmd;
     }
 
     static readonly string[] InsertSqlBySize = Enumerable.Range(0, RowsPerInsert + 1).Select(BuildInsertSql).ToArray();
@@ -356,8 +392,7 @@ public sealed class LiveOpsStore : IDisposable
 
     public void Dispose()
     {
-        foreach (var cmd in _prepared.Values) cmd.Dispose();
-        _writerConnection?.Dispose();
-        _writer?.Dispose();
+        _writes?.Writer.TryComplete();
+        _writerLoop?.Wait();
     }
 }
