@@ -26,7 +26,7 @@ public static class LevelRoutes
         new(6, ["open the bedside drawer", "take the padlock key", "open the trapdoor", "drop into the basement"], Guarded: false, LevelSix,
             bot => HideIn(bot, P(-8f, 4.2f), P(-8f, 6f), P(-2.4f, 5.2f), P(-0.8f, 5.75f), P(-0.8f, 0.3f), P(-1.6f, -1.9f), P(-4.6f, -1.4f), P(-5f, 1.3f), P(-7.5f, 3.5f))),
         new(7, ["move the flowerpot in the garden's far corner", "take the shed key", "open the shed", "take the gardener's map"], Guarded: false, LevelSeven),
-        new(8, ["open the front door", "take the car keys", "open the back door"], Guarded: false, LevelEight),
+        new(8, ["open the front door", "take the car keys", "open the back door"], Guarded: true, LevelEight),
         new(9, ["open the toolbox under the oak", "take the shed key", "open the shed", "open the workbench drawer", "take the gate key", "open the gate"], Guarded: false, LevelNine),
     ];
 
@@ -173,7 +173,7 @@ public static class LevelRoutes
     static void LevelEight(RouteBot bot)
     {
         bot.Watch("he is round the west side", () => Pursuer.Z > -5f && Pursuer.X < 0f, 40);
-        bot.Walk(P(-1f, -9.5f), P(0f, -7.4f));
+        bot.Walk(P(0f, -14f), P(-1f, -9.5f), P(0f, -7.4f));
         bot.Interact();
         bot.WaitForDoor("Front door");
         bot.Walk(P(0f, -4.5f), P(0f, -2.2f), P(3.4f, -2.2f));

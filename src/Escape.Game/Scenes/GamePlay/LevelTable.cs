@@ -246,7 +246,8 @@ public sealed class LevelTable
     Levels LevelEight()
     {
         var n = LevelNode(8);
-        var start = Pose(n, "Start", new Vector3(-3f, 0.05f, -14f), 0f);
+        // Just inside the front gate: the run to the back door is long enough that he is out at the back by then.
+        var start = Pose(n, "Start", new Vector3(0f, 0.05f, -27f), 0f);
         // The car keys are inside, in the dark kitchen; with them the back door and the car at the back gate.
         var keys = Geo.Node("Car keys taken", n.Transform);
         var end = GlowingZone(keys.Transform, "Back gate", _w.BackGate + new Vector3(0f, 1.2f, 0f), new Vector3(3f, 2.4f, 1.6f));
@@ -273,13 +274,16 @@ public sealed class LevelTable
             .Where(g => g.Name.Contains(" glow", StringComparison.Ordinal))
             .ToArray();
         blackout.litSurfaces = [_p.WindowGlow, _p.Lamp];
+        // From the east side of the house to the car, then down the back path towards the back door, facing whoever
+        // comes out of it; then round the west side and the front yard and back.
         var post = Post(n, "Yard hunt",
-            new(12f, 0f, -12f), new(10f, 0f, 4f), new(8f, 0f, 19f), new(-6f, 0f, 18f), new(-14f, 0f, 2f), new(-12f, 0f, -16f), new(4f, 0f, -19f));
+            new(9f, 0f, 9f), new(1f, 0f, 19.5f), new(0.6f, 0f, 10f), new(-6f, 0f, 18f), new(-14f, 0f, 2f), new(-12f, 0f, -16f),
+            new(4f, 0f, -19f), new(12f, 0f, -12f));
 
-        Opening(8, start, Hunter(new Vector3(12f, 0f, -12f), -10f),
-            (0.0, new Vector3(5f, 2.4f, -17f), new Vector3(12f, 1.4f, -12f)),
+        Opening(8, start, Hunter(new Vector3(9f, 0f, 9f), -38f),
+            (0.0, new Vector3(14f, 2.4f, -4f), new Vector3(9f, 1.4f, 9f)),
             (2.6, new Vector3(-4f, 3f, -19f), new Vector3(-2f, 1f, -8f)),
-            (4.6, new Vector3(-3f, 2.2f, -16.5f), new Vector3(-3f, 1.7f, -10f)));
+            (4.6, new Vector3(0f, 2.2f, -24.5f), new Vector3(0f, 1.7f, -14f)));
         return Level(120, "The power is cut. The car waits at the back gate, but its keys are inside, on the kitchen table. Go in by the front door and out by the back.",
             start, carKeys, front.GameObject, dark, post);
     }
