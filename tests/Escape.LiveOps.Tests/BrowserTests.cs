@@ -7,7 +7,8 @@ namespace Escape.LiveOps.Tests;
 /// <summary>
 /// The dashboard in a real browser (headless Chromium through its driver): sign in, see a level's bars appear after
 /// the game's monkey has played, switch a placement off, and see the game's next start go without it. The page is
-/// saved as a screenshot (ESCAPE_LIVEOPS_SCREENSHOT names the file; else the test's output folder).
+/// saved as screenshots, the overview and the editor (in the folder ESCAPE_LIVEOPS_SCREENSHOTS names; else the
+/// test's output folder).
 /// </summary>
 public sealed class BrowserTests
 {
@@ -53,6 +54,7 @@ public sealed class BrowserTests
         driver.FindElement(By.Id("publish")).Click();
         wait.Until(d => d.FindElements(By.CssSelector(".notice")).Count == 1);
         Assert.Contains("an interstitial when a level fails", driver.FindElement(By.CssSelector("table.history")).Text);
+        browser.Screenshot(ScreenshotPath("liveops-ad-settings.png"));
 
         var after = game.Play(server, 240, seed: 4);
         Assert.Equal(0, Interstitials(before));
@@ -61,9 +63,12 @@ public sealed class BrowserTests
         driver.FindElement(By.LinkText("Overview")).Click();
         wait.Until(d => d.FindElements(By.Id("funnel-chart")).Count == 1);
         Assert.True(Funnel(driver).Sum(r => r.Completed + r.Failed) > funnel.Sum(r => r.Completed + r.Failed));
-        browser.Screenshot(Environment.GetEnvironmentVariable("ESCAPE_LIVEOPS_SCREENSHOT") is { Length: > 0 } file
-            ? file : Path.Combine(AppContext.BaseDirectory, "liveops-dashboard.png"));
+        browser.Screenshot(ScreenshotPath("liveops-dashboard.png"));
     }
+
+    /// <summary>In the folder ESCAPE_LIVEOPS_SCREENSHOTS names, else the test's output folder.</summary>
+    static string ScreenshotPath(string name) =>
+        Path.Combine(Environment.GetEnvironmentVariable("ESCAPE_LIVEOPS_SCREENSHOTS") is { Length: > 0 } dir ? dir : AppContext.BaseDirectory, name);
 
     sealed record Row(int Level, int Started, int Completed, int Failed);
 

@@ -78,7 +78,7 @@ public static class AdSettingsPage
         for (var i = 0; i < history.Count; i++)
         {
             var v = history[i];
-            var when = DateTimeOffset.FromUnixTimeMilliseconds(v.SavedAt).ToString("yyyy-MM-dd HH:mm 'UTC'", CultureInfo.InvariantCulture);
+            var when = DateTimeOffset.FromUnixTimeMilliseconds(v.SavedAt).ToString("d MMM, HH:mm", CultureInfo.InvariantCulture);
             rows.Append("<tr><td>").Append(v.Id.ToString(CultureInfo.InvariantCulture)).Append("</td><td>").Append(when).Append("</td><td>").Append(Html.E(v.Note)).Append("</td><td>");
             if (i == 0) rows.Append("<span class=\"badge\">served</span>");
             else
@@ -106,7 +106,7 @@ public static class AdSettingsPage
               <aside>
                 <section class="card preview"><h2>What the game will do</h2><ul>{preview}</ul></section>
                 <section class="card"><h2>History</h2>
-                  {(history.Count == 0 ? "<p class=\"empty\">Nothing published yet: the game gets the shipped settings.</p>" : $"<table class=\"history\"><thead><tr><th>#</th><th>Published</th><th>Note</th><th></th></tr></thead><tbody>{rows}</tbody></table>")}
+                  {(history.Count == 0 ? "<p class=\"empty\">Nothing published yet: the game gets the shipped settings.</p>" : $"<table class=\"history\"><thead><tr><th>#</th><th>Published (UTC)</th><th>Note</th><th></th></tr></thead><tbody>{rows}</tbody></table>")}
                 </section>
               </aside>
             </div>
@@ -118,11 +118,11 @@ public static class AdSettingsPage
     {
         (AdSettingMapping.Switch or AdSettingMapping.Unused, "true") => "on",
         (AdSettingMapping.Switch or AdSettingMapping.Unused, _) => "off",
-        (_, "Unity") => "placement network (Unity)",
-        (_, "Admob") => "mobile network (Admob)",
-        (_, "High") => "mobile network, high (High)",
-        (_, "Med") => "mobile network, medium (Med)",
-        (_, "Low") => "mobile network, low (Low)",
+        (_, "Unity") => "Unity · placement",
+        (_, "Admob") => "Admob · mobile",
+        (_, "High") => "High · mobile",
+        (_, "Med") => "Med · mobile",
+        (_, "Low") => "Low · mobile",
         _ => value,
     };
 }
