@@ -115,6 +115,8 @@ public static class MainMenuScene
             handler.InfoOnClick, "How to play");
         var exit = ScreenKit.IconButton("Exit Button", main, ScreenIcons.Exit, ScreenKit.Style.Secondary, new Vector2(230, -270), 140,
             handler.ExitOnClick, "Quit");
+        // Play is the menu's answer to Enter or the gamepad's South button from the first frame, as on any desktop menu.
+        main.GameObject.AddComponent<Gameplay.PanelFocus>().buttons = [play.GameObject];
         GuiEffectPresets.SettleIn(title.Transform.Parent!.GameObject);
         GuiEffectPresets.FadeIn(tagline.GameObject, delay: 0.3f);
         GuiEffectPresets.PopIn(play.GameObject, delay: 0.15f, from: 0.7f);

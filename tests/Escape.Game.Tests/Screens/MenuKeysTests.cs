@@ -58,6 +58,28 @@ public sealed class MenuKeysTests
     }
 
     [Fact]
+    public void Enter_on_the_menu_plays_and_a_closed_panel_hands_focus_back_to_the_menu()
+    {
+        using var flow = AtMenu();
+        Assert.Same(GameFlow.Find("Canvas/Main/Play Button"), EventSystem.Current!.CurrentSelectedGameObject);
+
+        EventSystem.Current.SetSelectedGameObject(GameFlow.Find("Canvas/Main/Settings Button"));
+        Devices.TapKey(Key.Enter);
+        flow.Frames(3);
+        Assert.True(Shown("Canvas/Setting"));
+        PressBack(flow, Back.Escape);
+        Assert.False(Shown("Canvas/Setting"));
+        Assert.True(EventSystem.Current.CurrentSelectedGameObject?.Transform.IsChildOf(GameFlow.Find("Canvas/Main").Transform),
+            "after the panel closes Enter answers the menu again");
+
+        EventSystem.Current.SetSelectedGameObject(GameFlow.Find("Canvas/Main/Play Button"));
+        var menu = flow.Scene;
+        Devices.TapKey(Key.Enter);
+        flow.Frames(3);
+        Assert.NotEqual(menu, flow.Scene);
+    }
+
+    [Fact]
     public void Alt_Enter_over_a_focused_quit_button_leaves_it_alone_while_Enter_presses_it()
     {
         using var flow = AtMenu();
