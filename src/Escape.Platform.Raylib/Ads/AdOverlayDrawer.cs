@@ -6,118 +6,135 @@ using RL = Raylib_cs.Raylib;
 namespace Escape.Platform.Raylib.Ads;
 
 /// <summary>
-/// Draws the simulated ads. The creatives are made up: a test ad says so, a live one advertises one of a few
-/// invented night-time products, chosen by its ad unit so that the same unit always shows the same one.
-/// Strings are made once and kept, so a frame allocates nothing once every ad has been seen. Text is drawn in the
-/// interface's typeface, so an ad reads as part of the same window.
+/// Draws the simulated ads as made-up creatives (<see cref="AdCreative"/>): a drawn product, a headline, a pitch and
+/// a button, with a "Test Ad" mark naming the network on a test ad and an "Ad" mark on a live one. A banner's
+/// creative follows its unit and id, a full-screen ad's its unit and how many full-screen ads came before, so two
+/// in a row differ. Strings are made once and kept, so a frame allocates nothing once every ad has been seen. Text
+/// is drawn in the interface's typeface, so an ad reads as part of the same window.
 /// </summary>
 internal sealed class AdOverlayDrawer(UiFonts fonts)
 {
-    static readonly (string Brand, string Line, Color Tint)[] Creatives =
-    [
-        ("Lantern & Co.", "Light that lasts the whole night", new Color(240, 180, 60, 255)),
-        ("Moth Coffee", "For those who stay up late", new Color(150, 100, 70, 255)),
-        ("Keysmith", "Spare keys cut while you wait", new Color(90, 150, 210, 255)),
-        ("Quiet Boots", "Walk softly. Nobody hears.", new Color(110, 170, 120, 255)),
-    ];
-
     static readonly Color Ink = new(30, 34, 44, 255);
     static readonly Color Paper = new(248, 248, 244, 255);
     static readonly Color Muted = new(110, 116, 128, 255);
     static readonly Color TestBadge = new(20, 140, 80, 255);
     static readonly Color Scrim = new(10, 12, 18, 255);
 
-    readonly Dictionary<string, int> _creativeOfUnit = new(StringComparer.Ordinal);
-    readonly Dictionary<(int W, int H), string> _sizeLabels = new();
     readonly string[] _seconds = Enumerable.Range(0, 601).Select(i => i.ToString(System.Globalization.CultureInfo.InvariantCulture)).ToArray();
     readonly string[] _rewardIn = Enumerable.Range(0, 601).Select(i => $"Reward in {i} s").ToArray();
+    FullScreenAd? _lastFullScreen;
+    int _fullScreenTurn;
 
-    int CreativeOf(string unit)
-    {
-        if (_creativeOfUnit.TryGetValue(unit, out var i)) return i;
-        var hash = 17;
-        foreach (var c in unit) hash = unchecked(hash * 31 + c);
-        i = (int)((uint)hash % Creatives.Length);
-        _creativeOfUnit[unit] = i;
-        return i;
-    }
+    static string NetworkName(AdNetworkKind network) => network == AdNetworkKind.Placements ? "Placement Ads" : "Mobile Ads";
 
-    string SizeLabel(int w, int h)
-    {
-        if (!_sizeLabels.TryGetValue((w, h), out var s))
-            _sizeLabels[(w, h)] = s = $"This is a {w}x{h} test ad.";
-        return s;
-    }
+    static string TestMark(AdNetworkKind network) => network == AdNetworkKind.Placements ? "Test Ad - Placement Ads" : "Test Ad - Mobile Ads";
 
     public void DrawBanner(in VisibleBanner b, AdRect r)
     {
         if (r.Width < 2 || r.Height < 2) return;
         var rect = new Rectangle(r.X, r.Y, r.Width, r.Height);
         RL.DrawRectangleRec(rect, Paper);
-        RL.DrawRectangleLinesEx(rect, Math.Max(1, r.Height / 40), new Color(200, 202, 208, 255));
         var large = b.HeightDp >= 100;
         var unit = r.Height / (large ? 10f : 2.4f);
         var pad = Math.Max(3, unit * 0.35f);
         var title = (int)Math.Clamp(unit * (large ? 1.0f : 0.55f), 12, 64);
         // Never smaller than the interface's own smallest legible size in a window.
         var body = (int)Math.Clamp(title * 0.62f, 12, 40);
+        var creative = AdCreative.For(b.Unit, b.Id);
+        var mark = b.IsTest ? TestMark(b.Network) : "Ad";
 
-        if (b.IsTest)
-        {
-            Badge("Test Ad", r.X + pad, r.Y + pad, body);
-            DrawCentered(large ? "Nice job!" : "Test Ad", r, r.Y + r.Height * (large ? 0.38f : 0.5f) - title / 2f, title, Ink);
-            if (large) DrawCentered(SizeLabel(b.WidthDp, b.HeightDp), r, r.Y + r.Height * 0.56f, body, Muted);
-            return;
-        }
-
-        var (brand, line, tint) = Creatives[CreativeOf(b.Unit)];
-        var swatch = large ? new Rectangle(r.X, r.Y, r.Width, r.Height * 0.45f) : new Rectangle(r.X, r.Y, r.Height, r.Height);
-        RL.DrawRectangleRec(swatch, tint);
-        Badge("Ad", r.X + r.Width - pad - body * 1.8f, r.Y + pad, body);
         if (large)
         {
-            DrawCentered(brand, r, r.Y + r.Height * 0.52f, title, Ink);
-            DrawCentered(line, r, r.Y + r.Height * 0.52f + title * 1.3f, body, Muted);
+            var panel = new Rectangle(r.X, r.Y, r.Width, r.Height * 0.5f);
+            creative.DrawPanel(panel);
+            Badge(mark, r.X + pad, r.Y + pad, body);
+            var textW = r.Width - 2 * pad;
+            var headY = r.Y + r.Height * 0.54f;
+            DrawCentered(creative.Headline, r, headY, Fit(creative.Headline, title, textW, true), Ink, true);
+            DrawCentered(creative.Pitch, r, headY + title * 1.3f, Fit(creative.Pitch, body, textW, false), Muted, false);
+            var bh = body * 2.2f;
+            var bw = Math.Min(textW, Measure(creative.Action, body, true) + body * 3);
+            ActionButton(creative, new Rectangle(r.X + (r.Width - bw) / 2, r.Y + r.Height - pad - bh, bw, bh), body);
         }
         else
         {
-            var x = (int)(swatch.X + swatch.Width + pad);
-            Text(brand, x, (int)(r.Y + r.Height / 2 - title), title, Ink);
-            Text(line, x, (int)(r.Y + r.Height / 2 + 2), body, Muted);
+            var swatch = new Rectangle(r.X, r.Y, r.Height, r.Height);
+            creative.DrawPanel(swatch);
+            var bh = r.Height * 0.5f;
+            var bw = Measure(creative.Action, body, true) + body * 1.6f;
+            var button = new Rectangle(r.X + r.Width - pad - bw, r.Y + (r.Height - bh) / 2 + (b.IsTest ? body * 0.4f : 0), bw, bh);
+            ActionButton(creative, button, body);
+            var x = swatch.X + swatch.Width + pad;
+            var textW = button.X - pad - x;
+            Text(creative.Headline, (int)x, (int)(r.Y + r.Height / 2 - title), Fit(creative.Headline, title, textW, true), Ink, true);
+            Text(creative.Pitch, (int)x, (int)(r.Y + r.Height / 2 + 2), Fit(creative.Pitch, body, textW, false), Muted);
+            // The mark sits in the corner over the button's gap, so it never covers the headline.
+            var markSize = Math.Max(12, (int)(body * 0.75f));
+            Badge(mark, r.X + r.Width - pad * 0.5f - Measure(mark, markSize, false) - markSize, r.Y + pad * 0.3f, markSize);
         }
+        RL.DrawRectangleLinesEx(rect, Math.Max(1, r.Height / 40), new Color(200, 202, 208, 255));
     }
 
     public void DrawFullScreen(FullScreenAd ad, int w, int h)
     {
+        if (!ReferenceEquals(ad, _lastFullScreen))
+        {
+            if (_lastFullScreen is not null) _fullScreenTurn++;
+            _lastFullScreen = ad;
+        }
         RL.DrawRectangle(0, 0, w, h, Scrim);
         var s = AdOverlayLayout.Scale(w, h);
         var cardW = Math.Min(w * 0.7f, 560 * s);
         var cardH = Math.Min(h * 0.62f, 300 * s);
         var card = new Rectangle((w - cardW) / 2, (h - cardH) / 2 - 10 * s, cardW, cardH);
-        var title = (int)Math.Clamp(34 * s, 14, 96);
+        var title = (int)Math.Clamp(30 * s, 14, 96);
         var body = (int)Math.Clamp(17 * s, 10, 48);
-        var card2 = new AdRect(card.X, card.Y, card.Width, card.Height);
+        var creative = AdCreative.For(ad.Unit, _fullScreenTurn);
+
+        RL.DrawRectangleRounded(card, 0.06f, 8, Paper);
+        var inset = Math.Max(4, 12 * s);
+        var panel = new Rectangle(card.X + inset, card.Y + inset, card.Width * 0.46f - inset, card.Height - 2 * inset);
+        creative.DrawPanel(panel);
+        var textX = panel.X + panel.Width + inset * 1.5f;
+        var textW = card.X + card.Width - inset * 1.5f - textX;
+        var headSize = Fit(creative.Headline, title, textW, true);
+        var pitchSize = Fit(creative.Pitch, body, textW, false);
+        var y = card.Y + card.Height * 0.24f;
+        Text(creative.Headline, (int)textX, (int)y, headSize, Ink, true);
+        y += headSize * 1.5f;
+        Text(creative.Pitch, (int)textX, (int)y, pitchSize, Muted);
+        var bh = body * 2.4f;
+        var bw = Math.Min(textW, Measure(creative.Action, body, true) + body * 3);
+        ActionButton(creative, new Rectangle(textX, card.Y + card.Height * 0.62f, bw, bh), body);
 
         if (ad.IsTest)
         {
-            RL.DrawRectangleRounded(card, 0.06f, 8, Paper);
-            DrawCentered("Test Ad", card2, card.Y + card.Height * 0.3f, title, Ink);
-            DrawCentered(ad.Kind == FullScreenAdKind.Interstitial ? "This is a test interstitial." : "This is a test rewarded video.",
-                card2, card.Y + card.Height * 0.3f + title * 1.4f, body, Muted);
             var badge = AdOverlayLayout.TestBadge(w, h);
-            Badge("Test Ad", badge.X, badge.Y, (int)Math.Clamp(badge.Height * 0.6f, 10, 40));
+            var markSize = (int)Math.Clamp(badge.Height * 0.6f, 10, 40);
+            Badge("Test Ad", badge.X, badge.Y, markSize);
+            Text(NetworkName(ad.Network), (int)(badge.X + Measure("Test Ad", markSize, false) + markSize * 1.8f),
+                (int)(badge.Y + markSize * 0.25f), markSize, new Color(220, 224, 232, 255));
+            DrawCentered(ad.Kind == FullScreenAdKind.Interstitial ? "This is a test interstitial." : "This is a test rewarded video.",
+                new AdRect(card.X, card.Y, card.Width, card.Height), card.Y + card.Height + 12 * s, body, new Color(170, 176, 188, 255), false);
         }
-        else
-        {
-            var (brand, line, tint) = Creatives[CreativeOf(ad.Unit)];
-            RL.DrawRectangleRounded(card, 0.06f, 8, Paper);
-            RL.DrawRectangleRec(new Rectangle(card.X, card.Y + card.Height * 0.08f, card.Width, card.Height * 0.42f), tint);
-            DrawCentered(brand, card2, card.Y + card.Height * 0.58f, title, Ink);
-            DrawCentered(line, card2, card.Y + card.Height * 0.58f + title * 1.3f, body, Muted);
-        }
+        else Badge("Ad", card.X + card.Width - inset - body * 1.8f, card.Y + inset, body);
 
         if (ad.Kind == FullScreenAdKind.RewardedVideo) DrawRewardedControls(ad, w, h, body);
         else DrawInterstitialControls(ad, w, h, body);
+    }
+
+    void ActionButton(AdCreative creative, Rectangle r, int size)
+    {
+        RL.DrawRectangleRounded(r, 0.5f, 8, creative.Deep);
+        var tw = Measure(creative.Action, size, true);
+        Text(creative.Action, (int)(r.X + (r.Width - tw) / 2), (int)(r.Y + (r.Height - size) / 2), size, Color.RayWhite, true);
+    }
+
+    /// <summary>The size <paramref name="size"/> shrunk until the line fits <paramref name="width"/>, down to 10.</summary>
+    int Fit(string text, int size, float width, bool bold)
+    {
+        var tw = Measure(text, size, bold);
+        return tw <= width || tw <= 0 ? size : Math.Max(10, (int)(size * width / tw));
     }
 
     void DrawInterstitialControls(FullScreenAd ad, int w, int h, int textSize)
@@ -159,9 +176,9 @@ internal sealed class AdOverlayDrawer(UiFonts fonts)
         if (ad.CanClose) CloseButton(AdOverlayLayout.CloseButton(w, h));
     }
 
-    float Measure(string text, int size) => fonts.MeasureLine(text, size);
+    float Measure(string text, int size, bool bold = false) => fonts.MeasureLine(text, size, bold);
 
-    void Text(string text, int x, int y, int size, Color color) => fonts.DrawLine(text, new System.Numerics.Vector2(x, y), size, color);
+    void Text(string text, int x, int y, int size, Color color, bool bold = false) => fonts.DrawLine(text, new System.Numerics.Vector2(x, y), size, color, bold);
 
     static void CloseButton(AdRect r)
     {
@@ -181,9 +198,9 @@ internal sealed class AdOverlayDrawer(UiFonts fonts)
         Text(text, (int)(x + size / 2f), (int)(y + size * 0.25f), size, Color.RayWhite);
     }
 
-    void DrawCentered(string text, AdRect r, float y, int size, Color color)
+    void DrawCentered(string text, AdRect r, float y, int size, Color color, bool bold)
     {
-        var tw = Measure(text, size);
-        Text(text, (int)(r.X + (r.Width - tw) / 2), (int)y, size, color);
+        var tw = Measure(text, size, bold);
+        Text(text, (int)(r.X + (r.Width - tw) / 2), (int)y, size, color, bold);
     }
 }
