@@ -16,15 +16,7 @@ namespace Escape.Game.Tests.LevelRoutes;
 public sealed class LevelRouteTests
 {
     [Theory]
-    [InlineData(1)]
-    [InlineData(2)]
-    [InlineData(3)]
-    [InlineData(4)]
-    [InlineData(5)]
-    [InlineData(6)]
-    [InlineData(7)]
-    [InlineData(8)]
-    [InlineData(9)]
+    [EveryLevel]
     public void A_route_through_the_level_reaches_the_level_complete_panel_and_the_saved_progress_rises(int level)
     {
         using var run = new LevelRun(level, levelCompleted: level - 1);
@@ -41,15 +33,7 @@ public sealed class LevelRouteTests
     }
 
     [Theory]
-    [InlineData(1)]
-    [InlineData(2)]
-    [InlineData(3)]
-    [InlineData(4)]
-    [InlineData(5)]
-    [InlineData(6)]
-    [InlineData(7)]
-    [InlineData(8)]
-    [InlineData(9)]
+    [EveryLevel]
     public void Every_level_asks_for_two_steps_or_more_before_its_goal_and_a_careless_player_is_caught_where_he_guards_the_way(int level)
     {
         var route = Routes.For(level);

@@ -15,15 +15,7 @@ namespace Escape.Game.Tests.LevelRoutes;
 public sealed class OpeningTests
 {
     [Theory]
-    [InlineData(1)]
-    [InlineData(2)]
-    [InlineData(3)]
-    [InlineData(4)]
-    [InlineData(5)]
-    [InlineData(6)]
-    [InlineData(7)]
-    [InlineData(8)]
-    [InlineData(9)]
+    [EveryLevel]
     public void The_opening_ends_at_the_player_s_eyes_looking_their_way_with_no_whip_pan(int level)
     {
         using var run = new LevelRun(level);

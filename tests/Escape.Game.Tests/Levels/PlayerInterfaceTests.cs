@@ -148,15 +148,7 @@ public sealed class PlayerInterfaceTests
 
     /// <summary>Every line of the objective sits under the heading and inside the card, however many lines it wraps to.</summary>
     [Theory]
-    [InlineData(1)]
-    [InlineData(2)]
-    [InlineData(3)]
-    [InlineData(4)]
-    [InlineData(5)]
-    [InlineData(6)]
-    [InlineData(7)]
-    [InlineData(8)]
-    [InlineData(9)]
+    [EveryLevel]
     public void The_objective_card_keeps_each_level_s_objective_under_its_heading(int level)
     {
         using var run = new LevelRun(level);

@@ -7,15 +7,7 @@ namespace Escape.Game.Tests.LevelRoutes;
 public sealed class SafeStartTests
 {
     [Theory]
-    [InlineData(1)]
-    [InlineData(2)]
-    [InlineData(3)]
-    [InlineData(4)]
-    [InlineData(5)]
-    [InlineData(6)]
-    [InlineData(7)]
-    [InlineData(8)]
-    [InlineData(9)]
+    [EveryLevel]
     public void Standing_still_for_the_first_ten_seconds_the_player_is_never_seen_or_caught(int level)
     {
         using var run = new LevelRun(level);
