@@ -186,6 +186,7 @@ public sealed class UIManager : Behaviour
         // The first child's first child is the next-level button: the last level has no next.
         if (LevelNumber == 9) LevelCompletePanel.Transform.GetChild(0).GetChild(0).GameObject.SetActive(false);
         PlayerUI.SetActive(false);
+        objectivePanal.SetActive(false);
         LevelCompletePanel.SetActive(true);
         Time.TimeScale = 0f;
         if (LevelNumber - 1 >= Gdata.LevelCompleted)
@@ -208,6 +209,7 @@ public sealed class UIManager : Behaviour
         deathpanal.SetActive(false);
         Time.TimeScale = 0f;
         PlayerUI.SetActive(false);
+        objectivePanal.SetActive(false);
         GameManager.instance!.LevelFailBigBanner(true);
         GameManager.instance!.LevelFailAd();
     }
@@ -217,6 +219,7 @@ public sealed class UIManager : Behaviour
         if (IsCaught) return;
         Log.Info("Rewarded Panel Active");
         PlayerUI.SetActive(false);
+        objectivePanal.SetActive(false);
         WatchVideoPannel.SetActive(true);
         Time.TimeScale = 0f;
         deathpanal.SetActive(false);
@@ -231,6 +234,7 @@ public sealed class UIManager : Behaviour
     {
         if (IsCaught) return false;
         IsCaught = true;
+        objectivePanal.SetActive(false); // the catch close-up and the fail panel show with nothing over them
         var director = GamePlayHandler.instance!;
         if (director.Player.GetComponent<FirstPersonController>() is { } controller) controller.Enabled = false;
         if (TimerObject.GetComponent<TimerScript>() is { } timer) timer.LevelCompleteOrFailed = true;

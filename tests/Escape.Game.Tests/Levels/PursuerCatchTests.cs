@@ -24,10 +24,14 @@ public sealed class PursuerCatchTests
         Assert.True(music.IsPlaying);
 
         bot.WalkTo(new(-3.5f, 0, -1.5f));
+        var screen = run.Screen;
+        run.Input.TapKey(Key.Tab); // reading the objective when he comes
+        run.Run.Frames(2);
+        Assert.True(screen.objectivePanal.ActiveSelf);
         bot.WaitUntil("the pursuer catches the player", () => RouteBot.Caught, 40);
 
-        var screen = run.Screen;
         Assert.False(screen.PlayerUI.ActiveSelf);
+        Assert.False(screen.objectivePanal.ActiveSelf, "the objective card goes away with the catch");
         var catchCamera = run.Vesker.Transform.Find("Vesker catch camera")!.GameObject;
         Assert.True(catchCamera.ActiveSelf);
         Assert.Same(catchCamera.GetComponent<Camera>(), Camera.Current);
