@@ -90,9 +90,7 @@ using var faults = FaultRun.Start(new LaunchOptions
     AdFill = options.AdFill,
     AdLatency = options.AdLatency,
     AnalyticsUrl = options.AnalyticsUrl,
-    Muted = options.Mute,
     Seed = seed,
-    DataFolder = dataDir,
     Headless = options.Headless,
     Level = options.Level,
 }, options.FaultSet);

@@ -66,7 +66,7 @@ public sealed class LevelsRenderSuite : IBenchSuite
         var savedOptions = LaunchOptions.Current;
         Application.PersistentDataPath = data;
         // No ad fills: a full-screen ad would hold the game still in the middle of a measurement.
-        LaunchOptions.Current = new LaunchOptions { AdFill = 0, DataFolder = data, Seed = 1, Muted = true, Level = 1 };
+        LaunchOptions.Current = new LaunchOptions { AdFill = 0, Seed = 1, Level = 1 };
         try
         {
             Measure(output, shots);

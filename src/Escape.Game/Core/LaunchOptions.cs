@@ -25,12 +25,7 @@ public sealed record LaunchOptions
     /// <summary>Address of the analytics collector; events are only written to the data folder without one.</summary>
     public string? AnalyticsUrl { get; init; }
 
-    public bool Muted { get; init; }
-
     public int Seed { get; init; } = 12345;
-
-    /// <summary>The data folder in use (settings, analytics events, logs, screenshots).</summary>
-    public string DataFolder { get; init; } = "";
 
     /// <summary>The level to play when the run starts in the gameplay scene itself; null for the first.</summary>
     public int? Level { get; init; }

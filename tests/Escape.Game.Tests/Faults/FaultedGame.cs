@@ -41,7 +41,7 @@ internal sealed class FaultedGame : IDisposable
         FileBefore = File.ReadAllBytes(SettingsPath);
 
         var faults = new FaultSet([fault]);
-        _setup = FaultSetup.Apply(new LaunchOptions { DataFolder = Folder, Seed = 31 }, faults);
+        _setup = FaultSetup.Apply(new LaunchOptions { Seed = 31 }, faults);
         LaunchOptions.Current = _setup.Launch;
         // Where the fault leaves the ad settings to the remote document, every placement is on, so each fault shows
         // on every kind of ad.

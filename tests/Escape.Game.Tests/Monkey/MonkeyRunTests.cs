@@ -39,7 +39,7 @@ public sealed class MonkeyRunTests : IDisposable
         Assert.True(store.Save());
         Settings.Current = store;
         AnalyticsService.Current = new MemoryAnalytics();
-        LaunchOptions.Current = new LaunchOptions { Headless = true, Seed = Seed, DataFolder = _folder };
+        LaunchOptions.Current = new LaunchOptions { Headless = true, Seed = Seed };
         // Every placement on, so the wander meets full-screen ads on the way (the shipped set has few).
         using var ads = new AllPlacementsDocument();
 
