@@ -208,9 +208,17 @@ public sealed class RouteBot
         WaitForDoor(hinge);
     }
 
-    /// <summary>The interact key (E), as the keyboard presses it.</summary>
+    /// <summary>
+    /// The interact key (E), as the keyboard presses it. Like a player, the bot looks at what it means to use first:
+    /// when it faces nothing on offer, it turns to the nearest thing in reach that offers something.
+    /// </summary>
     public void Interact()
     {
+        if (Director.Player.GetComponentInChildren<PlayerManager>() is { } watcher && watcher.Faced is null)
+        {
+            var nearest = watcher.Offered().OrderBy(o => Vector3.DistanceSquared(PlayerManager.AimOf(o), Body.Position)).FirstOrDefault();
+            if (nearest is not null) Face(PlayerManager.AimOf(nearest));
+        }
         Step("interact");
         Devices.TapKey(Key.E);
         Tick();

@@ -33,7 +33,7 @@ public sealed class GamePlayHandler : Behaviour
     public GameObject Vesker = null!;
     /// <summary>The end cinematic started by the level-eight end trigger.</summary>
     public GameObject LevelEightEndTimeline = null!;
-    /// <summary>The interactable the player last touched or left; the interact buttons act on it.</summary>
+    /// <summary>The interactable the player faces in reach, else the last one touched or left; the interact buttons act on it.</summary>
     public GameObject? currentGameObject;
     public GameObject PlayerHands = null!;
     /// <summary>The attack control, shown by the digging zone.</summary>

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Escape.Game.Audio;
 using Escape.Game.Core;
 using Escape.Platform.Characters;
@@ -15,7 +16,7 @@ namespace Escape.Game.Gameplay;
 /// Execution order: everything happens in <see cref="Interact"/>, from the interact button; disabling the place
 /// (its level switched off, the scene left) lets the player out where they are.
 /// </summary>
-public sealed class HidingPlace : Behaviour, IInteractable, IInteractPrompt
+public sealed class HidingPlace : Behaviour, IInteractable, IInteractPrompt, IInteractAim
 {
     [ResetOnRunStart] static HidingPlace? _occupied;
 
@@ -32,6 +33,9 @@ public sealed class HidingPlace : Behaviour, IInteractable, IInteractPrompt
     public bool IsOccupied => Occupied == this;
 
     public string? Prompt => IsOccupied ? "Leave" : Occupied is null ? "Hide" : null;
+
+    /// <summary>The middle of the place at chest height: the player faces its doors to hide.</summary>
+    public Vector3 AimPoint => IsAlive(inside) ? inside.Position + new Vector3(0f, 1.1f, 0f) : Transform.Position;
 
     /// <summary>True when <paramref name="sight"/> did not see the player go in.</summary>
     public bool HidesFrom(PursuerSight sight) => !_seenEntering.Contains(sight);

@@ -8,24 +8,45 @@ namespace Escape.Game.Gameplay;
 
 /// <summary>
 /// The player's watcher of interactables in reach, on the player's trigger volume. Objects on layers 17, 18 and 19
-/// are recorded as they enter and as they leave, and show or hide the first, second or third interact button; so the
-/// recorded object is always the last one that entered or left.
+/// are recorded as they enter and as they leave, and show or hide the first, second or third interact button.
 ///
-/// Each frame, after every update, the buttons are settled against what is really on offer: a button shows only
-/// while an object of its layer is in reach, in the player's line of sight (no wall between the eye and it), and
-/// has something to offer (<see cref="IInteractPrompt"/>), whose word goes on the button. While the player hides,
-/// the hiding place's "Leave" is the only button.
+/// Each frame, after every update, the buttons are settled against what the player could really use: of the
+/// objects in reach that are in the line of sight (no wall between the eye and them) and have something to offer
+/// (<see cref="IInteractPrompt"/>), the one the view points at most nearly, within <see cref="FacingCone"/> degrees
+/// of it across the floor (<see cref="IInteractAim"/> says where a thing is when its zone is not), becomes the
+/// recorded object, and only its button shows, with its word. So the interact button and E act on what the player
+/// faces, never on a zone merely brushed last. While the player hides, the hiding place's "Leave" is the only button.
 /// </summary>
 public sealed class PlayerManager : TriggerBehaviour
 {
     /// <summary>A zone's middle may lie inside what it marks (a door, a keypad): solids this close to it do not block.</summary>
     const float LineSlack = 0.5f;
     static readonly Vector3 EyeFallback = new(0f, 1.6f, 0f);
+    /// <summary>How far to either side of the view, across the floor, a thing may lie and still be the one faced.</summary>
+    public const float FacingCone = 60f;
+    /// <summary>Closer than this across the floor, a thing is faced whichever way the player turns (they stand over it).</summary>
+    const float UnderfootReach = 0.35f;
+    static readonly float FacingCos = MathF.Cos(FacingCone * Math3D.Deg2Rad);
 
     readonly List<GameObject>[] _inReach = [new(), new(), new()];
     readonly Dictionary<GameObject, string> _ownWords = new();
     Transform? _body;
     Transform? _eye;
+    GameObject? _faced;
+
+    /// <summary>What the buttons act on this frame: the thing in reach the player faces, if any.</summary>
+    public GameObject? Faced => IsAlive(_faced) ? _faced : null;
+
+    /// <summary>Everything in reach and in sight that has something to offer, faced or not (for a player's turn towards it).</summary>
+    public IEnumerable<GameObject> Offered()
+    {
+        foreach (var list in _inReach)
+            foreach (var o in list)
+                if (IsAlive(o) && o.ActiveInHierarchy && Offer(o).Item1 is not null) yield return o;
+    }
+
+    /// <summary>Where the player has to look to use <paramref name="o"/>.</summary>
+    public static Vector3 AimOf(GameObject o) => o.GetComponent<IInteractAim>()?.AimPoint ?? o.Transform.Position;
 
     protected override void Awake()
     {
@@ -39,14 +60,17 @@ public sealed class PlayerManager : TriggerBehaviour
     protected override void OnDisable()
     {
         foreach (var list in _inReach) list.Clear();
+        _faced = null;
     }
 
     void Touch(GameObject touched, bool inReach)
     {
         var slot = Slot(touched.Layer);
         if (slot < 0) return;
-        GamePlayHandler.instance!.currentGameObject = touched;
         var list = _inReach[slot];
+        // A zone brushed while the player faces something else still in reach does not take the buttons from it.
+        var keep = Faced is { } faced && faced != touched && _inReach[Slot(faced.Layer)].Contains(faced);
+        if (!keep) GamePlayHandler.instance!.currentGameObject = touched;
         list.Remove(touched);
         if (inReach) list.Add(touched);
         ButtonFor(slot).SetActive(inReach);
@@ -56,26 +80,20 @@ public sealed class PlayerManager : TriggerBehaviour
     {
         var screen = UIManager.instance;
         if (screen is null || !IsAlive(screen)) return;
-        var hiding = HidingPlace.Occupied;
-        var recorded = GamePlayHandler.instance?.currentGameObject;
+        foreach (var list in _inReach) list.RemoveAll(o => !IsAlive(o) || !o.ActiveInHierarchy);
+
+        GameObject? offered = null;
+        string? word = null;
+        if (HidingPlace.Occupied is { } hiding) (offered, word) = (hiding.GameObject, hiding.Prompt);
+        else (offered, word) = BestFaced();
+        _faced = offered;
+        if (offered is not null) GamePlayHandler.instance!.currentGameObject = offered;
+
+        var shownSlot = offered is null ? -1 : Slot(offered.Layer);
         for (var slot = 0; slot < _inReach.Length; slot++)
         {
-            var list = _inReach[slot];
-            list.RemoveAll(o => !IsAlive(o) || !o.ActiveInHierarchy);
-            GameObject? offered = null;
-            string? word = null;
-            if (hiding is not null)
-            {
-                if (Slot(hiding.GameObject.Layer) == slot) (offered, word) = (hiding.GameObject, hiding.Prompt);
-            }
-            else
-            {
-                // The recorded object first, as the buttons act on it; then the nearest-entered others.
-                if (recorded is not null && list.Contains(recorded)) (offered, word) = Offer(recorded);
-                for (var i = list.Count - 1; offered is null && i >= 0; i--) (offered, word) = Offer(list[i]);
-            }
             var button = ButtonFor(slot);
-            if (offered is null)
+            if (slot != shownSlot)
             {
                 if (button.ActiveSelf) button.SetActive(false);
                 continue;
@@ -83,6 +101,44 @@ public sealed class PlayerManager : TriggerBehaviour
             if (!button.ActiveSelf) button.SetActive(true);
             Label(button, word);
         }
+    }
+
+    /// <summary>Of what is on offer, the thing the view points at most nearly, inside the facing cone.</summary>
+    (GameObject?, string?) BestFaced()
+    {
+        var (eye, forward) = View();
+        var flatForward = Vector3.Normalize(Flat(forward));
+        GameObject? best = null;
+        string? bestWord = null;
+        var bestScore = float.NegativeInfinity;
+        foreach (var list in _inReach)
+        {
+            foreach (var o in list)
+            {
+                var to = AimOf(o) - eye;
+                var across = MathF.Sqrt(to.X * to.X + to.Z * to.Z);
+                if (across >= UnderfootReach && Vector3.Dot(flatForward, Vector3.Normalize(Flat(to))) < FacingCos) continue;
+                var score = to.LengthSquared() < 1e-6f ? 1f : Vector3.Dot(forward, Vector3.Normalize(to));
+                if (score <= bestScore) continue;
+                var (candidate, word) = Offer(o);
+                if (candidate is null) continue;
+                (best, bestWord, bestScore) = (candidate, word, score);
+            }
+        }
+        return (best, bestWord);
+    }
+
+    (Vector3 Eye, Vector3 Forward) View()
+    {
+        if (_eye is not null && IsAlive(_eye)) return (_eye.Position, _eye.Forward);
+        var body = _body ?? Transform;
+        return (body.Position + EyeFallback, body.Forward);
+    }
+
+    static Vector3 Flat(Vector3 v)
+    {
+        var f = new Vector3(v.X, 0f, v.Z);
+        return f.LengthSquared() < 1e-8f ? Vector3.UnitZ : f;
     }
 
     /// <summary>The object and its word when it is in sight and has something to offer; nothing otherwise.</summary>

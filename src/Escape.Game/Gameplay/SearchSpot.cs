@@ -12,7 +12,7 @@ namespace Escape.Game.Gameplay;
 /// <see cref="contents"/> (a key's reach, a note, a goal). It opens once: its own reach is switched off, so it is
 /// not offered again, and what lies inside is what the player reaches next.
 /// </summary>
-public sealed class SearchSpot : Behaviour, IInteractable
+public sealed class SearchSpot : Behaviour, IInteractable, IInteractAim
 {
     /// <summary>The part that moves: a drawer, a lid, a hatch.</summary>
     public Transform lid = null!;
@@ -27,6 +27,9 @@ public sealed class SearchSpot : Behaviour, IInteractable
     bool _opened;
 
     public bool Opened => _opened;
+
+    /// <summary>The part itself, not the place in front of it where the reach is.</summary>
+    public Vector3 AimPoint => IsAlive(lid) ? lid.Position : Transform.Position;
 
     public void Interact()
     {

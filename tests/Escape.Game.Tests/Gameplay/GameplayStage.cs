@@ -71,6 +71,9 @@ internal sealed class GameplayStage : IDisposable
     public GameObject[] Items = [];
     public GameObject[] StartPoses = [];
     public GameObject Cinematic(int level) => Screen.timeLines[level - 1];
+    /// <summary>A point <paramref name="metres"/> straight ahead of the level's start pose, where the player faces.</summary>
+    public Vector3 Ahead(int level, float metres) =>
+        StartPoses[level - 1].Transform.Position + StartPoses[level - 1].Transform.Forward * metres;
     public AudioClip Music = null!, CatchMusic = null!, Click = null!;
 
     public int Level => GameManager.instance!.levelSelected;

@@ -47,7 +47,7 @@ public sealed class WorldTriggerTests
         using var stage = new GameplayStage(1, extra: s =>
         {
             crate = new GameObject("Crate") { Layer = layer };
-            crate.Transform.Position = s.StartPoses[0].Transform.Position + new Vector3(1.5f, 0f, 0f);
+            crate.Transform.Position = s.Ahead(1, 1.5f);
             crate.AddComponent<BoxCollider>();
         });
         var buttons = new[] { stage.Screen.interactButton, stage.Screen.interactButtonTwo, stage.Screen.interactButtonThree };
@@ -72,9 +72,10 @@ public sealed class WorldTriggerTests
         {
             var start = s.StartPoses[0].Transform.Position;
             key = new GameObject("KeyPickup") { Layer = 18 }.AddComponent<PickUpkey>();
-            key.Transform.Position = start + new Vector3(1.5f, 0f, 0f);
+            key.Transform.Position = s.Ahead(1, 1.5f);
             key.GameObject.AddComponent<BoxCollider>();
             key.Key = new GameObject("KeyModel");
+            key.Key.Transform.Position = key.Transform.Position;
             key.keyImage = GameplayStage.Inactive("KeyIcon");
             key.particle = GameplayStage.Inactive("Sparkle");
             door = new GameObject("Door") { Layer = 17 };
