@@ -20,11 +20,11 @@ public static class LevelRoutes
         new(2, ["open the toolbox under the oak", "take the gate key", "open the gate"], Guarded: true, LevelTwo),
         new(3, ["open the dresser's middle drawer", "take the chest key", "open the attic chest"], Guarded: false, LevelThree,
             bot => HideIn(bot, P(-3.3f, -4.8f), P(-1f, -4.8f), P(0.3f, -2.5f), P(-0.8f, 0.1f), P(-0.8f, 5.65f), P(-2.4f, 5.2f), P(-4.5f, 0f), P(-3.4f, -3.2f))),
-        new(4, ["open the study desk's east drawer", "read the note", "enter the code at the keypad"], Guarded: false, LevelFour,
+        new(4, ["open the bedroom dresser's top drawer", "read the note", "read the corner of the study painting", "enter the code at the keypad"], Guarded: true, LevelFour,
             bot => HideIn(bot, P(-8f, 4.2f), P(-8f, 6f), P(-0.4f, -3.2f), P(-0.2f, -2.2f), P(-1.6f, -2f), P(-4.6f, -1.4f), P(-5f, 1.2f), P(-7.5f, 3.5f))),
         new(5, ["move the flowerpot in the garden's far corner", "take the shed key", "open the shed"], Guarded: true, LevelFive),
-        new(6, ["open the bedside drawer", "take the padlock key", "open the trapdoor", "drop into the basement"], Guarded: false, LevelSix,
-            bot => HideIn(bot, P(-8f, 4.2f), P(-8f, 6f), P(-2.4f, 5.2f), P(-0.8f, 5.75f), P(-0.8f, 0.3f), P(-1.6f, -1.9f), P(-4.6f, -1.4f), P(-5f, 1.3f), P(-7.5f, 3.5f))),
+        new(6, ["open the back door", "open the shed", "open the workbench drawer", "take the padlock key", "open the trapdoor", "drop into the basement"], Guarded: true, LevelSix,
+            bot => HideIn(bot, P(-2.1f - 1.2f, -4.8f), P(-1f, -4.8f), P(-4.5f, 0f), P(-3.4f, -3.2f))),
         new(7, ["move the flowerpot in the garden's far corner", "take the shed key", "open the shed", "take the gardener's map"], Guarded: false, LevelSeven),
         new(8, ["open the front door", "take the car keys", "open the back door"], Guarded: true, LevelEight),
         new(9, ["open the toolbox under the oak", "take the shed key", "open the shed", "open the workbench drawer", "take the gate key", "open the gate"], Guarded: false, LevelNine),
@@ -96,19 +96,29 @@ public static class LevelRoutes
 
     static void LevelFour(RouteBot bot)
     {
-        // As on level 1: into the study while he walks into the kitchen.
-        bot.Watch("he is on his way into the kitchen", () => Pursuer.X > 1.6f, 25);
-        bot.Walk(P(-0.4f, -3.2f), P(-0.2f, -2.2f), P(-1.6f, -2f), P(-4.6f, -1.4f), P(-5f, 1.2f), P(-3.25f, 4.1f));
+        // Up the stairs at once while he walks into the study, to the dresser in the bedroom and the note in it.
+        bot.Walk(P(-0.4f, -3.2f), P(0.3f, -2.5f), P(-0.8f, 0.1f), P(-0.8f, 5.65f), P(-2.4f, 5.2f), P(-5f, 1.5f), P(-7.6f, -2.4f));
         bot.Interact();
-        // The note: a close look at it.
-        bot.Face(P(-3.25f, 5f));
-        bot.Tilt(-45f);
+        bot.Face(P(-9f, -2.4f));
+        bot.Tilt(-60f);
         bot.Look(1.5);
-        bot.Tilt(45f);
-        bot.Watch("he walks down the hall to the front door", () => RouteBot.PursuerHeadsFor == 0 && Pursuer.Z < -2.6f, 40);
-        bot.Walk(P(-5f, 1.2f), P(-3.9f, -2.6f), P(-3.4f, -4.3f), P(-2.2f, -5.4f));
-        bot.Watch("he is in the study", () => Pursuer.Z > 1.5f, 30);
-        bot.Walk(P(-1.9f, -2.2f), P(0.3f, -1.6f), P(0.8f, 2.2f));
+        bot.Tilt(60f);
+        // Back to the top of the stairs, and down once he is in the kitchen: through the living room to the study.
+        bot.Walk(P(-5f, 1.5f), P(-2.4f, 5.2f), P(-0.8f, 5.65f));
+        bot.Watch("he walks into the kitchen", () => Pursuer.X > 1.6f, 40);
+        bot.Walk(P(-0.8f, 0.1f), P(-0.2f, -2.2f), P(-1.6f, -2f), P(-4.6f, -1.4f), P(-5f, 1.2f), P(-3f, 3.4f));
+        bot.Face(P(-1.6f, 3.4f));
+        bot.Look(1.5);
+        // He comes back through the living room into the study: into the wardrobe until he has been and gone out
+        // again to the kitchen.
+        if (!bot.Careless)
+        {
+            HideIn(bot, P(-8f, 4.2f), P(-8f, 6f));
+            bot.WaitUntil("he has been in the study and walks into the kitchen",
+                RouteBot.InTurn(() => RouteBot.PursuerHeadsFor == 4, () => RouteBot.PursuerHeadsFor == 6 && Pursuer.X > 1.6f), 50);
+            bot.Interact();
+        }
+        bot.Walk(P(-5f, 1.2f), P(-4.6f, -1.4f), P(-1.6f, -2f), P(0.3f, -1.6f), P(0.8f, 2.2f));
         bot.Interact();
         bot.Keypad(LevelTableCode);
         bot.WaitForDoor("Safe room door");
@@ -133,12 +143,26 @@ public static class LevelRoutes
 
     static void LevelSix(RouteBot bot)
     {
-        bot.Walk(P(-5f, 1f), P(-7.4f, -1.6f), P(-7.45f, -3.6f), P(-7.3f, -4.45f));
+        // Round the landing to the top of the stairs; down and out by the back door while he walks into the kitchen.
+        bot.Walk(P(-2.4f, 5.2f), P(-0.8f, 5.65f));
+        bot.Watch("he walks into the kitchen", () => RouteBot.PursuerHeadsFor == 6 && Pursuer.X > 1.6f, 40);
+        bot.Walk(P(-0.8f, 0.1f), P(0.3f, 0f), P(0.3f, 4.8f));
+        bot.Interact();
+        bot.WaitForDoor("Back door");
+        bot.Walk(P(0.3f, 7.5f), P(4f, 10.5f), P(10.4f, 13f));
+        bot.Interact();
+        bot.WaitForDoor("Shed door");
+        bot.Walk(P(12.6f, 13.2f), P(15.6f, 14.2f));
         bot.Interact();
         bot.Interact();
-        bot.Walk(P(-5f, 1f), P(-2.4f, 5.2f), P(-0.8f, 5.75f));
-        bot.Watch("he heads into the kitchen", () => Pursuer.X > 1.6f, 40);
-        bot.Walk(P(-0.8f, 0.3f), P(-1.6f, -1.9f), P(-4.6f, -1.4f), P(-5f, 1.3f), P(-6.5f, 3.5f));
+        // Back to the house; in by the back door once he is in the kitchen again, and through the living room to the
+        // study's trapdoor while he walks back to the hall.
+        bot.Walk(P(13f, 13f));
+        bot.Reopen("Shed door", P(11f, 13f));
+        bot.Walk(P(10.4f, 13f), P(4f, 10.5f), P(0.3f, 7.6f));
+        bot.Watch("he walks into the kitchen", () => RouteBot.PursuerHeadsFor == 6 && Pursuer.X > 1.6f, 40);
+        bot.Reopen("Back door", P(0.3f, 6f));
+        bot.Walk(P(0.3f, 4.8f), P(0.3f, -1.6f), P(-1.6f, -2f), P(-4.6f, -1.4f), P(-5f, 1.3f), P(-6.5f, 3.5f));
         bot.Interact();
         bot.WalkTo(P(-6.5f, 4.5f), until: () => bot.Position.Y < -10f);
         bot.WaitUntil("the trapdoor drops the player into the basement", () => bot.Position.Y < -10f, 3);
@@ -147,22 +171,21 @@ public static class LevelRoutes
 
     static void LevelSeven(RouteBot bot)
     {
-        // He walks the garden's edge round to the shed path and back. To the flowerpot as he walks away west,
-        // round the north of the yard to the shed as he walks to it, and in once he has turned back.
-        bot.Watch("he walks the far side of the garden", () => Pursuer.X < -12f, 40);
+        // He walks the back fence to the shed door, back along the house past the dig site and up the garden's far
+        // edge. To the flowerpot once he is walking away along the fence.
+        bot.Watch("he walks away along the back fence", () => Pursuer.X > -2f, 20);
         bot.Walk(P(-8f, 12f), P(-16.8f, 17.4f));
         bot.Interact();
         bot.Interact();
-        bot.Watch("he walks towards the shed", () => Pursuer.X > -2f, 40);
-        bot.Walk(P(-12f, 20f), P(-2f, 20.5f), P(6f, 20f), P(10f, 19f));
-        bot.Watch("he has turned back from the shed", () => RouteBot.PursuerHeadsFor == 6 && Pursuer.X < 3.5f, 40);
-        bot.Walk(P(10.4f, 13f));
+        // Along the back fence to the shed while he walks back along the house, the other way.
+        bot.Watch("he walks back along the house", () => RouteBot.PursuerHeadsFor == 4, 40);
+        bot.Walk(P(-12f, 20f), P(-2f, 20.5f), P(6f, 19.5f), P(10f, 17f), P(10.4f, 13f));
         bot.Interact();
         bot.WaitForDoor("Shed door");
         bot.Walk(P(12.6f, 13.2f), P(14.2f, 13.6f), P(15.9f, 14.6f));
         bot.Interact();
-        // In the shed until he walks the garden's far edge, with his back to the dig.
-        bot.Watch("he walks south along the garden's far edge", () => RouteBot.PursuerHeadsFor == 2, 60);
+        // In the shed until he is on his way back along the fence, then past below him to the marked spot.
+        bot.Watch("he walks the back fence again", RouteBot.InTurn(() => RouteBot.PursuerHeadsFor == 7, () => RouteBot.PursuerHeadsFor == 1 && Pursuer.X > -3f), 70);
         bot.WalkTo(P(13f, 13f));
         bot.Reopen("Shed door", P(11f, 13f));
         bot.Walk(P(10.4f, 13f), P(0f, 12f), P(-11.5f, 16f));

@@ -82,6 +82,12 @@ public sealed class RouteBot
 
     public static bool Caught => Screen.deathpanal.ActiveSelf;
 
+    /// <summary>The bot was caught while it expected to be (the death overlay showed at some frame).</summary>
+    public bool WasCaught { get; private set; }
+
+    /// <summary>Nothing is left to play: the level is complete, or the expected catch came. Every step then returns at once.</summary>
+    bool Over => Finished || ExpectCatch && WasCaught;
+
     /// <summary>The steps taken so far, in order.</summary>
     public IReadOnlyList<string> Steps => _steps;
 
@@ -94,11 +100,12 @@ public sealed class RouteBot
     /// <summary>Walks to the point (height ignored), or until <paramref name="until"/> holds on the way.</summary>
     public void WalkTo(Vector3 target, Func<bool>? until = null, float tolerance = 0.3f, double timeout = 25)
     {
+        if (Over) return;
         Step($"walk to ({target.X:0.#}, {target.Z:0.#})");
         var waited = 0.0;
         var lastMoved = 0.0;
         var lastPosition = Body.Position;
-        while (Flat(target - Body.Position).Length() > tolerance && !Finished && !(ExpectCatch && Caught) && until?.Invoke() != true)
+        while (Flat(target - Body.Position).Length() > tolerance && !Over && until?.Invoke() != true)
         {
             var error = YawError(target);
             Devices.HoldAxis(InputBindings.LookX, Math.Clamp(error, -TurnPerFrame, TurnPerFrame));
@@ -120,6 +127,7 @@ public sealed class RouteBot
     /// <summary>Turns on the spot until the view points at <paramref name="target"/> (flat).</summary>
     public void Face(Vector3 target)
     {
+        if (Over) return;
         Step($"face ({target.X:0.#}, {target.Z:0.#})");
         for (var i = 0; i < 120; i++)
         {
@@ -135,6 +143,7 @@ public sealed class RouteBot
     /// <summary>Tilts the view by this many degrees (up positive) over a few frames.</summary>
     public void Tilt(float degrees)
     {
+        if (Over) return;
         Step($"tilt {degrees:0}");
         var frames = (int)MathF.Ceiling(MathF.Abs(degrees) / TurnPerFrame);
         for (var i = 0; i < frames; i++)
@@ -149,9 +158,10 @@ public sealed class RouteBot
     /// <summary>Stands still until the condition holds.</summary>
     public void WaitUntil(string what, Func<bool> condition, double timeout = 30)
     {
+        if (Over) return;
         Step("wait until " + what);
         var waited = 0.0;
-        while (!condition() && !Finished && !(ExpectCatch && Caught))
+        while (!condition() && !Over)
         {
             Tick();
             waited += Frame;
@@ -179,13 +189,15 @@ public sealed class RouteBot
 
     public void Wait(double seconds)
     {
+        if (Over) return;
         Step($"wait {seconds} s");
-        for (var t = 0.0; t < seconds && !Finished && !(ExpectCatch && Caught); t += Frame) Tick();
+        for (var t = 0.0; t < seconds && !Over; t += Frame) Tick();
     }
 
     /// <summary>Waits until the named door's hinge has swung most of the way open.</summary>
     public void WaitForDoor(string hinge)
     {
+        if (Over) return;
         var door = GameObject.Find(hinge) ?? throw new RouteBotException("no door called " + hinge);
         WaitUntil(hinge + " open", () =>
         {
@@ -195,14 +207,18 @@ public sealed class RouteBot
     }
 
     /// <summary>
-    /// Opens the named door again if it has swung most of the way shut (it drifts closed over half a minute), facing
-    /// <paramref name="towards"/> to reach its handle, and waits for it to stand open.
+    /// Opens the named door again if it has drifted too far shut to walk through (it closes over half a minute),
+    /// waiting first, if need be, until it is shut enough to offer "Open"; faces <paramref name="towards"/> to reach
+    /// its handle, and waits for it to stand open.
     /// </summary>
     public void Reopen(string hinge, Vector3 towards)
     {
+        if (Over) return;
         var door = GameObject.Find(hinge) ?? throw new RouteBotException("no door called " + hinge);
         var yaw = door.Transform.LocalEulerAngles.Y;
         if (yaw > 60f && yaw < 120f) return;
+        // Half open it offers nothing: wait for it to drift on until "Open" is offered again.
+        WaitUntil(hinge + " offers Open", () => Math.Abs(Math3D.DeltaAngle(door.Transform.LocalEulerAngles.Y, 0f)) < 44f, 8);
         Face(towards);
         Interact();
         WaitForDoor(hinge);
@@ -214,6 +230,7 @@ public sealed class RouteBot
     /// </summary>
     public void Interact()
     {
+        if (Over) return;
         if (Director.Player.GetComponentInChildren<PlayerManager>() is { } watcher && watcher.Faced is null)
         {
             var nearest = watcher.Offered().OrderBy(o => Vector3.DistanceSquared(PlayerManager.AimOf(o), Body.Position)).FirstOrDefault();
@@ -227,6 +244,7 @@ public sealed class RouteBot
 
     public void Attack()
     {
+        if (Over) return;
         Step("attack");
         Devices.TapKey(Key.Space);
         Tick();
@@ -236,6 +254,7 @@ public sealed class RouteBot
     /// <summary>Clicks an interface element with the pointer, at its centre on screen.</summary>
     public void Click(GameObject element)
     {
+        if (Over) return;
         Step("click " + element.Name);
         Devices.Click(element);
         for (var i = 0; i < 3; i++) Tick();
@@ -244,6 +263,7 @@ public sealed class RouteBot
     /// <summary>Holds the pick key (F) for a while: a closer look at what is in front of the player.</summary>
     public void Look(double seconds)
     {
+        if (Over) return;
         Step($"look closer for {seconds} s");
         Devices.HoldKey(Key.F);
         for (var t = 0.0; t < seconds; t += Frame) Tick();
@@ -254,6 +274,7 @@ public sealed class RouteBot
     /// <summary>At the keypad panel: clicks the digits of the code, then the confirm button.</summary>
     public void Keypad(string code)
     {
+        if (Over) return;
         var keypad = Screen.keyPadpanal.Transform;
         if (!Screen.keyPadpanal.ActiveSelf) Fail("the keypad panel is not open");
         foreach (var digit in code) Click(keypad.Find("Card/Digit" + digit)!.GameObject);
@@ -263,6 +284,7 @@ public sealed class RouteBot
 
     public void TypeText(string text)
     {
+        if (Over) return;
         Step($"type \"{text}\"");
         Devices.TypeText(text);
         Tick();
@@ -279,7 +301,9 @@ public sealed class RouteBot
         _frame();
         Elapsed += Frame;
         if (EverySecond is { } trace && (int)(Elapsed / 1.0) != (int)((Elapsed - Frame) / 1.0)) trace(this);
-        if (Caught && !ExpectCatch) Fail($"caught at {Describe(Body.Position)}, pursuer at {Describe(Pursuer)}");
+        if (!Caught) return;
+        if (!ExpectCatch) Fail($"caught at {Describe(Body.Position)}, pursuer at {Describe(Pursuer)}");
+        WasCaught = true;
     }
 
     void Step(string what) => _steps.Add(what);

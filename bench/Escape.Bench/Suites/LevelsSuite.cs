@@ -82,8 +82,7 @@ public sealed class LevelsSuite : IBenchSuite
         using var play = new LevelPlay(level);
         try
         {
-            play.PlayRoute(careless: true, trace: Trace);
-            return RouteBot.Caught;
+            return play.PlayRoute(careless: true, trace: Trace).WasCaught;
         }
         catch (RouteBotException e)
         {

@@ -47,7 +47,7 @@ public sealed class LevelRouteTests
         bot.ExpectCatch = true;
         bot.Running = true;
         Play(() => route.Play(bot));
-        Assert.True(RouteBot.Caught, $"level {level}: walked the route in the open and was never caught");
+        Assert.True(bot.WasCaught, $"level {level}: walked the route in the open and was never caught");
         Assert.False(RouteBot.Finished);
     }
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Escape.Game.Gameplay;
 using Escape.Game.Scenes.World;
+using Escape.Platform.Characters;
 using Escape.Platform.Engine;
 using Escape.Platform.Physics;
 using Escape.Platform.Rendering;
@@ -15,7 +16,7 @@ namespace Escape.Game.Scenes.GamePlay;
 /// </summary>
 public sealed class LevelTable
 {
-    /// <summary>The keypad code, as pencilled on the note in the kitchen drawer; the screen's keypad accepts exactly this.</summary>
+    /// <summary>The keypad code of level 4, found in two halves in the house; the screen's keypad accepts exactly this.</summary>
     public const string KeypadCode = "5836";
 
     readonly LevelContext _c;
@@ -142,21 +143,25 @@ public sealed class LevelTable
         var terminal = Interactable<KeypadTerminal>(n, "Keypad reach", new Vector3(0.8f, 1f, 2.3f), new Vector3(1.6f, 2f, 1.6f), GameplayLayers.Use);
         terminal.door = safeLock;
         _keypad = terminal;
-        // The code is on a note in a study drawer, small enough that it takes a closer look to read.
-        var note = Search(n, s.DeskDrawers[1], inside => Note(inside, KeypadCode));
+        // The code is in two halves, both small enough that they take a closer look to read: the first two digits on
+        // a note in the bedroom dresser upstairs, the last two in a corner of the painting in the study downstairs.
+        var note = Search(n, s.DresserDrawers[2], inside => Note(inside, KeypadCode[..2] + "--"));
+        var middle = Search(n, s.DresserDrawers[0], inside => Odds(inside, 0.6f));
+        var bedside = Search(n, s.BedsideDrawer, inside => Odds(inside, 0.2f));
         var deskWest = Search(n, s.DeskDrawers[0], inside => Odds(inside, 0.7f));
-        var counterSouth = Search(n, s.CounterDrawers[0], inside => Odds(inside, 0.4f));
-        var counterNorth = Search(n, s.CounterDrawers[1], inside => Odds(inside, 0.2f));
+        var painting = Painting(n, new Vector3(-1.63f, 1.7f, 3.4f), -90f, "--" + KeypadCode[2..]);
         var goal = Goal<ParticleTrigger>(n, "Safe room goal", new Vector3(6f, 0.1f, 4f), new Vector3(2f, 2f, 2f));
 
         var wardrobe = HidingSpots.Wardrobe("Study wardrobe", n.Transform, new Vector3(-8.0f, 0.1f, 5.45f), 180f, _p).Transform.Parent!.GameObject;
+        var upstairs = HidingSpots.Wardrobe("Bedroom wardrobe", n.Transform, new Vector3(-2.1f, 3.1f, -4.8f), -90f, _p).Transform.Parent!.GameObject;
 
+        // He is in the living room on his way to the study; the shot ends on the keypad's green screen in the hall.
         Opening(4, start, Hunter(new Vector3(-5f, 0.12f, -1f), 0f),
             (0.0, new Vector3(-2.3f, 2.3f, -5.0f), new Vector3(-5f, 1.5f, -1f)),
             (2.6, new Vector3(-2.2f, 2.0f, -2.6f), new Vector3(-5f, 1.4f, -0.2f)),
             (4.2, new Vector3(-1.0f, 1.8f, -2.0f), new Vector3(1.4f, 1.3f, 2.3f)));
-        return Level(80, "The safe room is locked by a keypad in the hall. Whoever lived here kept its four digits on a note in a drawer: find it and look closely.",
-            start, lockObject, pad, terminal.GameObject, note, deskWest, counterSouth, counterNorth, goal, wardrobe);
+        return Level(110, "The safe room by the stairs has a keypad. Its code is in two halves: the first on a note in the bedroom dresser upstairs, the last in a corner of the painting in the study. Hold F to look closer.",
+            start, lockObject, pad, terminal.GameObject, note, middle, bedside, deskWest, painting, goal, wardrobe, upstairs);
     }
 
     Levels LevelFive()
@@ -187,7 +192,8 @@ public sealed class LevelTable
         var s = _w.Storage;
         var start = Pose(n, "Start", new Vector3(-3.2f, 3.15f, 3.4f), 60f);
         var arrival = Pose(n, "Basement arrival", new Vector3(-7.5f, -11.9f, -4.6f), 90f);
-        // The trapdoor is padlocked: the key from the bedside drawer opens it, and the open hatch is the way down.
+        // The trapdoor is padlocked: the key from the shed's workbench drawer opens it, and the open hatch is the way
+        // down. The back door and the shed are shut but not locked.
         var unlocked = Geo.Node("Padlock key taken", n.Transform);
         Search(unlocked, s.Trapdoor, inside =>
         {
@@ -197,22 +203,29 @@ public sealed class LevelTable
             teleport.position = arrival;
         });
         unlocked.SetActive(false);
-        var bedside = Search(n, s.BedsideDrawer, inside => KeyInside(n, inside, s.BedsideDrawer, "Padlock key", unlocked));
+        var bench = Search(n, s.WorkbenchDrawer, inside => KeyInside(n, inside, s.WorkbenchDrawer, "Padlock key", unlocked));
+        var bedside = Search(n, s.BedsideDrawer, inside => Odds(inside, 0.1f));
+        var backDoor = Interactable<DoorColider>(n, "Back door handle", new Vector3(0f, 1f, 6f), new Vector3(2.6f, 2f, 3.4f), GameplayLayers.Open);
+        backDoor.door = _w.BackDoor.Hinge.GameObject;
+        var shedDoor = Interactable<DoorColider>(n, "Shed door handle", new Vector3(11.8f, 1f, 13f), new Vector3(2.2f, 2f, 2.2f), GameplayLayers.Open);
+        shedDoor.door = _w.ShedDoor.Hinge.GameObject;
         var goal = Goal<ParticleTrigger>(n, "Basement way out", new Vector3(-2.9f, -12f, 0.2f), new Vector3(1.4f, 2f, 1.4f));
         var arrows = Geo.Node("Basement arrows", n.Transform);
         Arrow(arrows.Transform, new Vector3(-3.6f, -10.8f, -6.05f), 0f, 0f);
         Arrow(arrows.Transform, new Vector3(-1.9f, -10.8f, -2.2f), -90f, 90f);
         Arrow(arrows.Transform, new Vector3(-9.05f, -10.8f, -1.8f), 90f, 90f);
+        var sign = ArrowSign(n, "Shed sign", new Vector3(5f, 0f, 11.6f), 90f);
 
         var wardrobe = HidingSpots.Wardrobe("Study wardrobe", n.Transform, new Vector3(-8.0f, 0.1f, 5.45f), 180f, _p).Transform.Parent!.GameObject;
+        var upstairs = HidingSpots.Wardrobe("Bedroom wardrobe", n.Transform, new Vector3(-2.1f, 3.1f, -4.8f), -90f, _p).Transform.Parent!.GameObject;
 
         Opening(6, start, Hunter(new Vector3(-5f, 0.12f, -1f), 0f),
             (0.0, new Vector3(-2.3f, 2.3f, -5.0f), new Vector3(-5f, 1.5f, -1f)),
             (2.4, new Vector3(-1.0f, 1.9f, -2.2f), new Vector3(-0.7f, 2.5f, 3f)),
             (4.2, new Vector3(-0.7f, 3.2f, 2.0f), new Vector3(-0.7f, 4.5f, 5.5f)),
             (5.6, new Vector3(-4.5f, 4.8f, 2.6f), new Vector3(-1f, 4.5f, 4.6f)));
-        return Level(50, "You are upstairs. The trapdoor in the study floor is padlocked; its key is by the bed. Slip down unseen, open the trapdoor and find the way out of the basement.",
-            start, bedside, goal, arrows, wardrobe);
+        return Level(110, "You are upstairs. The trapdoor in the study floor is padlocked, and its key is in the workbench drawer in the garden shed. Slip down and out by the back door, bring the key back, and find the way out of the basement.",
+            start, bench, bedside, backDoor.GameObject, shedDoor.GameObject, goal, arrows, sign, wardrobe, upstairs);
     }
 
     Levels LevelSeven()
@@ -231,15 +244,17 @@ public sealed class LevelTable
         var shedDoor = Unlocks(n, "Shed key taken", "Shed door handle", new Vector3(11.8f, 1f, 13f), new Vector3(2.2f, 2f, 2.2f), _w.ShedDoor.Hinge.GameObject);
         var pot = Search(n, _w.Storage.Flowerpot, inside => KeyInside(n, inside, _w.Storage.Flowerpot, "Shed key", shedDoor));
         var map = MapOnBench(n, new Vector3(15.9f, 0.97f, 15.3f), marked);
+        // Round the whole back yard: along the back fence to the shed door, back along the house past the dig site,
+        // and up the garden's far edge by the flowerpot.
         var post = Post(n, "Garden hunt",
-            new(-8f, 0f, 21f), new(-19f, 0f, 21f), new(-19f, 0f, 10f), new(-9f, 0f, 9.5f), new(1f, 0f, 12f), new(5f, 0f, 12f), new(1f, 0f, 12f),
-            new(-9f, 0f, 9.5f));
+            new(-8f, 0f, 21f), new(6f, 0f, 20f), new(10f, 0f, 15f), new(4f, 0f, 12f), new(-6f, 0f, 11f), new(-13f, 0f, 13f), new(-19f, 0f, 14f),
+            new(-19f, 0f, 21f));
 
         Opening(7, start, Hunter(new Vector3(-8f, 0f, 21f), -90f),
             (0.0, new Vector3(-3f, 2.6f, 15f), new Vector3(-6.5f, 1.4f, 21.5f)),
             (2.6, new Vector3(0f, 3f, 12f), new Vector3(-10f, 1f, 18f)),
             (4.6, new Vector3(3.5f, 2.2f, 8.4f), new Vector3(-2f, 1.6f, 10f)));
-        return Level(110, "Something is buried in the garden, but where? The gardener's map is locked in the shed, and the shed key is under the flowerpot in the garden's far corner. Find the spot the map marks and strike the soil with your sword.",
+        return Level(130, "Something is buried in the garden, but where? The gardener's map is in the locked shed, and the shed key is under the big flowerpot by the old tree at the back fence. Find the spot the map marks and strike the soil with your sword.",
             start, pot, map, post);
     }
 
@@ -300,13 +315,17 @@ public sealed class LevelTable
         var drawer = Search(n, s.WorkbenchDrawer, inside => KeyInside(n, inside, s.WorkbenchDrawer, "Gate key", gate));
         var goal = Goal<ParticleTrigger>(n, "Road goal", new Vector3(0f, 0f, -34.5f), new Vector3(6f, 2f, 2f));
         var sign = ArrowSign(n, "Shed sign", new Vector3(5f, 0f, 11.6f), 90f);
+        // From the west fence he walks up into the back yard and across it past the shed, down the side of the house
+        // to the front yard, along the front fence and back up past the oak.
+        var post = Post(_c.Enemy.AI, n, "Yard prowl",
+            new(-16f, 0f, 8f), new(-4f, 0f, 18f), new(10f, 0f, 8f), new(16f, 0f, -20f), new(0f, 0f, -12f), new(-16f, 0f, -20f));
 
         Opening(9, start, Hunter(new Vector3(-16f, 0.1f, 8f), 180f, amber: true),
             (0.0, new Vector3(-10f, 2.6f, 6f), new Vector3(-16f, 1.8f, 8f)),
             (2.6, new Vector3(-6f, 3.5f, 9f), new Vector3(4f, 1f, 12f)),
             (4.8, new Vector3(-3.4f, 2.3f, 8f), new Vector3(2f, 1.7f, 9.6f)));
         var level = Level(150, "Another hunter prowls the yard. The gate key is in the shed, and the shed key in the old toolbox under the oak in the front yard. Get both, then escape through the front gate.",
-            start, toolbox, drawer, goal, sign);
+            start, toolbox, drawer, goal, sign, post);
         level.EnemyPosition = enemyStart.Transform;
         level.EnemyWayPoint = _w.EnemyWaypointGroup;
         return level;
@@ -388,6 +407,37 @@ public sealed class LevelTable
         Geo.Prop("Note digits", note.Transform, new Vector3(0f, 0.004f, -0.01f), 0f, _p.Ink, mb => SevenSegment.Write(mb, digits, 0.045f))
             .Transform.LocalEulerAngles = new Vector3(90f, 0f, 0f);
         Geo.Box("Note line", note.Transform, new Vector3(0f, 0.004f, 0.045f), new Vector3(0.13f, 0.002f, 0.006f), _p.Ink, solid: false);
+    }
+
+    /// <summary>
+    /// A framed painting on a wall, facing <paramref name="yaw"/>: the house on its hill under the moon, with
+    /// <paramref name="digits"/> brushed small into its lower corner, too small to read without a closer look.
+    /// </summary>
+    GameObject Painting(GameObject n, Vector3 at, float yaw, string digits)
+    {
+        var painting = Geo.Node("Painting", n.Transform, at, yaw);
+        var t = painting.Transform;
+        Geo.Prop("Painting frame", t, Vector3.Zero, 0f, _p.DarkWood, mb =>
+        {
+            mb.AddBox(new Vector3(0f, 0.36f, 0f), new Vector3(1.0f, 0.06f, 0.05f));
+            mb.AddBox(new Vector3(0f, -0.36f, 0f), new Vector3(1.0f, 0.06f, 0.05f));
+            mb.AddBox(new Vector3(-0.47f, 0f, 0f), new Vector3(0.06f, 0.78f, 0.05f));
+            mb.AddBox(new Vector3(0.47f, 0f, 0f), new Vector3(0.06f, 0.78f, 0.05f));
+        });
+        Geo.Prop("Painting canvas", t, Vector3.Zero, 0f, _p.Paper, mb =>
+        {
+            // Sky, a moon, a dark hill and the house's black shape with one lit window, laid towards the room (+Z).
+            mb.AddBox(new Vector3(0f, 0.07f, 0f), new Vector3(0.88f, 0.52f, 0.01f), new Color(0.16f, 0.2f, 0.34f));
+            mb.AddBox(new Vector3(0.24f, 0.2f, 0.007f), new Vector3(0.1f, 0.1f, 0.004f), new Color(0.95f, 0.92f, 0.75f));
+            mb.AddBox(new Vector3(0f, -0.26f, 0.002f), new Vector3(0.88f, 0.14f, 0.01f), new Color(0.12f, 0.2f, 0.12f));
+            mb.AddBox(new Vector3(-0.12f, -0.1f, 0.007f), new Vector3(0.26f, 0.18f, 0.004f), new Color(0.06f, 0.06f, 0.07f));
+            mb.AddBox(new Vector3(-0.12f, 0.02f, 0.007f), new Vector3(0.3f, 0.06f, 0.004f), new Color(0.06f, 0.06f, 0.07f));
+            mb.AddBox(new Vector3(-0.07f, -0.09f, 0.01f), new Vector3(0.04f, 0.04f, 0.004f), new Color(1f, 0.8f, 0.4f));
+        });
+        // The painter's corner: the digits, pale on the dark hill, turned to read from the room.
+        Geo.Prop("Painting digits", t, new Vector3(0.28f, -0.27f, 0.012f), 0f, _p.Paper, mb => SevenSegment.Write(mb, digits, 0.035f))
+            .Transform.LocalEulerAngles = new Vector3(0f, 180f, 0f);
+        return painting;
     }
 
     /// <summary>A few odds and ends in a drawer that holds nothing useful.</summary>
@@ -536,13 +586,15 @@ public sealed class LevelTable
     }
 
     /// <summary>The pursuer's hunting ground on a level played outside.</summary>
-    GameObject Post(GameObject parent, string name, params Vector3[] route)
+    GameObject Post(GameObject parent, string name, params Vector3[] route) => Post(_c.Vesker.AI, parent, name, route);
+
+    GameObject Post(MeleeAI hunter, GameObject parent, string name, params Vector3[] route)
     {
         var post = Geo.Node(name, parent.Transform);
         var points = new Transform[route.Length];
         for (var i = 0; i < route.Length; i++) points[i] = Geo.Node("Waypoint " + i, post.Transform, route[i]).Transform;
         post.AddComponent<PursuerPost>().route = points;
-        post.GetComponent<PursuerPost>()!.pursuer = _c.Vesker.AI;
+        post.GetComponent<PursuerPost>()!.pursuer = hunter;
         return post;
     }
 

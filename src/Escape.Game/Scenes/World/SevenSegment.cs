@@ -3,7 +3,7 @@ using Escape.Platform.Rendering;
 
 namespace Escape.Game.Scenes.World;
 
-/// <summary>Writes digits as seven-segment strokes into a mesh, on the local XY plane facing -Z.</summary>
+/// <summary>Writes digits (and dashes) as seven-segment strokes into a mesh, on the local XY plane facing -Z; other characters leave a space.</summary>
 public static class SevenSegment
 {
     // Segments a..g: top, top-right, bottom-right, bottom, bottom-left, top-left, middle.
@@ -18,6 +18,8 @@ public static class SevenSegment
         {
             if (ch is >= '0' and <= '9')
                 foreach (var seg in Digits[ch - '0']) Segment(mb, seg, x + w / 2, w, height, s);
+            // A dash stands for a digit left out, as on a code written down in halves.
+            else if (ch == '-') Segment(mb, 'g', x + w / 2, w, height, s);
             x += w + s * 2;
         }
     }
