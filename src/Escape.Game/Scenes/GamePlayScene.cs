@@ -63,6 +63,7 @@ public static class GamePlayScene
         var hud = PlayerUiBuilder.Build();
         var panels = PanelsBuilder.Build();
         var levels = LevelTable.Build(new LevelContext(palette, world, player, vesker, enemy, hud, cinematic.Transform, heap));
+        LockedDoors.Build(world, hud.Notice);
 
         director.GameLevels = levels.Levels;
         director.Player = player.Root;

@@ -5,7 +5,7 @@ namespace Escape.Game.Content.Audio;
 
 /// <summary>
 /// The sounds that tell the player where the pursuer is, apart from the clip library's slots: his footfall, the
-/// player's heartbeat when he is close, and the sting when he starts a chase. Each is made once, on first use, and
+/// player's heartbeat when he is close, the sting when he starts a chase, and the rattle of a locked door. Each is made once, on first use, and
 /// shared by every run of the process.
 /// </summary>
 public static class CueClips
@@ -13,6 +13,7 @@ public static class CueClips
     static readonly Lazy<AudioClip> FootstepClip = new(MakeFootstep);
     static readonly Lazy<AudioClip> HeartbeatClip = new(MakeHeartbeat);
     static readonly Lazy<AudioClip> StingClip = new(MakeSting);
+    static readonly Lazy<AudioClip> RattleClip = new(MakeRattle);
 
     /// <summary>One heavy, slow footfall on boards: a low thump, the scuff of the sole, a creak of wood.</summary>
     public static AudioClip Footstep => FootstepClip.Value;
@@ -22,6 +23,9 @@ public static class CueClips
 
     /// <summary>He has seen you: a stab of low brass and a shriek of strings sliding down.</summary>
     public static AudioClip Sting => StingClip.Value;
+
+    /// <summary>A locked door tried: the handle pushed down twice against the latch, the leaf knocking in its frame.</summary>
+    public static AudioClip Rattle => RattleClip.Value;
 
     static AudioClip MakeFootstep()
     {
@@ -41,6 +45,18 @@ public static class CueClips
             s.Tone(at, 0.08, 120, 70, amp * 0.35, Wave.Triangle, attack: 0.002, decay: 0.02, release: 0.02);
         }
         return s.ToClip("Heartbeat", 0.85);
+    }
+
+    static AudioClip MakeRattle()
+    {
+        var s = new ClipSynth(0.6);
+        foreach (var (at, amp) in new[] { (0.0, 0.9), (0.07, 0.55), (0.26, 0.8), (0.33, 0.5) })
+        {
+            s.Noise(at, 0.06, 2600, 1400, amp * 0.5, seed: 41 + (uint)(at * 100), q: 3, attack: 0.001, decay: 0.02, release: 0.02);
+            s.Tone(at, 0.09, 180, 120, amp * 0.6, Wave.Triangle, attack: 0.001, decay: 0.03, release: 0.03);
+            s.Tone(at + 0.005, 0.05, 1250, 1180, amp * 0.2, Wave.Sine, attack: 0.001, decay: 0.02, release: 0.02);
+        }
+        return s.ToClip("DoorRattle", 0.85);
     }
 
     static AudioClip MakeSting()

@@ -1,3 +1,4 @@
+using Escape.Game.Core;
 using Escape.Platform.Characters;
 using Escape.Platform.Engine;
 using Escape.Platform.UI;
@@ -16,4 +17,5 @@ public sealed record HudParts(
     GameObject KeyIcon,
     TouchJoystick Joystick,
     TouchLookPad LookPad,
-    Image DangerEdge);
+    Image DangerEdge,
+    ScreenNotice Notice);

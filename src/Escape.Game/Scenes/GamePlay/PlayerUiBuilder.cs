@@ -1,4 +1,5 @@
 using System.Numerics;
+using Escape.Game.Core;
 using Escape.Game.Preferences;
 using Escape.Platform.Characters;
 using Escape.Platform.Engine;
@@ -61,6 +62,7 @@ public static class PlayerUiBuilder
         var dot = Hud.Icon(t, "Aim", UiTheme.CircleSprite, 12, Color.White.WithAlpha(0.7f));
         Hud.Place(dot.Rect, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(12, 12));
         MouseHint(t);
+        var notice = Notice(t);
 
         var joystick = Stick(t);
 
@@ -88,7 +90,7 @@ public static class PlayerUiBuilder
         };
 
         root.SetActive(false);
-        return new HudParts(root, interact, pick, pause, objective, attack.GameObject, countdown, key.GameObject, joystick, look, danger);
+        return new HudParts(root, interact, pick, pause, objective, attack.GameObject, countdown, key.GameObject, joystick, look, danger, notice);
     }
 
     /// <summary>
@@ -134,6 +136,23 @@ public static class PlayerUiBuilder
         text.Rect.Stretch();
         text.RaycastTarget = false;
         pill.GameObject.SetActive(false);
+    }
+
+    /// <summary>Further under the aim dot, a short line about what the player tried ("Locked: it needs a key"); hidden.</summary>
+    static ScreenNotice Notice(Transform parent)
+    {
+        var size = new Vector2(820, 72);
+        var pill = UiFactory.CreateImage(parent, "Notice", size, Glass, UiTheme.PillSprite);
+        pill.Type = ImageType.Sliced;
+        pill.RaycastTarget = false;
+        Hud.Place(pill.Rect, new Vector2(0.5f, 0.5f), new Vector2(0, -196), size);
+        var text = Hud.Label(pill.Transform, "Text", "", UiTheme.BodySize, UiTheme.TextPrimary, bold: true);
+        text.Rect.Stretch();
+        text.RaycastTarget = false;
+        var notice = pill.GameObject.AddComponent<ScreenNotice>();
+        notice.text = text;
+        pill.GameObject.SetActive(false);
+        return notice;
     }
 
     /// <summary>The move stick: a ring that stays put and a knob that follows the push.</summary>
