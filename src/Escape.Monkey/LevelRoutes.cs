@@ -15,8 +15,8 @@ public static class LevelRoutes
 
     public static IReadOnlyList<LevelRoute> All { get; } =
     [
-        new(1, ["open the study desk's west drawer", "take the front-door key", "open the front door"], Guarded: false, LevelOne,
-            bot => HideIn(bot, P(-7.2f, -4.6f), P(-9f, -4.6f), P(-0.4f, -3.2f), P(0.2f, -2.2f), P(-2.5f, -2.2f), P(-4.2f, -4.2f), P(-7.2f, -4.4f))),
+        new(1, ["open the study desk's west drawer", "take the safe-room key", "open the safe room", "take the front-door key", "open the front door"], Guarded: true, LevelOne,
+            bot => HideIn(bot, P(-8f, 4.2f), P(-8f, 6f), P(-2.4f, 5.2f), P(-0.8f, 5.65f), P(-0.8f, 0.3f), P(-1.6f, -2f), P(-4.6f, -1.4f), P(-5f, 1.2f), P(-7.5f, 3.5f))),
         new(2, ["open the toolbox under the oak", "take the gate key", "open the gate"], Guarded: true, LevelTwo),
         new(3, ["open the dresser's middle drawer", "take the chest key", "open the attic chest"], Guarded: false, LevelThree,
             bot => HideIn(bot, P(-3.3f, -4.8f), P(-1f, -4.8f), P(0.3f, -2.5f), P(-0.8f, 0.1f), P(-0.8f, 5.65f), P(-2.4f, 5.2f), P(-4.5f, 0f), P(-3.4f, -3.2f))),
@@ -45,17 +45,27 @@ public static class LevelRoutes
 
     static void LevelOne(RouteBot bot)
     {
-        // In the corner by the front door, out of sight of the living-room doorway, until he walks into the kitchen.
-        bot.Watch("he is on his way into the kitchen", () => Pursuer.X > 1.6f, 25);
-        bot.Walk(P(-0.4f, -3.2f), P(-0.2f, -2.2f), P(-1.6f, -2f), P(-4.6f, -1.4f), P(-5f, 1.2f), P(-4.75f, 4.1f));
+        // From the bedroom to the head of the stairs, where the hall shows below; down once he has been through the
+        // study and gone on into the kitchen.
+        bot.Walk(P(-3.6f, 1.5f), P(-2.4f, 5.2f), P(-0.8f, 5.65f));
+        bot.Watch("he walks into the kitchen after the study", RouteBot.InTurn(() => Pursuer.X < -2f, () => Pursuer.X > 1.6f), 70);
+        bot.Walk(P(-0.8f, 0.3f), P(-1.6f, -2f), P(-4.6f, -1.4f), P(-5f, 1.2f), P(-4.75f, 4.1f));
         bot.Interact();
         bot.Interact();
-        // He comes back past the hall doorway: wait at the desk until he has walked to the front door, then cross the
+        // He comes back past the hall doorway: wait at the desk until he walks to the front door, then cross the
         // living room behind the wall and stand in its south-east corner while he walks through to the study.
-        bot.Watch("he walks down the hall to the front door", () => RouteBot.PursuerHeadsFor == 0 && Pursuer.Z < -2.6f, 40);
+        bot.Watch("he walks down the hall to the front door", () => RouteBot.PursuerHeadsFor == 5 && Pursuer.Z < -2.6f, 40);
         bot.Walk(P(-5f, 1.2f), P(-3.9f, -2.6f), P(-3.4f, -4.3f), P(-2.2f, -5.4f));
-        bot.Watch("he is in the study", () => Pursuer.Z > 1.5f, 30);
-        bot.Walk(P(-1.9f, -2.2f), P(-0.2f, -2.6f), P(-0.3f, -4.4f));
+        bot.Watch("he is in the study", () => Pursuer.Z > 1.5f && Pursuer.X < -2f, 40);
+        bot.Walk(P(-1.9f, -2.2f), P(0.3f, -0.4f), P(0.7f, 2.4f));
+        bot.Face(P(1.6f, 3.5f));
+        bot.Interact();
+        bot.WaitForDoor("Safe room door");
+        bot.Walk(P(1.2f, 3.5f), P(2.6f, 3.5f), P(7.2f, 4.3f));
+        bot.Interact();
+        // In the safe room while he comes back through the hall; out to the front door once he is in the kitchen.
+        bot.Watch("he walks into the kitchen", RouteBot.InTurn(() => Pursuer.X < -2f, () => Pursuer.X > 1.6f), 40);
+        bot.Walk(P(2.6f, 3.5f), P(0.6f, 3f), P(0.3f, -1f), P(-0.3f, -4.4f));
         bot.Interact();
         bot.WaitForDoor("Front door");
         bot.Walk(P(0f, -6.4f), P(0f, -9.5f));

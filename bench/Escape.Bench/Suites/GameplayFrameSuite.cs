@@ -13,7 +13,7 @@ using Escape.Platform.Storage;
 namespace Escape.Bench.Suites;
 
 /// <summary>
-/// Level 1 of the gameplay scene with the player walking through the house (from the front hall through the living
+/// Level 1 of the gameplay scene with the player walking through the house (from the bedroom down the stairs, through the living
 /// room to the study desk, and back to the front door) through the simulated input, the pursuer on patrol: frame time and bytes allocated per
 /// frame while walking, headless (logic and physics) and, when there is a display, in the window at 1280x720 with
 /// the 3D view and the interface drawn. The route is played a few times to warm up and then several times over, the scene
@@ -27,7 +27,7 @@ public sealed class GameplayFrameSuite : IBenchSuite
 
     static readonly Vector3[][] Legs =
     [
-        [new(-0.4f, 0, -3.2f), new(-0.2f, 0, -2.2f), new(-1.6f, 0, -2f), new(-4.6f, 0, -1.4f), new(-5f, 0, 1.2f), new(-4.75f, 0, 4.1f)],
+        [new(-2.4f, 0, 5.2f), new(-0.8f, 0, 5.65f), new(-0.8f, 0, 0.3f), new(-1.6f, 0, -2f), new(-4.6f, 0, -1.4f), new(-5f, 0, 1.2f), new(-4.75f, 0, 4.1f)],
         [new(-5f, 0, 1.2f), new(-4.6f, 0, -1.4f), new(-1.6f, 0, -2f), new(0f, 0, -2.6f), new(-0.4f, 0, -4.3f)],
     ];
 

@@ -14,6 +14,9 @@ public sealed class HidingTests
 {
     static readonly Vector3 InFront = new(-7.2f, 0f, -4.6f);
 
+    /// <summary>From the start upstairs down to the hall and in at the living-room doorway.</summary>
+    static readonly Vector3[] Downstairs = [new(-2.4f, 0f, 5.2f), new(-0.8f, 0f, 5.65f), new(-0.8f, 0f, 0.3f), new(-1.6f, 0f, -2f)];
+
     [Fact]
     public void Hiding_in_the_wardrobe_while_he_passes_keeps_the_player_safe()
     {
@@ -22,7 +25,8 @@ public sealed class HidingTests
         var bot = run.Bot();
         var wardrobe = Wardrobe();
 
-        bot.Walk(new(0.2f, 0f, -2.2f), new(-2.5f, 0f, -2.2f), InFront);
+        bot.Walk(Downstairs);
+        bot.Walk(new(-2.5f, 0f, -2.2f), InFront);
         bot.Face(new(-9f, 0f, -4.6f));
         Assert.Equal("Hide", Word(run.Screen.interactButtonThree));
 
@@ -63,7 +67,8 @@ public sealed class HidingTests
         var bot = run.Bot();
         bot.ExpectCatch = true;
         var wardrobe = Wardrobe();
-        bot.Walk(new(0.2f, 0f, -2.2f), new(-2.5f, 0f, -2.2f), InFront);
+        bot.Walk(Downstairs);
+        bot.Walk(new(-2.5f, 0f, -2.2f), InFront);
         bot.Face(new(-9f, 0f, -4.6f));
         bot.Wait(PursuerSight.SafeSeconds);
 

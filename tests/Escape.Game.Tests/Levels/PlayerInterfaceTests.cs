@@ -61,13 +61,13 @@ public sealed class PlayerInterfaceTests
         Assert.False(button.ActiveSelf);
 
         bot.Running = true;
-        bot.WaitUntil("the pursuer walks into the kitchen", () => RouteBot.Pursuer.X > 1.6f, 25);
-        bot.Walk(new(-0.4f, 0, -3.2f), new(-0.2f, 0, -2.2f), new(-1.6f, 0, -2f), new(-4.6f, 0, -1.4f), new(-5f, 0, 1.2f), new(-4.75f, 0, 4.1f));
+        bot.Walk(ToTheStudy);
+        bot.WalkTo(new(-4.75f, 0, 4.1f));
         Assert.Equal("Open", run.Screen.interactButtonTwo.Transform.GetChild(0).GetComponent<Text>()!.Content);
         bot.Interact();
         run.Run.Seconds(1);
         Assert.True(GameObject.Find("Desk drawer west")!.Transform.Position.Z < 4.5f, "the drawer slides out");
-        var key = GameObject.Find("Front door key")!;
+        var key = GameObject.Find("Safe room key")!;
         Assert.True(button.ActiveSelf);
         Assert.Equal("Pick up", button.Transform.GetChild(0).GetComponent<Text>()!.Content);
         Press(run, device, button, Key.E, GamepadButton.West);
@@ -75,7 +75,7 @@ public sealed class PlayerInterfaceTests
         Assert.False(key.ActiveSelf);
         Assert.True(keyIcon.ActiveSelf);
         Assert.False(button.ActiveSelf);
-        Assert.NotNull(GameObject.Find("Front door handle"));
+        Assert.NotNull(GameObject.Find("Safe room door handle"));
     }
 
     [Fact]
@@ -240,11 +240,11 @@ public sealed class PlayerInterfaceTests
         var bot = run.Bot();
         var highlight = selectionmanager.instance!.highlightMaterial;
         bot.Running = true;
-        bot.WaitUntil("the pursuer walks into the kitchen", () => RouteBot.Pursuer.X > 1.6f, 25);
-        bot.Walk(new(-0.4f, 0, -3.2f), new(-0.2f, 0, -2.2f), new(-1.6f, 0, -2f), new(-4.6f, 0, -1.4f), new(-5f, 0, 1.2f), new(-4.75f, 0, 3.6f));
+        bot.Walk(ToTheStudy);
+        bot.WalkTo(new(-4.75f, 0, 3.6f));
         bot.Interact();
         run.Run.Seconds(1);
-        var model = GameObject.Find("Front door key")!.Transform.GetChild(0).GetComponent<MeshRenderer>()!;
+        var model = GameObject.Find("Safe room key")!.Transform.GetChild(0).GetComponent<MeshRenderer>()!;
         var own = model.Material;
         bot.Face(new Vector3(-4.75f, 0, 4.4f));
         bot.Tilt(-55f);
@@ -255,6 +255,10 @@ public sealed class PlayerInterfaceTests
         Assert.Same(highlight, model.Material);
         Assert.NotSame(own, highlight);
     }
+
+    /// <summary>Level 1 from the start upstairs, down the stairs and through the living room to the study doorway.</summary>
+    static readonly Vector3[] ToTheStudy =
+        [new(-2.4f, 0, 5.2f), new(-0.8f, 0, 5.65f), new(-0.8f, 0, 0.3f), new(-1.6f, 0, -2f), new(-4.6f, 0, -1.4f), new(-5f, 0, 1.2f)];
 
     static string Countdown(LevelRun run) => run.Screen.TimerObject.GetComponent<TimerScript>()!.text.Content;
 

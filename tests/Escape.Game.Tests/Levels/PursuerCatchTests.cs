@@ -9,7 +9,7 @@ using Escape.Platform.Rendering;
 
 namespace Escape.Game.Tests.LevelRoutes;
 
-/// <summary>Level 1 played badly: the player walks into the living room and waits there for the pursuer.</summary>
+/// <summary>Level 1 played badly: the player goes downstairs into the living room and waits there for the pursuer.</summary>
 public sealed class PursuerCatchTests
 {
     [Fact]
@@ -23,7 +23,7 @@ public sealed class PursuerCatchTests
         Assert.Equal("BackgroundMusic", music.Clip?.Name);
         Assert.True(music.IsPlaying);
 
-        bot.WalkTo(new(-3.5f, 0, -1.5f));
+        bot.Walk(new(-2.4f, 0, 5.2f), new(-0.8f, 0, 5.65f), new(-0.8f, 0, 0.3f), new(-1.6f, 0, -2f), new(-3.5f, 0, -1.5f));
         var screen = run.Screen;
         run.Input.TapKey(Key.Tab); // reading the objective when he comes
         run.Run.Frames(2);

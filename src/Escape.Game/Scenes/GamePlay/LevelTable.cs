@@ -54,23 +54,36 @@ public sealed class LevelTable
     {
         var n = LevelNode(1);
         var s = _w.Storage;
-        // In the corner by the front door, out of sight of the living-room doorway.
-        var start = Pose(n, "Start", new Vector3(-1.0f, 0.12f, -5.4f), 30f);
+        // Upstairs by the bed, facing the landing and the stairs: he walks the rooms downstairs, and it is quiet up here.
+        var start = Pose(n, "Start", new Vector3(-4.6f, 3.15f, -2.6f), 10f);
         var frontDoor = Unlocks(n, "Front door key taken", "Front door handle", new Vector3(0f, 1f, -6f), new Vector3(2.6f, 2f, 3.4f), _w.FrontDoor.Hinge.GameObject);
-        var desk = Search(n, s.DeskDrawers[0], inside => KeyInside(n, inside, s.DeskDrawers[0], "Front door key", frontDoor));
+        // The front-door key lies on the safe in the red-lit safe room; the safe room's key is in the study desk.
+        var safeRoom = Unlocks(n, "Safe room key taken", "Safe room door handle", new Vector3(1.2f, 1f, 3.5f), new Vector3(2.8f, 2f, 2.6f), _w.SafeRoomDoor.Hinge.GameObject);
+        var frontKey = LooseKey(n, "Front door key", new Vector3(7.85f, 1.33f, 4.75f), frontDoor);
+        Glint(frontKey.Transform.Find("Front door key")!, new Vector3(7.85f, 1.36f, 4.75f));
+        var desk = Search(n, s.DeskDrawers[0], inside => KeyInside(n, inside, s.DeskDrawers[0], "Safe room key", safeRoom));
+        Glint(desk.Transform, s.DeskDrawers[0].Part.Position + new Vector3(0f, 0.02f, -0.04f));
         var deskEast = Search(n, s.DeskDrawers[1], inside => Odds(inside, 0.3f));
         var counterSouth = Search(n, s.CounterDrawers[0], inside => Odds(inside, 0.5f));
-        var counterNorth = Search(n, s.CounterDrawers[1], inside => Odds(inside, 0.5f));
+        var counterNorth = Search(n, s.CounterDrawers[1], inside => Odds(inside, 0.8f));
+        var bedside = Search(n, s.BedsideDrawer, inside => Odds(inside, 0.1f));
         var goal = Goal<ParticleTrigger>(n, "Porch goal", new Vector3(0f, 0.2f, -9.2f), new Vector3(3f, 2f, 1.4f));
         var wardrobe = HidingSpots.Wardrobe("Living room wardrobe", n.Transform, new Vector3(-8.42f, 0.1f, -4.6f), 90f, _p).Transform.Parent!.GameObject;
+        var studyWardrobe = HidingSpots.Wardrobe("Study wardrobe", n.Transform, new Vector3(-8.0f, 0.1f, 5.45f), 180f, _p).Transform.Parent!.GameObject;
+        // He walks the ground floor only: kitchen, front hall, the foot of the stairs, living room, study and back.
+        // He starts in the kitchen and, as the level's patrol rule has it, sets off for his fourth point.
+        var post = Post(n, "House watch",
+            new(6.6f, 0.12f, -3.8f), new(6.9f, 0.12f, -2.8f), new(5.6f, 0.12f, -2.3f), new(4.5f, 0.12f, -2f), new(0.3f, 0.12f, -2f),
+            new(0.3f, 0.12f, -4.6f), new(0.3f, 0.12f, -2f), new(0.5f, 0.12f, 2.4f), new(0.3f, 0.12f, -2f), new(-5f, 0.12f, -1.2f),
+            new(-5f, 0.12f, 3.4f), new(-5f, 0.12f, -1.2f), new(0.3f, 0.12f, -2f), new(4.5f, 0.12f, -2f));
 
-        // He is in the living room, on his way to the study; the shot follows his way and comes round to the hall.
-        Opening(1, start, Hunter(new Vector3(-5f, 0.12f, -1f), 0f),
-            (0.0, new Vector3(-2.3f, 2.3f, -5.0f), new Vector3(-5f, 1.5f, -1f)),
-            (2.6, new Vector3(-2.2f, 2.0f, -2.6f), new Vector3(-5f, 1.4f, -0.2f)),
-            (4.2, new Vector3(-1.0f, 1.8f, -2.0f), new Vector3(0.5f, 1.6f, 0.6f)));
-        return Level(80, "The front door is locked and the key is somewhere downstairs: search the drawers. Watch where he walks, and keep out of his sight.",
-            start, desk, deskEast, counterSouth, counterNorth, goal, wardrobe);
+        // He is in the kitchen by the fridge's light; the shot leaves him, rises up the stairwell and finds the bedroom.
+        Opening(1, start, Hunter(new Vector3(6.6f, 0.12f, -3.8f), -60f),
+            (0.0, new Vector3(0.9f, 1.9f, -1.4f), new Vector3(6.6f, 1.5f, -3.8f)),
+            (2.6, new Vector3(-0.5f, 2.3f, 1.2f), new Vector3(-0.8f, 3.6f, 5.5f)),
+            (4.4, new Vector3(-0.8f, 4.8f, 5.2f), new Vector3(-4.6f, 4.2f, -2.6f)));
+        return Level(150, "The front door is locked. Its key lies in the red-lit safe room off the hall, and the safe room's key is in the study desk, under the green lamp. He walks the rooms downstairs: watch him from the stairs, and hide if he comes.",
+            start, frontKey, desk, deskEast, counterSouth, counterNorth, bedside, goal, wardrobe, studyWardrobe, post);
     }
 
     Levels LevelTwo()
@@ -585,7 +598,14 @@ public sealed class LevelTable
         burst.AddComponent<Burst>();
     }
 
-    /// <summary>The pursuer's hunting ground on a level played outside.</summary>
+    /// <summary>
+    /// A faint golden glint on something the player must find: a small soft glow that only shows where the thing itself
+    /// could be seen (walls hide it), and goes with it when it is opened or taken.
+    /// </summary>
+    static void Glint(Transform on, Vector3 at) =>
+        NightSky.Glow("Glint", on, Vector3.Zero, 0.32f, new Color(1f, 0.85f, 0.45f, 0.4f)).Transform.Position = at;
+
+    /// <summary>The pursuer's hunting ground: his patrol on this level, starting at its first point.</summary>
     GameObject Post(GameObject parent, string name, params Vector3[] route) => Post(_c.Vesker.AI, parent, name, route);
 
     GameObject Post(MeleeAI hunter, GameObject parent, string name, params Vector3[] route)

@@ -125,13 +125,13 @@ public static class Furnishings
             mb.Add(Shapes.BevelBox(V(1.2f, 0.5f, 0.02f), 0.004f), V(0, 0.45f, 0.34f), tint: new Color(0.8f, 0.8f, 0.8f));
         }, solid);
 
-    /// <summary>A reading lamp: a turned base and stem in metal under a fabric shade that glows from within.</summary>
-    public static void DeskLamp(Transform parent, Vector3 at, float yaw, Palette p)
+    /// <summary>A reading lamp: a turned base and stem in metal under a shade that glows from within (<paramref name="shade"/>, or the lamp material).</summary>
+    public static void DeskLamp(Transform parent, Vector3 at, float yaw, Palette p, Material? shade = null)
     {
         Geo.Model("Desk lamp base", parent, at, yaw, p.Metal, "desk lamp base", mb =>
             mb.Add(Shapes.Lathe([new(0, 0), new(0.09f, 0), new(0.085f, 0.02f), new(0.03f, 0.04f), new(0.012f, 0.06f), new(0.012f, 0.3f), new(0.02f, 0.31f), new(0, 0.32f)], 14), Vector3.Zero),
             occlusion: new AmbientOcclusion(0.1f, 0.5f, 0f));
-        Geo.Model("Desk lamp", parent, at, yaw, p.Lamp, "desk lamp shade", mb =>
+        Geo.Model("Desk lamp", parent, at, yaw, shade ?? p.Lamp, "desk lamp shade", mb =>
             mb.Add(Shapes.Lathe([new(0.16f, 0.2f), new(0.155f, 0.22f), new(0.1f, 0.4f), new(0.095f, 0.41f), new(0.03f, 0.41f), new(0.03f, 0.39f), new(0.09f, 0.39f), new(0.14f, 0.22f)], 20, 60), Vector3.Zero),
             occlusion: new AmbientOcclusion(0.01f, 0f, null));
     }

@@ -275,7 +275,8 @@ public static class WorldBuilder
             Geo.Box("Gable west " + i, house, new Vector3(x0, gy, 0), new Vector3(Wall, 0.54f, gw), p.OuterWall, solid: false);
             Geo.Box("Gable east " + i, house, new Vector3(x1, gy, 0), new Vector3(Wall, 0.54f, gw), p.OuterWall, solid: false);
         }
-        Geo.Box("Chimney", house, new Vector3(-5f, 8.2f, 2f), new Vector3(0.9f, 2.4f, 0.9f), p.OuterWall, solid: false);
+        // Its foot stays in the roof, so it does not hang down into the bedroom.
+        Geo.Box("Chimney", house, new Vector3(-5f, 8.6f, 2f), new Vector3(0.9f, 2.0f, 0.9f), p.OuterWall, solid: false);
 
         // Ground floor interior: hall x -1.5..1.5; living room and study west, kitchen and safe room east.
         Geo.WallWithOpening("Hall wall west", house, new(-1.5f, 0, z0), new(-1.5f, 0, z1), h, 0.2f, p.InnerWall, 4f, 1.2f);
@@ -331,6 +332,7 @@ public static class WorldBuilder
 
         Furniture(house, p);
         Lights(house);
+        Landmarks.Build(house, p);
         return (front, back, safe);
     }
 
@@ -357,7 +359,9 @@ public static class WorldBuilder
 
         // Study (x -9..-1.5, z 1..6): desk under the window, a chair, shelves; the trapdoor in the floor.
         Furnishings.Desk(house, new Vector3(-4f, 0.1f, 5.2f), 0, p, new Vector3(1.8f, 0.8f, 0.8f));
-        Furnishings.DeskLamp(house, new Vector3(-4.5f, 0.88f, 5.3f), 0, p);
+        // A green glass shade, as on a banker's lamp: the study reads green from the living-room doorway.
+        var greenShade = new Material("Green lamp shade") { Color = Color.FromHex(0x3fa860), Emission = Color.FromHex(0x1f7a3a), Specular = 0.6f };
+        Furnishings.DeskLamp(house, new Vector3(-4.5f, 0.88f, 5.3f), 0, p, greenShade);
         Bookshelf(house, p, new Vector3(-8.6f, 0.1f, 3f), 90);
 
         // Kitchen (x 1.5..9, z -6..1).
@@ -389,7 +393,7 @@ public static class WorldBuilder
     {
         Geo.PointLight("Hall light", house, new Vector3(0, 2.6f, -3f), 0xffc890, 0.9f, 7f);
         Geo.PointLight("Living room light", house, new Vector3(-5f, 2.6f, -2.5f), 0xffb870, 1.2f, 8f);
-        Geo.PointLight("Study lamp light", house, new Vector3(-4.5f, 1.5f, 5f), 0xffd090, 1.1f, 6f);
+        Geo.PointLight("Study lamp light", house, new Vector3(-4.5f, 1.5f, 5f), 0xa8f0b0, 1.2f, 6.5f);
         Geo.PointLight("Kitchen light", house, new Vector3(5f, 2.6f, -2.5f), 0xe8f0ff, 0.9f, 8f);
         Geo.PointLight("Safe room light", house, new Vector3(5f, 2.6f, 3.5f), 0xff6040, 0.8f, 6f);
         Geo.PointLight("Attic light", house, new Vector3(5f, 5.2f, 2f), 0xffa860, 0.7f, 7f).GameObject.AddComponent<LampFlicker>().Seed = 3;

@@ -1,0 +1,68 @@
+using System.Numerics;
+using Escape.Platform.Engine;
+using Escape.Platform.Rendering;
+
+namespace Escape.Game.Scenes.World;
+
+/// <summary>
+/// What tells the rooms apart at a glance, besides the colour of each room's lamp: the fridge standing ajar in the
+/// kitchen with its cold light spilling across the tiles, the tall clock by the front door, the candle on the bedside
+/// table upstairs, the lamp at the back of the hall by the foot of the stairs and the pale moonlight over the landing.
+/// Every light here hangs under the house, so a power cut puts them out with the rest; every glow's name has " glow".
+/// </summary>
+public static class Landmarks
+{
+    public static void Build(Transform house, Palette p)
+    {
+        FridgeLight(house);
+        HallClock(house, p);
+        Geo.PointLight("Back hall light", house, new Vector3(0.6f, 2.6f, 3.4f), 0xffd8a8, 0.7f, 5f);
+        Geo.Box("Back hall lamp", house, new Vector3(0.6f, 2.85f, 3.4f), new Vector3(0.26f, 0.12f, 0.26f), p.Lamp, solid: false);
+        BedsideCandle(house);
+        Geo.PointLight("Landing moonlight", house, new Vector3(0.3f, 5.4f, 0.5f), 0x9fb2e0, 0.6f, 7f);
+    }
+
+    /// <summary>The fridge's door stands open a crack: a line of cold light down its edge and a pool of it in front.</summary>
+    static void FridgeLight(Transform house)
+    {
+        var cold = new Material("Fridge light") { Color = Color.FromHex(0xe0f0ff), Emission = Color.FromHex(0xa0d0ff), Unlit = true };
+        Geo.Box("Fridge door gap", house, new Vector3(7.89f, 1.0f, -0.07f), new Vector3(0.03f, 1.6f, 0.03f), cold, solid: false);
+        Geo.PointLight("Fridge light", house, new Vector3(7.7f, 0.9f, -0.5f), 0xbfe0ff, 0.9f, 4f);
+        NightSky.Glow("Fridge glow", house, new Vector3(7.86f, 1.0f, -0.14f), 1.1f, new Color(0.6f, 0.82f, 1f, 0.45f));
+    }
+
+    /// <summary>A tall case clock against the hall's east wall, its pale face towards the stairs and the front door.</summary>
+    static void HallClock(Transform house, Palette p)
+    {
+        // Built facing +Z and turned to face west, into the hall.
+        var clock = Geo.Node("Hall clock", house, new Vector3(1.22f, 0.1f, -4.7f), -90f).Transform;
+        Geo.Prop("Hall clock case", clock, Vector3.Zero, 0f, p.DarkWood, mb =>
+        {
+            mb.AddBox(new Vector3(0f, 0.2f, 0f), new Vector3(0.54f, 0.4f, 0.34f));
+            mb.AddBox(new Vector3(0f, 1.0f, 0f), new Vector3(0.42f, 1.2f, 0.28f));
+            mb.AddBox(new Vector3(0f, 1.85f, 0f), new Vector3(0.52f, 0.5f, 0.34f));
+            mb.AddBox(new Vector3(0f, 2.14f, 0f), new Vector3(0.58f, 0.08f, 0.38f));
+        }, new Vector3(0.54f, 2.2f, 0.36f));
+        var face = new Material("Clock face") { Color = Color.FromHex(0xeee4c8), Emission = Color.FromHex(0x2a261c), Specular = 0.3f };
+        Geo.Prop("Hall clock face", clock, new Vector3(0f, 1.86f, 0.172f), 0f, face, mb =>
+            mb.Add(PrimitiveType.Cylinder, Vector3.Zero, new Vector3(0.36f, 0.01f, 0.36f), new Vector3(90f, 0f, 0f)));
+        Geo.Box("Hall clock hour hand", clock, new Vector3(0.03f, 1.88f, 0.18f), new Vector3(0.02f, 0.1f, 0.005f), p.Ink, solid: false, euler: new Vector3(0f, 0f, -35f));
+        Geo.Box("Hall clock minute hand", clock, new Vector3(-0.02f, 1.81f, 0.18f), new Vector3(0.014f, 0.15f, 0.005f), p.Ink, solid: false, euler: new Vector3(0f, 0f, 160f));
+        // The brass pendulum behind the glass of the trunk.
+        Geo.Box("Hall clock glass", clock, new Vector3(0f, 1.05f, 0.142f), new Vector3(0.3f, 0.9f, 0.005f), p.DarkGlass, solid: false);
+        Geo.Prop("Hall clock pendulum", clock, new Vector3(0f, 0.8f, 0.13f), 0f, p.KeyGold, mb =>
+        {
+            mb.AddBox(new Vector3(0f, 0.3f, 0f), new Vector3(0.015f, 0.6f, 0.01f));
+            mb.Add(PrimitiveType.Cylinder, Vector3.Zero, new Vector3(0.14f, 0.015f, 0.14f), new Vector3(90f, 0f, 0f));
+        });
+    }
+
+    /// <summary>A candle burning on the bedside table: a small warm light that wavers, enough to wake up by.</summary>
+    static void BedsideCandle(Transform house)
+    {
+        var flame = new Material("Candle flame") { Color = Color.FromHex(0xffd080), Emission = Color.FromHex(0xffa030), Unlit = true };
+        Geo.Box("Bedside candle flame", house, new Vector3(-7.4f, 3.84f, -5.5f), new Vector3(0.025f, 0.05f, 0.025f), flame, solid: false);
+        NightSky.Glow("Bedside candle glow", house, new Vector3(-7.4f, 3.86f, -5.5f), 0.5f, new Color(1f, 0.7f, 0.35f, 0.6f));
+        Geo.PointLight("Bedside candle", house, new Vector3(-7.3f, 4.0f, -5.2f), 0xffa860, 0.9f, 6.5f).GameObject.AddComponent<Gameplay.LampFlicker>().Seed = 4;
+    }
+}
