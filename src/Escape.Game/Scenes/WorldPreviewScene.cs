@@ -6,12 +6,42 @@ using Escape.Platform.Rendering;
 namespace Escape.Game.Scenes;
 
 /// <summary>
-/// A fly-through of the world with no game running: the camera tours the yard, the house, the shed and the basement
-/// on a loop. For judging the world's look on its own ("--scene WorldPreview").
+/// A tour of the world with no game running, for judging its look on its own ("--scene WorldPreview"): the camera
+/// stops at each place in <see cref="Stops"/> in turn, holds still there for <see cref="Hold"/> seconds, moves on in
+/// <see cref="Travel"/> seconds and starts again after the last. A screenshot at <see cref="ShotTime"/> of a stop
+/// shows that place, whatever the frame rate, because the tour runs on game time.
 /// </summary>
 public static class WorldPreviewScene
 {
     public const string SceneName = "WorldPreview";
+
+    public const double Hold = 3.5;
+    public const double Travel = 0.75;
+
+    /// <summary>The places the tour stops at: a name, where the camera stands and what it looks at.</summary>
+    public static readonly (string Name, Vector3 From, Vector3 At)[] Stops =
+    [
+        ("road and front gate", new(0, 1.7f, -37), new(0, 3, -6)),
+        ("front yard", new(7, 2.4f, -21), new(0, 3.2f, -6)),
+        ("porch", new(2.6f, 1.6f, -11.5f), new(0, 1.6f, -6.2f)),
+        ("house corner and roof", new(17, 3.5f, -17), new(0, 4.5f, 0)),
+        ("window up close", new(-3.5f, 1.6f, -8.2f), new(-3.5f, 1.5f, -6)),
+        ("hall", new(0, 1.6f, -5.5f), new(0, 1.4f, 5)),
+        ("living room", new(-2.1f, 1.6f, -0.4f), new(-7, 0.8f, -5)),
+        ("study", new(-2.1f, 1.6f, 1.5f), new(-7, 1, 5.5f)),
+        ("kitchen", new(2.1f, 1.6f, 0.5f), new(8, 0.9f, -4)),
+        ("safe room", new(2.1f, 1.6f, 1.5f), new(8, 1, 5.5f)),
+        ("bedroom", new(-2.1f, 4.6f, 0.2f), new(-7.5f, 3.6f, -5)),
+        ("attic room", new(2.1f, 4.6f, -5.5f), new(8, 3.6f, 4)),
+        ("back gate", new(0, 1.7f, 17), new(0, 1.3f, 24)),
+        ("garden and dig site", new(-3, 3, 20), new(-13, 0.5f, 16)),
+        ("shed outside", new(8, 1.8f, 8.5f), new(15, 1.2f, 13)),
+        ("shed inside", new(12.6f, 1.6f, 12.9f), new(17, 0.9f, 15.5f)),
+        ("basement", new(-8.5f, -10.4f, -5.8f), new(-3, -11.5f, 0)),
+    ];
+
+    /// <summary>Seconds into the tour halfway through the hold at stop <paramref name="index"/>.</summary>
+    public static double ShotTime(int index) => index * (Hold + Travel) + Hold / 2;
 
     public static void Build()
     {
@@ -34,16 +64,15 @@ public static class WorldPreviewScene
         var tour = camObject.AddComponent<CinematicPlayer>();
         tour.Target = camObject.Transform;
         tour.Loop = true;
-        tour.AddKeyframe(0, new Vector3(0, 1.7f, -36), new Vector3(0, 3, -6));
-        tour.AddKeyframe(4, new Vector3(6, 2.5f, -22), new Vector3(0, 2.5f, -6));
-        tour.AddKeyframe(8, new Vector3(0, 1.6f, -8.5f), new Vector3(0, 1.4f, 0));
-        tour.AddKeyframe(12, new Vector3(0, 1.6f, -4.5f), new Vector3(-5, 1.2f, -3));
-        tour.AddKeyframe(16, new Vector3(-3, 1.6f, -1), new Vector3(-8.8f, 1.6f, 2.2f));
-        tour.AddKeyframe(20, new Vector3(1, 1.6f, -3), new Vector3(6, 1.2f, -2));
-        tour.AddKeyframe(24, new Vector3(3, 4.6f, -3), new Vector3(7, 3.5f, 4));
-        tour.AddKeyframe(28, new Vector3(-3, 3, 20), new Vector3(-13, 0.5f, 16));
-        tour.AddKeyframe(32, new Vector3(9, 1.8f, 13), new Vector3(16, 0.8f, 13));
-        tour.AddKeyframe(36, new Vector3(-8.5f, -10.4f, -5.8f), new Vector3(-3, -11.5f, 0));
-        tour.AddKeyframe(40, new Vector3(0, 1.7f, -36), new Vector3(0, 3, -6));
+        // Straight moves between stops: a curve through two equal keys would swing out and back during the hold.
+        tour.Smooth = false;
+        for (var i = 0; i < Stops.Length; i++)
+        {
+            var (_, from, at) = Stops[i];
+            var arrive = i * (Hold + Travel);
+            tour.AddKeyframe(arrive, from, at);
+            tour.AddKeyframe(arrive + Hold, from, at);
+        }
+        tour.AddKeyframe(Stops.Length * (Hold + Travel), Stops[0].From, Stops[0].At);
     }
 }

@@ -134,7 +134,8 @@ internal sealed class DrawPass : IDisposable
                 program.FrameSet = frame;
             }
         }
-        program.SetMaterial(mat.Color.ToVector4(), mat.Emission.ToVector3(), mat.Tiling, Math.Clamp(mat.Specular, 0f, 1f), textured, mat.Unlit);
+        var surface = new System.Numerics.Vector3(Math.Clamp(mat.Variation, 0f, 1f), Math.Max(mat.BumpHeight, 0f), Math.Clamp(mat.Wetness, 0f, 1f));
+        program.SetMaterial(mat.Color.ToVector4(), mat.Emission.ToVector3(), mat.Tiling, Math.Clamp(mat.Specular, 0f, 1f), textured, mat.Unlit, mat.WorldMapped, surface);
         program.SetLights(batchLights);
         if (textured) Rlgl.EnableTexture(_textures.Surface(mat.Texture).Id);
         else Rlgl.DisableTexture();

@@ -27,6 +27,7 @@ internal sealed unsafe class LitShader : IDisposable
         in vec4 vertexColor;
         in mat4 instanceTransform;
         uniform mat4 viewProj;
+        uniform float worldMapped;
         out vec3 fragPosition;
         out vec2 fragTexCoord;
         out vec3 fragNormal;
@@ -39,7 +40,10 @@ internal sealed unsafe class LitShader : IDisposable
             mat3 m = mat3(instanceTransform);
             vec3 scale2 = vec3(dot(m[0], m[0]), dot(m[1], m[1]), dot(m[2], m[2]));
             fragNormal = m * (vertexNormal / max(scale2, vec3(1e-8)));
-            fragTexCoord = vertexTexCoord;
+            // A world-mapped surface takes its pattern from where it is, seen along the axis its face points most along.
+            vec3 an = abs(fragNormal);
+            vec2 worldUv = an.y >= an.x && an.y >= an.z ? world.xz : (an.x >= an.z ? vec2(world.z, -world.y) : vec2(world.x, -world.y));
+            fragTexCoord = mix(vertexTexCoord, worldUv, worldMapped);
             fragColor = vertexColor;
             gl_Position = viewProj * world;
         }
@@ -60,6 +64,8 @@ internal sealed unsafe class LitShader : IDisposable
         uniform float specularStrength;
         uniform int useTexture;
         uniform int unlit;
+        // Tone variation across repeats, relief height in metres, wetness.
+        uniform vec3 surfaceTerms;
         uniform vec3 cameraPos;
         uniform vec3 ambientSky;
         uniform vec3 ambientGround;
@@ -115,17 +121,32 @@ internal sealed unsafe class LitShader : IDisposable
 
         void main()
         {
-            vec4 tex = useTexture == 1 ? texture(texture0, fragTexCoord * tiling) : vec4(1.0);
-            vec4 surface = colDiffuse * fragColor * tex;
+            vec2 uv = fragTexCoord * tiling;
+            vec4 tex = useTexture == 1 ? texture(texture0, uv) : vec4(1.0);
+            // The texture's alpha is a slow noise; read at an odd scale and turn, it drifts across many repeats.
+            float drift = useTexture == 1 ? texture(texture0, mat2(0.23, -0.11, 0.11, 0.23) * uv + vec2(0.37, 0.61)).a : 0.5;
+            float height = dot(tex.rgb, vec3(0.3, 0.59, 0.11));
+            vec4 surface = colDiffuse * fragColor * vec4(tex.rgb * (1.0 + surfaceTerms.x * (drift - 0.5) * 1.6), 1.0);
             if (unlit == 1) { finalColor = surface; return; }
 
-            vec3 albedo = surface.rgb * surface.rgb;
+            vec3 albedo = surface.rgb * surface.rgb * (1.0 - 0.35 * surfaceTerms.z);
             n = normalize(fragNormal);
+            // Relief from the pattern's brightness (dark is low), by its change across the pixel's neighbours: the
+            // surface gradient of the height, turned into a tilt of the normal.
+            vec3 dpx = dFdx(fragPosition);
+            vec3 dpy = dFdy(fragPosition);
+            vec3 r1 = cross(dpy, n);
+            vec3 r2 = cross(n, dpx);
+            float det = dot(dpx, r1);
+            vec3 grad = sign(det) * (dFdx(height) * r1 + dFdy(height) * r2) * surfaceTerms.y;
+            n = normalize(abs(det) * n - grad);
             vec3 toEye = cameraPos - fragPosition;
             float eye2 = dot(toEye, toEye);
             float invEye = inversesqrt(max(eye2, 1e-8));
             v = toEye * invEye;
-            shininess = mix(16.0, 96.0, specularStrength);
+            // Water lies in the low parts: a wet surface's highlight is sharper there and stronger.
+            shininess = mix(mix(16.0, 96.0, specularStrength), 320.0, surfaceTerms.z);
+            float wetSheen = 1.0 + surfaceTerms.z * 3.0 * (1.0 - height);
 
             // Sky light from above, a darker bounce from below.
             diffuse = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
@@ -139,13 +160,13 @@ internal sealed unsafe class LitShader : IDisposable
 
     const string FragmentTail = """
 
-            vec3 color = albedo * diffuse + specular * specularStrength + emissionLinear;
+            vec3 color = albedo * diffuse + specular * (specularStrength * wetSheen) + emissionLinear;
         #ifdef FOG
             color = mix(fogColorDensity.rgb * fogColorDensity.rgb, color, exp(-fogColorDensity.a * eye2 * invEye));
         #endif
             // A soft shoulder keeps hot spots under a torch from clipping flat.
             color = color / (1.0 + 0.12 * max(max(color.r, color.g), color.b));
-            finalColor = vec4(sqrt(max(color, vec3(0.0))), surface.a);
+            finalColor = vec4(sqrt(max(color, vec3(0.0))), colDiffuse.a * fragColor.a);
         }
         """;
 
@@ -176,7 +197,7 @@ internal sealed unsafe class LitShader : IDisposable
     /// <summary>The lights this program holds, as uploaded.</summary>
     public BatchLights Uploaded { get; } = new(MaxLights);
 
-    readonly int _viewProj, _colDiffuse, _emission, _tiling, _specular, _useTexture, _unlit, _cameraPos;
+    readonly int _viewProj, _colDiffuse, _emission, _tiling, _specular, _useTexture, _unlit, _cameraPos, _worldMapped, _surfaceTerms;
     readonly int _ambientSky, _ambientGround, _sunDirection, _sunColor, _lightPosRange, _lightColorCone, _lightDirection, _fog, _texture0;
     readonly Vector4[] _posRange = new Vector4[MaxLights], _colorCone = new Vector4[MaxLights], _direction = new Vector4[MaxLights];
 
@@ -192,6 +213,7 @@ internal sealed unsafe class LitShader : IDisposable
         int U(string name) => Raylib_cs.Raylib.GetShaderLocation(Shader, name);
         _viewProj = U("viewProj"); _colDiffuse = U("colDiffuse"); _emission = U("emissionLinear"); _tiling = U("tiling");
         _specular = U("specularStrength"); _useTexture = U("useTexture"); _unlit = U("unlit"); _cameraPos = U("cameraPos");
+        _worldMapped = U("worldMapped"); _surfaceTerms = U("surfaceTerms");
         _ambientSky = U("ambientSky"); _ambientGround = U("ambientGround"); _sunDirection = U("sunDirection"); _sunColor = U("sunColor");
         _lightPosRange = U("lightPosRange[0]"); _lightColorCone = U("lightColorCone[0]");
         _lightDirection = U("lightDirection[0]"); _fog = U("fogColorDensity"); _texture0 = U("texture0");
@@ -254,9 +276,14 @@ internal sealed unsafe class LitShader : IDisposable
         fixed (Vector4* p = _direction) Rlgl.SetUniform(_lightDirection, p, (int)ShaderUniformDataType.Vec4, l.Count);
     }
 
-    /// <summary>Per-batch material values, colours in display space; the shader must be bound.</summary>
-    public void SetMaterial(Vector4 color, Vector3 emission, Vector2 tiling, float specular, bool textured, bool unlit)
+    /// <summary>
+    /// Per-batch material values, colours in display space; <paramref name="surface"/> is the tone variation, the
+    /// relief height in metres and the wetness. The shader must be bound.
+    /// </summary>
+    public void SetMaterial(Vector4 color, Vector3 emission, Vector2 tiling, float specular, bool textured, bool unlit, bool worldMapped = false, Vector3 surface = default)
     {
+        Set(_worldMapped, worldMapped ? 1f : 0f);
+        Set(_surfaceTerms, textured ? surface : Vector3.Zero);
         Set(_colDiffuse, color);
         Set(_emission, emission * emission);
         Set(_tiling, tiling);

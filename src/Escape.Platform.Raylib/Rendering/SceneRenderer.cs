@@ -20,6 +20,8 @@ namespace Escape.Platform.Raylib.Rendering;
 ///   sharpened, so that the interface drawn next is at full resolution;</item>
 /// <item>every so often, what has gone undrawn for a while is released.</item>
 /// </list>
+/// Before all of it, a surface texture painted since the last frame is uploaded (one a frame), so they are all made
+/// before a level needs them.
 /// A pass that needs the frame's visible set before the main pass (a shadow map, for one) goes between the batches
 /// and the draw pass; one that works on the finished picture goes into <see cref="UpscalePass"/>. After the first frames of a scene it
 /// allocates nothing per frame.
@@ -130,6 +132,7 @@ public sealed unsafe class SceneRenderer : IRenderSystem, IDisposable
     {
         _frameNumber++;
         _textures.FrameNumber = _frameNumber;
+        _textures.UploadReadySurface();
         var cam = Camera.Current;
         LastCamera = cam;
         if (cam is null)

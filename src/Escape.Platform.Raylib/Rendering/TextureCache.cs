@@ -4,25 +4,74 @@ using Raylib_cs;
 namespace Escape.Platform.Raylib.Rendering;
 
 /// <summary>
-/// GPU textures of procedural surfaces (one per kind, made on first use, repeating and mip-mapped) and of sprites
-/// (one per sprite, by id). The UI drawer may share it so that a sprite is uploaded once.
+/// GPU textures of procedural surfaces (one per kind, repeating and mip-mapped) and of sprites (one per sprite, by id).
+/// The UI drawer may share it so that a sprite is uploaded once.
+/// Surfaces are painted on worker threads as soon as the cache is made (while the start-up and menu screens show),
+/// and uploaded one a frame by <see cref="UploadReadySurface"/>, so a level's first frame finds them made; a surface
+/// asked for before then waits for its paint and is uploaded at once.
 /// </summary>
 public sealed unsafe class TextureCache : IDisposable
 {
-    readonly Dictionary<SurfaceTexture, Texture2D> _surfaces = new();
+    static readonly SurfaceTexture[] Kinds = Enum.GetValues<SurfaceTexture>();
+
+    readonly Texture2D?[] _surfaces = new Texture2D?[Kinds.Length];
+    readonly Task<byte[]>[] _painting = new Task<byte[]>[Kinds.Length];
     readonly Dictionary<int, (Texture2D Texture, long LastUsed)> _sprites = new();
     readonly List<int> _stale = new();
+    int _uploaded;
+
+    // Stands in for a paint once its texture is uploaded, so the pixels can go.
+    static readonly Task<byte[]> Painted = Task.FromResult(Array.Empty<byte>());
+
+    public TextureCache()
+    {
+        for (var k = 0; k < Kinds.Length; k++)
+        {
+            var kind = Kinds[k];
+            _painting[k] = kind == SurfaceTexture.None ? Painted : Task.Run(() => Paint(kind));
+        }
+    }
+
+    static byte[] Paint(SurfaceTexture kind)
+    {
+        var buf = new byte[SurfacePatterns.Size * SurfacePatterns.Size * 4];
+        Parallel.For(0, SurfacePatterns.Size, new ParallelOptions { MaxDegreeOfParallelism = 4 }, y => SurfacePatterns.PaintRow(kind, y, buf));
+        return buf;
+    }
 
     /// <summary>The renderer's frame counter; sprite textures remember the frame they were last asked for.</summary>
     internal long FrameNumber { get; set; }
 
+    /// <summary>True once every surface kind is painted and uploaded.</summary>
+    internal bool SurfacesReady => _uploaded == Kinds.Length - 1;
+
     internal Texture2D Surface(SurfaceTexture kind)
     {
-        if (_surfaces.TryGetValue(kind, out var t)) return t;
-        var pixels = SurfacePatterns.Paint(kind);
-        t = Upload(pixels, SurfacePatterns.Size, SurfacePatterns.Size, mipmaps: true);
+        var k = (int)kind;
+        if (_surfaces[k] is { } t) return t;
+        return UploadSurface(k);
+    }
+
+    /// <summary>Uploads the first surface whose paint is done and that is not uploaded yet, if any; once a frame.</summary>
+    internal void UploadReadySurface()
+    {
+        if (SurfacesReady) return;
+        for (var k = 1; k < Kinds.Length; k++)
+            if (_surfaces[k] is null && _painting[k].IsCompleted)
+            {
+                UploadSurface(k);
+                return;
+            }
+    }
+
+    Texture2D UploadSurface(int k)
+    {
+        var pixels = _painting[k].GetAwaiter().GetResult();
+        var t = Upload(pixels, SurfacePatterns.Size, SurfacePatterns.Size, mipmaps: true);
         Raylib_cs.Raylib.SetTextureWrap(t, TextureWrap.Repeat);
-        _surfaces[kind] = t;
+        _surfaces[k] = t;
+        _painting[k] = Painted;
+        _uploaded++;
         return t;
     }
 
@@ -76,9 +125,14 @@ public sealed unsafe class TextureCache : IDisposable
 
     public void Dispose()
     {
-        foreach (var t in _surfaces.Values) Raylib_cs.Raylib.UnloadTexture(t);
+        for (var k = 0; k < _surfaces.Length; k++)
+            if (_surfaces[k] is { } t)
+            {
+                Raylib_cs.Raylib.UnloadTexture(t);
+                _surfaces[k] = null;
+            }
+        _uploaded = 0;
         foreach (var (t, _) in _sprites.Values) Raylib_cs.Raylib.UnloadTexture(t);
-        _surfaces.Clear();
         _sprites.Clear();
     }
 }

@@ -9,27 +9,33 @@ namespace Escape.Game.Scenes.World;
 /// </summary>
 public sealed class Palette
 {
-    public Material Grass { get; } = Make("Grass", 0x3d5a2e, SurfaceTexture.Grass, 24);
-    public Material Dirt { get; } = Make("Dirt", 0x5a4632, SurfaceTexture.Dirt, 3);
-    public Material Path { get; } = Make("Path", 0x6f6a62, SurfaceTexture.Stone, 6);
-    public Material OuterWall { get; } = Make("Outer wall", 0x8a7f72, SurfaceTexture.Brick, 4);
-    public Material InnerWall { get; } = Make("Inner wall", 0xb8ad98, SurfaceTexture.Plaster, 3);
-    public Material Wallpaper { get; } = Make("Wallpaper", 0x6e5a4a, SurfaceTexture.Plaster, 3);
-    public Material Floor { get; } = Make("Floor", 0x7a5436, SurfaceTexture.Wood, 4);
-    public Material Tiles { get; } = Make("Tiles", 0x9aa09c, SurfaceTexture.Tiles, 6);
-    public Material Concrete { get; } = Make("Concrete", 0x55575a, SurfaceTexture.Stone, 4);
-    public Material Roof { get; } = Make("Roof", 0x3b2b28, SurfaceTexture.Roof, 6);
-    public Material Door { get; } = Make("Door", 0x5c3a22, SurfaceTexture.Wood, 1);
-    public Material DarkWood { get; } = Make("Dark wood", 0x3e2a1c, SurfaceTexture.Wood, 1);
-    public Material Trim { get; } = Make("Trim", 0xcfc6b2, SurfaceTexture.Wood, 1, specular: 0.25f);
-    public Material Fence { get; } = Make("Fence", 0x4a3a2c, SurfaceTexture.Wood, 1);
-    public Material Metal { get; } = Make("Metal", 0x5d6268, SurfaceTexture.Metal, 1, specular: 0.6f);
-    public Material Rust { get; } = Make("Rusty metal", 0x7a4a2a, SurfaceTexture.Metal, 1, specular: 0.3f);
-    public Material Fabric { get; } = Make("Fabric", 0x5b2f33, SurfaceTexture.Fabric, 2);
-    public Material Blanket { get; } = Make("Blanket", 0x2f4260, SurfaceTexture.Fabric, 2);
-    public Material Stone { get; } = Make("Stone", 0x6a6660, SurfaceTexture.Stone, 2);
-    public Material Leaves { get; } = Make("Leaves", 0x223a22, SurfaceTexture.Grass, 2);
-    public Material Bark { get; } = Make("Bark", 0x3a2a1e, SurfaceTexture.Wood, 1);
+    // World-mapped materials give their tiling in repeats a metre; the rest repeat over the mesh's texture space
+    // (the modelled pieces' is in metres, a plain box's is 0 to 1 on each face). Outside it has rained: paths, the
+    // road and stonework are darker and wet; inside, the wood is worn.
+    public Material Grass { get; } = Make("Grass", 0x3d5a2e, SurfaceTexture.Grass, 0.25f, world: true, bump: 0.01f);
+    public Material Dirt { get; } = Make("Dirt", 0x54412e, SurfaceTexture.Dirt, 0.5f, world: true, bump: 0.012f, specular: 0.2f, wet: 0.3f);
+    public Material Path { get; } = Make("Path", 0x57534e, SurfaceTexture.Stone, 0.45f, world: true, bump: 0.012f, specular: 0.45f, wet: 0.75f);
+    public Material Road { get; } = Make("Road", 0x3a3b3d, SurfaceTexture.Concrete, 0.3f, world: true, bump: 0.006f, specular: 0.5f, wet: 0.85f);
+    public Material OuterWall { get; } = Make("Outer wall", 0x8a7f72, SurfaceTexture.Brick, new Vector2(1.2f, 1.6f), world: true, bump: 0.01f);
+    public Material InnerWall { get; } = Make("Inner wall", 0xb8ad98, SurfaceTexture.Plaster, 0.5f, world: true, bump: 0.002f);
+    public Material Wallpaper { get; } = Make("Wallpaper", 0x7a6450, SurfaceTexture.Wallpaper, new Vector2(2f, 1f), world: true, bump: 0.0015f);
+    public Material Floor { get; } = Make("Floor", 0x7a5436, SurfaceTexture.Wood, 4, bump: 0.004f, specular: 0.2f);
+    public Material Tiles { get; } = Make("Tiles", 0x9aa09c, SurfaceTexture.Tiles, 0.8f, world: true, bump: 0.004f, specular: 0.5f);
+    public Material Concrete { get; } = Make("Concrete", 0x55575a, SurfaceTexture.Concrete, 0.4f, world: true, bump: 0.006f);
+    public Material Roof { get; } = Make("Roof", 0x3b2b28, SurfaceTexture.Roof, 0.6f, world: true, bump: 0.015f, specular: 0.3f, wet: 0.5f);
+    public Material Door { get; } = Make("Door", 0x5c3a22, SurfaceTexture.Wood, 1, bump: 0.002f, specular: 0.2f);
+    public Material DarkWood { get; } = Make("Dark wood", 0x3e2a1c, SurfaceTexture.Wood, 1, bump: 0.002f, specular: 0.2f);
+    public Material Trim { get; } = Make("Trim", 0xcfc6b2, SurfaceTexture.Wood, 1, world: true, bump: 0.001f, specular: 0.25f);
+    public Material Fence { get; } = Make("Fence", 0x4a3a2c, SurfaceTexture.Wood, 1, bump: 0.003f, specular: 0.25f, wet: 0.3f);
+    public Material Metal { get; } = Make("Metal", 0x5d6268, SurfaceTexture.Metal, 1, specular: 0.6f, bump: 0.0008f);
+    public Material Rust { get; } = Make("Rusty metal", 0x7a4a2a, SurfaceTexture.Metal, 1, specular: 0.3f, bump: 0.001f);
+    public Material Fabric { get; } = Make("Fabric", 0x5b2f33, SurfaceTexture.Fabric, 2, bump: 0.0015f, specular: 0.06f);
+    public Material Blanket { get; } = Make("Blanket", 0x2f4260, SurfaceTexture.Fabric, 2, bump: 0.0015f, specular: 0.06f);
+    public Material Stone { get; } = Make("Stone", 0x6a6660, SurfaceTexture.Stone, 2, bump: 0.004f, specular: 0.35f);
+    /// <summary>Stonework out in the rain: gate pillars, steps.</summary>
+    public Material WetStone { get; } = Make("Wet stone", 0x56534f, SurfaceTexture.Stone, 0.8f, world: true, bump: 0.01f, specular: 0.45f, wet: 0.7f);
+    public Material Leaves { get; } = Make("Leaves", 0x223a22, SurfaceTexture.Grass, 2, bump: 0.01f);
+    public Material Bark { get; } = Make("Bark", 0x3a2a1e, SurfaceTexture.Bark, new Vector2(3f, 1f), bump: 0.012f, wet: 0.3f);
     public Material Paper { get; } = Make("Paper", 0xe8e0c8, SurfaceTexture.None, 1);
     public Material Terracotta { get; } = Make("Terracotta", 0x9a5a3a, SurfaceTexture.Stone, 1);
     /// <summary>Pencil on paper: the notes a player reads up close.</summary>
@@ -62,11 +68,17 @@ public sealed class Palette
         RenderSettings.FogDensity = 0.06f;
     }
 
-    static Material Make(string name, uint rgb, SurfaceTexture texture, float tiling, float specular = 0.12f) => new(name)
+    static Material Make(string name, uint rgb, SurfaceTexture texture, float tiling, float specular = 0.12f, bool world = false, float bump = 0f, float wet = 0f) =>
+        Make(name, rgb, texture, new Vector2(tiling, tiling), specular, world, bump, wet);
+
+    static Material Make(string name, uint rgb, SurfaceTexture texture, Vector2 tiling, float specular = 0.12f, bool world = false, float bump = 0f, float wet = 0f) => new(name)
     {
         Color = Color.FromHex(rgb),
         Texture = texture,
-        Tiling = new Vector2(tiling, tiling),
+        Tiling = tiling,
+        WorldMapped = world,
+        BumpHeight = bump,
+        Wetness = wet,
         Specular = specular,
     };
 }

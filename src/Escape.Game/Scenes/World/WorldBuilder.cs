@@ -73,12 +73,11 @@ public static class WorldBuilder
     static void Ground(Transform t, Palette p)
     {
         // The lawn, 140 m across, is laid in tiles, so that each tile is lit only by the lights that reach it rather
-        // than all of them everywhere. The grass repeats every 140/24 m: two repeats to a tile keeps it seamless.
+        // than all of them everywhere. The grass is laid by world position, so it runs on across the tiles' joins.
         var ground = Geo.Node("Ground", t).Transform;
         const int tiles = 12;
         const float tileSize = 140f / tiles;
-        var lawn = p.Grass.Clone();
-        lawn.Tiling = p.Grass.Tiling * (1f / tiles);
+        var lawn = p.Grass;
         var tileMesh = GroundTile();
         for (var i = 0; i < tiles; i++)
             for (var j = 0; j < tiles; j++)
@@ -93,7 +92,7 @@ public static class WorldBuilder
         Geo.Box("Front path", t, new Vector3(0, 0.01f, -18.5f), new Vector3(2.4f, 0.02f, 23f), p.Path, solid: false);
         Geo.Box("Back path", t, new Vector3(0, 0.01f, 15f), new Vector3(2f, 0.02f, 18f), p.Path, solid: false);
         Geo.Box("Shed path", t, new Vector3(6.5f, 0.01f, 13f), new Vector3(11f, 0.02f, 1.6f), p.Path, solid: false);
-        Geo.Box("Road", t, new Vector3(0, 0.005f, -40f), new Vector3(140f, 0.01f, 8f), p.Concrete, solid: false);
+        Geo.Box("Road", t, new Vector3(0, 0.005f, -40f), new Vector3(140f, 0.01f, 8f), p.Road, solid: false);
     }
 
     /// <summary>A flat unit square facing up, textured as the matching part of a plane would be (u along +X, v down +Z).</summary>
@@ -135,8 +134,8 @@ public static class WorldBuilder
         Geo.Box("Back gate post west", fence, new Vector3(-1.5f, 1.1f, zn), new Vector3(0.25f, 2.2f, 0.25f), p.DarkWood);
         Geo.Box("Back gate post east", fence, new Vector3(1.5f, 1.1f, zn), new Vector3(0.25f, 2.2f, 0.25f), p.DarkWood);
         Geo.Box("Back gate arch", fence, new Vector3(0, 2.25f, zn), new Vector3(3.25f, 0.2f, 0.3f), p.DarkWood, solid: false);
-        Geo.Box("Front gate post west", fence, new Vector3(-2.1f, 1.2f, zs), new Vector3(0.3f, 2.4f, 0.3f), p.Stone);
-        Geo.Box("Front gate post east", fence, new Vector3(2.1f, 1.2f, zs), new Vector3(0.3f, 2.4f, 0.3f), p.Stone);
+        Geo.Box("Front gate post west", fence, new Vector3(-2.1f, 1.2f, zs), new Vector3(0.3f, 2.4f, 0.3f), p.WetStone);
+        Geo.Box("Front gate post east", fence, new Vector3(2.1f, 1.2f, zs), new Vector3(0.3f, 2.4f, 0.3f), p.WetStone);
         Geo.Box("Gate lamp west", fence, new Vector3(-2.1f, 2.55f, zs), new Vector3(0.3f, 0.3f, 0.3f), p.Lamp, solid: false);
         Geo.Box("Gate lamp east", fence, new Vector3(2.1f, 2.55f, zs), new Vector3(0.3f, 0.3f, 0.3f), p.Lamp, solid: false);
         Geo.PointLight("Gate light", fence, new Vector3(0, 2.8f, zs - 0.5f), 0xffc070, 1.4f, 9f);
