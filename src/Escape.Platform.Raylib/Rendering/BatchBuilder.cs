@@ -38,25 +38,33 @@ internal sealed class BatchBuilder
 
     public int Count => Opaque.Count + Transparent.Count;
 
-    public void Build(VisibleSet visible, LightChooser lights, GpuMeshCache gpu, long frame)
+    /// <summary>
+    /// Fills the batches from the visible set. With a perspective view from <paramref name="eye"/>, a mesh whose faces
+    /// all point one way and away from the eye is left out: every face of it would be culled as a back face.
+    /// </summary>
+    public void Build(VisibleSet visible, LightChooser lights, GpuMeshCache gpu, long frame, Vector3? eye)
     {
         Clear();
         var meshes = visible.Meshes;
         if (_items.Length < meshes.Length) Array.Resize(ref _items, Math.Max(meshes.Length, _items.Length * 2));
+        var count = 0;
         for (var i = 0; i < meshes.Length; i++)
         {
             ref readonly var v = ref meshes[i];
-            ref var item = ref _items[i];
+            var facing = gpu.Get(v.Mesh, frame).Facing;
+            var worldFacing = facing == Vector3.Zero ? Vector3.Zero : WorldNormal(v.World, facing);
+            // (A mirrored object is kept: its faces turn round on the screen, and culling with them.)
+            if (eye is { } e && worldFacing != Vector3.Zero && v.World.GetDeterminant() > 0 && Behind(worldFacing, e, v.BoxMin, v.BoxMax)) continue;
+            ref var item = ref _items[count++];
             item.Index = i;
             // See-through batches sort apart from opaque ones; within each, by mesh, material and lights.
             item.Key = ((v.Material.IsTransparent ? 1L : 0L) << 62) | ((long)(v.Mesh.Id & 0x7FFFFFFF) << 31) | (uint)(v.Material.Id & 0x7FFFFFFF);
-            var facing = gpu.Get(v.Mesh, frame).Facing;
-            item.LightMask = lights.Choose(v.BoxMin, v.BoxMax, facing == Vector3.Zero ? Vector3.Zero : WorldNormal(v.World, facing), v.Cells, v.ScreenSize);
+            item.LightMask = lights.Choose(v.BoxMin, v.BoxMax, worldFacing, v.Cells, v.ScreenSize);
         }
 
-        _items.AsSpan(0, meshes.Length).Sort(ItemOrder);
+        _items.AsSpan(0, count).Sort(ItemOrder);
         MeshBatch? batch = null;
-        for (var i = 0; i < meshes.Length; i++)
+        for (var i = 0; i < count; i++)
         {
             ref readonly var item = ref _items[i];
             ref readonly var v = ref meshes[item.Index];
@@ -97,6 +105,14 @@ internal sealed class BatchBuilder
     {
         foreach (var b in _pool) if (ReferenceEquals(b.Material, material)) return true;
         return false;
+    }
+
+    /// <summary>True when <paramref name="eye"/> is behind the box's rearmost plane across <paramref name="facing"/>.</summary>
+    static bool Behind(Vector3 facing, Vector3 eye, Vector3 min, Vector3 max)
+    {
+        var centre = (min + max) * 0.5f;
+        var half = (max - min) * 0.5f;
+        return Vector3.Dot(facing, eye) <= Vector3.Dot(facing, centre) - Vector3.Dot(Vector3.Abs(facing), half);
     }
 
     /// <summary>A mesh-space normal in the world, as the shader turns it: the model matrix over the squared scale.</summary>

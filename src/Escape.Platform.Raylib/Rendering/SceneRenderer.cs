@@ -155,7 +155,7 @@ public sealed unsafe class SceneRenderer : IRenderSystem, IDisposable
 
         _visible.Gather(cam, viewProj, camPos);
         _lights.Prepare(viewProj, camPos, _visible.Cells);
-        _batches.Build(_visible, _lights, _gpu, _frameNumber);
+        _batches.Build(_visible, _lights, _gpu, _frameNumber, cam.Orthographic ? null : camPos);
         if (OverdrawView)
         {
             _pass.DrawOverdraw(_batches, _lights, _gpu, _frameNumber);

@@ -144,6 +144,35 @@ public sealed partial class ShowcaseWindowTests
     }
 
     [WindowFact]
+    public void A_face_seen_from_behind_is_not_drawn_at_all()
+    {
+        var go = new GameObject("Test face");
+        go.Transform.Position = Far;
+        go.Transform.LocalScale = new Vector3(4, 1, 4);
+        var r = go.AddComponent<MeshRenderer>();
+        r.Mesh = UpFace();
+        r.Material = new Material("Test face grey") { Color = new Color(0.5f, 0.5f, 0.5f) };
+        try
+        {
+            int BatchesFrom(float height)
+            {
+                window.Look(Far + new Vector3(0, height, -6), Far);
+                return window.Host!.Renderer.LastBatchCount;
+            }
+            var above = BatchesFrom(5);
+            var below = BatchesFrom(-5);
+            go.SetActive(false);
+            var without = BatchesFrom(-5);
+            Assert.Equal(without + 1, above);
+            Assert.Equal(without, below);
+        }
+        finally
+        {
+            EngineObject.Destroy(go);
+        }
+    }
+
+    [WindowFact]
     public void The_mid_frame_flush_reaches_the_driver()
     {
         // Without it the frame still draws, only slower: nothing else would tell that the entry point went missing.

@@ -74,4 +74,58 @@ public sealed class HouseCellsTests
             }
         }
     }
+    [Fact]
+    public void Floors_and_ceilings_lie_one_piece_to_a_room_and_keep_the_whole_slabs_texture()
+    {
+        using var run = new GameRun(("World", () => WorldBuilder.Build(new Palette())));
+        run.Frames(1);
+        var cells = new CellVisibility();
+        cells.Walk(new Vector3(0, 1.6f, -3f), Matrix4x4.Identity);
+        // The unit cube's top and underside, as the whole slab was drawn: the texture coordinate at a point of a face.
+        var cube = Mesh.Cube;
+        Vector2 CubeUv(Vector3 p)
+        {
+            for (var t = 0; t < cube.Triangles.Count; t += 3)
+            {
+                var (a, b, c) = (cube.Triangles[t], cube.Triangles[t + 1], cube.Triangles[t + 2]);
+                if (MathF.Abs(cube.Normals[a].Y * 0.5f - p.Y) > 1e-4f || MathF.Abs(cube.Normals[a].Y) < 0.5f) continue;
+                var (pa, pb, pc) = (cube.Vertices[a], cube.Vertices[b], cube.Vertices[c]);
+                var d = (pb.X - pa.X) * (pc.Z - pa.Z) - (pc.X - pa.X) * (pb.Z - pa.Z);
+                var u = ((p.X - pa.X) * (pc.Z - pa.Z) - (pc.X - pa.X) * (p.Z - pa.Z)) / d;
+                var v = ((pb.X - pa.X) * (p.Z - pa.Z) - (p.X - pa.X) * (pb.Z - pa.Z)) / d;
+                if (u < -1e-4f || v < -1e-4f || u + v > 1 + 1e-4f) continue;
+                return cube.Uv[a] + (cube.Uv[b] - cube.Uv[a]) * u + (cube.Uv[c] - cube.Uv[a]) * v;
+            }
+            throw new InvalidOperationException($"{p} is on neither face");
+        }
+
+        var slabs = new[] { "Ground floor", "Upper floor south", "Upper floor north west", "Upper floor north east" };
+        foreach (var name in slabs)
+        {
+            var slab = EngineObject.FindObjectsOfType<Transform>().Single(t => t.GameObject.Name == name);
+            var pieces = slab.GetComponentsInChildren<MeshRenderer>().Where(r => !r.GameObject.Name.EndsWith(" edges", StringComparison.Ordinal)).ToList();
+            Assert.True(pieces.Count > 2, $"{name} is not cut");
+            float top = 0, underside = 0;
+            foreach (var r in pieces)
+            {
+                var mesh = r.Mesh!;
+                var world = mesh.Vertices.Select(v => r.Transform.TransformPoint(v)).ToArray();
+                var min = world.Aggregate(Vector3.Min);
+                var max = world.Aggregate(Vector3.Max);
+                var rooms = cells.Membership(min, max);
+                Assert.True(BitOperations.PopCount(rooms) == 1, $"{r.GameObject.Name} lies in {BitOperations.PopCount(rooms)} cells");
+                for (var v = 0; v < mesh.VertexCount; v++)
+                {
+                    var expected = CubeUv(mesh.Vertices[v]);
+                    Assert.True(Vector2.Distance(expected, mesh.Uv[v]) < 1e-4f, $"{r.GameObject.Name}: {mesh.Uv[v]} where the slab had {expected}");
+                }
+                var area = (max.X - min.X) * (max.Z - min.Z);
+                if (mesh.Normals[0].Y > 0) top += area; else underside += area;
+            }
+            // Together the pieces cover the slab once, on both faces.
+            var whole = slab.LocalScale.X * slab.LocalScale.Z;
+            Assert.Equal(whole, top, 2);
+            Assert.Equal(whole, underside, 2);
+        }
+    }
 }

@@ -37,33 +37,93 @@ public static class Geo
     }
 
     /// <summary>
-    /// A box drawn as its top and, apart, the rest, each a renderer of its own on a child: floors and roofs, with
-    /// lamps on both sides. A surface that faces one way is lit only by the lights in front of it, so the lamps under
-    /// a floor are not worked out for the floor's top (the renderer leaves them out), nor a house's lamps for the
-    /// outside of its roof.
+    /// A box drawn as its top, its underside and its edges, each a renderer of its own on a child: floors and roofs,
+    /// with lamps on both sides. A surface that faces one way is lit only by the lights in front of it, so the lamps
+    /// under a floor are not worked out for the floor's top (the renderer leaves them out), nor a house's lamps for
+    /// the outside of its roof. The top and underside are cut further where a room's walls stand over or under them
+    /// (<paramref name="cutsX"/> and <paramref name="cutsZ"/>, in the parent's frame; the slab may be tilted about X
+    /// or Z but not turned about Y): each piece then lies in one room and carries only that room's lamps, where one
+    /// piece under five rooms would shade every pixel with the lamps of all five. The pieces keep the texture where
+    /// the whole face had it, so the cuts do not show.
     /// </summary>
-    public static GameObject Slab(string name, Transform? parent, Vector3 center, Vector3 size, Material material, bool solid = true, Vector3? euler = null)
+    public static GameObject Slab(string name, Transform? parent, Vector3 center, Vector3 size, Material material, bool solid = true, Vector3? euler = null,
+        float[]? cutsX = null, float[]? cutsZ = null)
     {
         var go = Node(name, parent, center);
         if (euler is { } e) go.Transform.LocalEulerAngles = e;
         go.Transform.LocalScale = size;
-        foreach (var part in SlabParts)
+        var xs = SlabCuts(cutsX, center.X, size.X);
+        var zs = SlabCuts(cutsZ, center.Z, size.Z);
+        foreach (var (part, top) in new[] { ("top", true), ("underside", false) })
         {
-            var r = Node(name + " " + part.Name, go.Transform).AddComponent<MeshRenderer>();
-            r.Mesh = part;
-            r.Material = material;
+            var pieces = (xs.Length - 1) * (zs.Length - 1);
+            for (var i = 0; i + 1 < xs.Length; i++)
+                for (var k = 0; k + 1 < zs.Length; k++)
+                {
+                    var label = pieces == 1 ? $"{name} {part}" : $"{name} {part} {i * (zs.Length - 1) + k + 1}";
+                    var r = Node(label, go.Transform).AddComponent<MeshRenderer>();
+                    r.Mesh = SlabFace(top, xs[i], xs[i + 1], zs[k], zs[k + 1]);
+                    r.Material = material;
+                }
         }
+        var edges = Node(name + " edges", go.Transform).AddComponent<MeshRenderer>();
+        edges.Mesh = _slabEdges ??= CubePart("slab edges", n => MathF.Abs(n.Y) < 0.5f);
+        edges.Material = material;
         if (solid) go.AddComponent<BoxCollider>().Size = Vector3.One;
         return go;
     }
 
-    static Mesh[]? _slabParts;
+    static Mesh? _slabEdges;
+    static readonly Dictionary<(bool, float, float, float, float), Mesh> SlabFaces = new();
 
-    static Mesh[] SlabParts => _slabParts ??=
-    [
-        CubePart("top", n => n.Y > 0.5f),
-        CubePart("underside and edges", n => n.Y <= 0.5f),
-    ];
+    /// <summary>The cuts across one side of a slab as fractions of it from -0.5 to 0.5, its two ends included.</summary>
+    static float[] SlabCuts(float[]? cuts, float center, float size)
+    {
+        var list = new List<float> { -0.5f };
+        if (cuts is not null)
+            foreach (var c in cuts.Order())
+            {
+                var f = (c - center) / size;
+                if (f > list[^1] + 1e-4f && f < 0.5f - 1e-4f) list.Add(f);
+            }
+        list.Add(0.5f);
+        return list.ToArray();
+    }
+
+    /// <summary>
+    /// The part of the unit cube's top (or underside) face from x0 to x1 and z0 to z1, its texture coordinates those the
+    /// whole face has there.
+    /// </summary>
+    static Mesh SlabFace(bool top, float x0, float x1, float z0, float z1)
+    {
+        lock (SlabFaces)
+        {
+            if (SlabFaces.TryGetValue((top, x0, x1, z0, z1), out var made)) return made;
+            var face = CubePart(top ? "top" : "underside", n => top ? n.Y > 0.5f : n.Y < -0.5f);
+            // The face's coordinates at its corners (x and z each -0.5 or 0.5): they run linearly across it.
+            var corner = new Vector2[4];
+            for (var v = 0; v < face.VertexCount; v++)
+            {
+                var p = face.Vertices[v];
+                corner[(p.X > 0 ? 1 : 0) + (p.Z > 0 ? 2 : 0)] = face.Uv[v];
+            }
+            var vertices = new Vector3[face.VertexCount];
+            var uv = new Vector2[face.VertexCount];
+            for (var v = 0; v < face.VertexCount; v++)
+            {
+                var p = face.Vertices[v];
+                var x = p.X > 0 ? x1 : x0;
+                var z = p.Z > 0 ? z1 : z0;
+                vertices[v] = new Vector3(x, p.Y, z);
+                var fx = x + 0.5f;
+                var fz = z + 0.5f;
+                uv[v] = Vector2.Lerp(Vector2.Lerp(corner[0], corner[1], fx), Vector2.Lerp(corner[2], corner[3], fx), fz);
+            }
+            made = new Mesh($"slab {(top ? "top" : "underside")} {x0} {x1} {z0} {z1}", vertices, face.Normals.ToArray(), uv, face.Triangles.ToArray());
+            SlabFaces[(top, x0, x1, z0, z1)] = made;
+            return made;
+        }
+    }
 
     /// <summary>The faces of the unit cube whose normal passes <paramref name="keep"/>, as a mesh of their own.</summary>
     static Mesh CubePart(string name, Func<Vector3, bool> keep)

@@ -221,12 +221,14 @@ public static class WorldBuilder
         var house = Geo.Node("House", t).Transform;
         const float x0 = -9, x1 = 9, z0 = -6, z1 = 6, h = StoreyHeight;
 
-        // Floors: ground slab, the upper slab with the stairwell left open, the porch.
-        Geo.Slab("Ground floor", house, new Vector3(0, 0.05f, 0), new Vector3(18, 0.1f, 12), p.Floor);
+        // Floors: ground slab, the upper slab with the stairwell left open, the porch. Floors, ceilings and the roof's
+        // underside are cut under the rooms' walls, so each piece is lit by its own room's lamps.
+        float[] roomsX = [-1.5f, 1.5f], roomsZ = [1f];
+        Geo.Slab("Ground floor", house, new Vector3(0, 0.05f, 0), new Vector3(18, 0.1f, 12), p.Floor, cutsX: roomsX, cutsZ: roomsZ);
         Geo.Box("Kitchen tiles", house, new Vector3(5.25f, 0.105f, -2.5f), new Vector3(7.2f, 0.01f, 6.7f), p.Tiles, solid: false);
-        Geo.Slab("Upper floor south", house, new Vector3(0, h, -2.75f), new Vector3(18, 0.2f, 6.5f), p.Floor);
-        Geo.Slab("Upper floor north west", house, new Vector3(-5.25f, h, 3.25f), new Vector3(7.5f, 0.2f, 5.5f), p.Floor);
-        Geo.Slab("Upper floor north east", house, new Vector3(4.5f, h, 3.25f), new Vector3(9f, 0.2f, 5.5f), p.Floor);
+        Geo.Slab("Upper floor south", house, new Vector3(0, h, -2.75f), new Vector3(18, 0.2f, 6.5f), p.Floor, cutsX: roomsX, cutsZ: roomsZ);
+        Geo.Slab("Upper floor north west", house, new Vector3(-5.25f, h, 3.25f), new Vector3(7.5f, 0.2f, 5.5f), p.Floor, cutsX: roomsX, cutsZ: roomsZ);
+        Geo.Slab("Upper floor north east", house, new Vector3(4.5f, h, 3.25f), new Vector3(9f, 0.2f, 5.5f), p.Floor, cutsX: roomsX, cutsZ: roomsZ);
         Geo.Slab("Upper floor landing", house, new Vector3(-0.75f, h, 5.75f), new Vector3(1.5f, 0.2f, 0.5f), p.Floor);
         Geo.Box("Porch", house, new Vector3(0, 0.1f, -7.5f), new Vector3(5f, 0.2f, 3f), p.Concrete);
         Geo.Slab("Porch roof", house, new Vector3(0, 2.9f, -7.4f), new Vector3(5.2f, 0.15f, 3.2f), p.Roof, solid: false);
@@ -265,8 +267,8 @@ public static class WorldBuilder
         // Roof: two slopes meeting at a ridge along X, gables stepped in brick.
         var slope = MathF.Atan2(2.7f, 6.6f) * Math3D.Rad2Deg;
         var slab = MathF.Sqrt(6.6f * 6.6f + 2.7f * 2.7f);
-        Geo.Slab("Roof south", house, new Vector3(0, 5.8f + 1.35f, -3.3f), new Vector3(19.2f, 0.22f, slab + 0.4f), p.Roof, euler: new Vector3(-slope, 0, 0));
-        Geo.Slab("Roof north", house, new Vector3(0, 5.8f + 1.35f, 3.3f), new Vector3(19.2f, 0.22f, slab + 0.4f), p.Roof, euler: new Vector3(slope, 0, 0));
+        Geo.Slab("Roof south", house, new Vector3(0, 5.8f + 1.35f, -3.3f), new Vector3(19.2f, 0.22f, slab + 0.4f), p.Roof, euler: new Vector3(-slope, 0, 0), cutsX: roomsX);
+        Geo.Slab("Roof north", house, new Vector3(0, 5.8f + 1.35f, 3.3f), new Vector3(19.2f, 0.22f, slab + 0.4f), p.Roof, euler: new Vector3(slope, 0, 0), cutsX: roomsX);
         for (var i = 0; i < 5; i++)
         {
             var gy = 5.8f + 0.27f + i * 0.54f;
