@@ -25,7 +25,8 @@ namespace Escape.Bench.Suites;
 /// Raylib loop draws one full-screen quad with a three-light per-pixel shader: the floor of a lit frame on this
 /// rasteriser. One line per level: median and 95th percentile of whole frames (present included) and of the work
 /// before the present, objects, triangles, draw calls, lights, sprites and cells seen per frame, the floor and the ratio to it.
-/// The overdraw (fragments shaded per pixel, from one frame of the overdraw view at each view's end) is printed too.
+/// The overdraw (fragments shaded per pixel, from one frame of the overdraw view at each view's end) is printed too,
+/// and from the same frame the local lights shaded per pixel (the floor's are 3).
 /// BENCH_FLUSH_TRIANGLES sets how many triangles the opaque pass submits between hand-overs (0: once, halfway).
 /// BENCH_RENDER_SCALE draws the 3D view at that fraction of the window (1 by default).
 /// BENCH_SHOTS names the screenshot folder (a temporary one otherwise); BENCH_LEVELS a list such as "1,3"; BENCH_FRAMES
@@ -129,7 +130,7 @@ public sealed class LevelsRenderSuite : IBenchSuite
             var work = new List<double>(Views.Length * FramesPerView);
             var floorSampler = FrameSampler.InMilliseconds(Views.Length * FramesPerView);
             var viewMedians = new Dictionary<string, object>();
-            double objects = 0, triangles = 0, calls = 0, lights = 0, sprites = 0, cells = 0, overdraw = 0;
+            double objects = 0, triangles = 0, calls = 0, lights = 0, sprites = 0, cells = 0, overdraw = 0, lightsPerPixel = 0;
             var checks = new List<string>();
             foreach (var (name, kind, from, at) in Views)
             {
@@ -168,6 +169,7 @@ public sealed class LevelsRenderSuite : IBenchSuite
                 host.RequestScreenshot(Path.Combine(shots, $"level{level}-{name}-overdraw.png"));
                 host.Frame(runtime, Dt);
                 overdraw += host.Renderer.LastOverdraw / Views.Length;
+                lightsPerPixel += host.Renderer.LastLightsPerPixel / Views.Length;
                 host.Renderer.OverdrawView = false;
                 input.ReleaseAxis(InputBindings.LookX);
 
@@ -195,6 +197,7 @@ public sealed class LevelsRenderSuite : IBenchSuite
                 ["sprites"] = Math.Round(sprites / n),
                 ["cells_seen"] = Math.Round(cells / n, 1),
                 ["overdraw"] = Math.Round(overdraw, 2),
+                ["lights_per_pixel"] = Math.Round(lightsPerPixel, 2),
                 ["render_scale"] = host.Renderer.FixedScale,
                 ["bytes_per_frame"] = Math.Round(bytes / n, 1),
                 ["views_median_ms"] = viewMedians,

@@ -104,14 +104,20 @@ internal sealed class DrawPass : IDisposable
         Rlgl.SetBlendMode(BlendMode.Additive);
         _overdraw ??= new OverdrawShader();
         _overdraw.Begin(lights.Frame.ViewProjection);
-        foreach (var b in batches.Opaque) gpu.Get(b.Mesh!, frame).DrawInstanced(b.Transforms, b.Count, frame, _overdraw.InstanceLocation);
+        foreach (var b in batches.Opaque) DrawCounted(b, gpu, frame);
         Rlgl.DisableDepthMask();
-        foreach (var b in batches.Transparent) gpu.Get(b.Mesh!, frame).DrawInstanced(b.Transforms, b.Count, frame, _overdraw.InstanceLocation);
+        foreach (var b in batches.Transparent) DrawCounted(b, gpu, frame);
         Rlgl.EnableDepthMask();
         Rlgl.SetBlendMode(BlendMode.Alpha);
         Rlgl.DisableShader();
         Rlgl.SetCullFace(1);
         Rlgl.DisableDepthTest();
+    }
+
+    void DrawCounted(MeshBatch b, GpuMeshCache gpu, long frame)
+    {
+        _overdraw!.SetLights(b.Material!.Unlit ? 0 : System.Numerics.BitOperations.PopCount(b.LightMask));
+        gpu.Get(b.Mesh!, frame).DrawInstanced(b.Transforms, b.Count, frame, _overdraw.InstanceLocation);
     }
 
     /// <returns>The triangles drawn.</returns>

@@ -103,6 +103,9 @@ public sealed unsafe class SceneRenderer : IRenderSystem, IDisposable
     /// <summary>Fragments shaded per pixel of the window in the last overdraw frame (sprites left out).</summary>
     public double LastOverdraw { get; private set; }
 
+    /// <summary>Local lights shaded per pixel of the window in the last overdraw frame, summed over its fragments.</summary>
+    public double LastLightsPerPixel { get; private set; }
+
     /// <summary>A shown frame's whole time, start to start, for the automatic render scale.</summary>
     public void RecordFrameTime(double milliseconds)
     {
@@ -159,7 +162,7 @@ public sealed unsafe class SceneRenderer : IRenderSystem, IDisposable
         if (OverdrawView)
         {
             _pass.DrawOverdraw(_batches, _lights, _gpu, _frameNumber);
-            LastOverdraw = ReadOverdraw();
+            (LastOverdraw, LastLightsPerPixel) = ReadOverdraw();
         }
         else
         {
@@ -189,19 +192,26 @@ public sealed unsafe class SceneRenderer : IRenderSystem, IDisposable
         _textures.EvictSpritesUnusedSince(oldest);
     }
 
-    /// <summary>The mean grey of the picture so far over the step one fragment adds: fragments per pixel.</summary>
-    static double ReadOverdraw()
+    /// <summary>
+    /// From the overdraw picture so far: the mean red over the step one fragment adds (fragments per pixel), and the
+    /// mean green above it over the step one light adds (lights per pixel).
+    /// </summary>
+    static (double Fragments, double Lights) ReadOverdraw()
     {
         Raylib_cs.Rlgl.DrawRenderBatchActive();
         var image = Raylib_cs.Raylib.LoadImageFromScreen();
         try
         {
             var pixels = (long)image.Width * image.Height;
-            if (pixels == 0 || image.Data is null) return 0;
+            if (pixels == 0 || image.Data is null) return (0, 0);
             var p = (byte*)image.Data;
-            long sum = 0;
-            for (long i = 0; i < pixels; i++) sum += p[i * 4];
-            return sum / (double)pixels / OverdrawShader.Step;
+            long red = 0, green = 0;
+            for (long i = 0; i < pixels; i++)
+            {
+                red += p[i * 4];
+                green += p[i * 4 + 1] - p[i * 4];
+            }
+            return (red / (double)pixels / OverdrawShader.Step, green / (double)pixels / OverdrawShader.LightStep);
         }
         finally
         {

@@ -173,6 +173,33 @@ public sealed partial class ShowcaseWindowTests
     }
 
     [WindowFact]
+    public void The_overdraw_view_counts_fragments_and_the_lights_they_were_shaded_with()
+    {
+        // A face far wider than the view, under two lamps whose reach covers it, seen straight from above.
+        var go = new GameObject("Test floor");
+        go.Transform.Position = Far;
+        go.Transform.LocalScale = new Vector3(200, 1, 200);
+        var r = go.AddComponent<MeshRenderer>();
+        r.Mesh = UpFace();
+        r.Material = new Material("Test floor grey") { Color = new Color(0.5f, 0.5f, 0.5f) };
+        var lights = new[] { PlaceLight(LightType.Point, Far + new Vector3(-1, 1, 0), 400f), PlaceLight(LightType.Point, Far + new Vector3(1, 1, 0), 400f) };
+        var renderer = window.Host!.Renderer;
+        try
+        {
+            renderer.OverdrawView = true;
+            window.Look(Far + new Vector3(0, 3, 0.01f), Far);
+            Assert.InRange(renderer.LastOverdraw, 0.95, 1.05);
+            Assert.InRange(renderer.LastLightsPerPixel, 1.9, 2.1);
+        }
+        finally
+        {
+            renderer.OverdrawView = false;
+            EngineObject.Destroy(go);
+            foreach (var l in lights) EngineObject.Destroy(l.GameObject);
+        }
+    }
+
+    [WindowFact]
     public void The_mid_frame_flush_reaches_the_driver()
     {
         // Without it the frame still draws, only slower: nothing else would tell that the entry point went missing.
