@@ -25,12 +25,15 @@ public sealed class LockedDoorTests
             run.VeskerAI.Enabled = false;
             var bot = run.Bot();
             var open = run.Screen.interactButtonTwo;
-            var notice = GameObject.Find("Notice")!;
 
+            // The level starts upstairs: from the foot of the stairs, down the hall to the front door.
+            run.Player.Transform.Position = new Vector3(0.3f, 0.12f, -1f);
+            run.Run.Frames(2);
             bot.WalkTo(new Vector3(0f, 0f, -4.9f));
             bot.Face(new Vector3(0f, 0f, -6f));
             Assert.True(open.ActiveSelf);
             Assert.Equal("Locked", Word(open));
+            var notice = GameObject.Find("Notice")!;
             Assert.Equal("Locked: it needs a key", Line(notice));
 
             bot.Interact();
@@ -38,7 +41,7 @@ public sealed class LockedDoorTests
             Assert.Single(ears.Of("DoorRattle"));
             Assert.Equal(0f, GameObject.Find("Front door")!.Transform.LocalEulerAngles.Y, 1);
 
-            // The key from the desk drawer puts the handle out: the door is the handle's to offer now.
+            // The front-door key puts the handle out: the door is the handle's to offer now.
             var key = EngineObject.FindObjectsOfType<PickUpkey>(includeInactive: true).Single(k => k.Name == "Front door key reach");
             key.Interact();
             run.Run.Frames(3);
