@@ -22,12 +22,12 @@ public static class LevelRoutes
             bot => HideIn(bot, P(-3.3f, -4.8f), P(-1f, -4.8f), P(0.3f, -2.5f), P(-0.8f, 0.1f), P(-0.8f, 5.65f), P(-2.4f, 5.2f), P(-4.5f, 0f), P(-3.4f, -3.2f))),
         new(4, ["open the bedroom dresser's top drawer", "read the note", "read the corner of the study painting", "enter the code at the keypad"], Guarded: true, LevelFour,
             bot => HideIn(bot, P(-8f, 4.2f), P(-8f, 6f), P(-0.4f, -3.2f), P(-0.2f, -2.2f), P(-1.6f, -2f), P(-4.6f, -1.4f), P(-5f, 1.2f), P(-7.5f, 3.5f))),
-        new(5, ["move the flowerpot in the garden's far corner", "take the shed key", "open the shed"], Guarded: true, LevelFive),
+        new(5, ["move the flowerpot by the back fence", "take the shed key", "open the shed", "open the workbench drawer", "take the generator key"], Guarded: true, LevelFive),
         new(6, ["open the back door", "open the shed", "open the workbench drawer", "take the padlock key", "open the trapdoor", "drop into the basement"], Guarded: true, LevelSix,
             bot => HideIn(bot, P(-2.1f - 1.2f, -4.8f), P(-1f, -4.8f), P(-4.5f, 0f), P(-3.4f, -3.2f))),
-        new(7, ["move the flowerpot in the garden's far corner", "take the shed key", "open the shed", "take the gardener's map"], Guarded: false, LevelSeven),
-        new(8, ["open the front door", "take the car keys", "open the back door"], Guarded: true, LevelEight),
-        new(9, ["open the toolbox under the oak", "take the shed key", "open the shed", "open the workbench drawer", "take the gate key", "open the gate"], Guarded: false, LevelNine),
+        new(7, ["move the flowerpot by the back fence", "take the shed key", "open the shed", "open the workbench drawer", "take the gardener's map"], Guarded: true, LevelSeven),
+        new(8, ["open the front door", "open the kitchen counter's drawer", "take the car keys", "open the back door"], Guarded: true, LevelEight),
+        new(9, ["open the toolbox under the oak", "take the shed key", "open the shed", "open the workbench drawer", "take the gate key", "open the gate"], Guarded: true, LevelNine),
     ];
 
     static Vector3 P(float x, float z) => new(x, 0f, z);
@@ -147,7 +147,11 @@ public static class LevelRoutes
         bot.Walk(P(-6f, 11f), P(4f, 10.5f), P(10.4f, 13f));
         bot.Interact();
         bot.WaitForDoor("Shed door");
-        bot.Walk(P(12.6f, 13.2f), P(14.7f, 13.1f));
+        bot.Walk(P(12.6f, 13.2f), P(15.6f, 14.2f));
+        bot.Interact();
+        bot.Interact();
+        bot.Walk(P(14.9f, 13.1f));
+        bot.Face(P(16.4f, 13f));
         bot.Interact();
     }
 
@@ -181,21 +185,23 @@ public static class LevelRoutes
 
     static void LevelSeven(RouteBot bot)
     {
-        // He walks the back fence to the shed door, back along the house past the dig site and up the garden's far
-        // edge. To the flowerpot once he is walking away along the fence.
-        bot.Watch("he walks away along the back fence", () => Pursuer.X > -2f, 20);
-        bot.Walk(P(-8f, 12f), P(-16.8f, 17.4f));
+        // He walks the back fence past the flowerpot, down the garden's far edge, back along the house past the dig
+        // site to the shed door and along the fence again. To the flowerpot by the fence while he walks along the
+        // house, the other way.
+        bot.Watch("he walks along the house", () => RouteBot.PursuerHeadsFor == 4 && Pursuer.X > -12f, 40);
+        bot.Walk(P(3f, 18f), P(-6f, 20.5f), P(-12f, 20.3f), P(-16.8f, 17.4f));
         bot.Interact();
         bot.Interact();
-        // Along the back fence to the shed while he walks back along the house, the other way.
-        bot.Watch("he walks back along the house", () => RouteBot.PursuerHeadsFor == 4, 40);
-        bot.Walk(P(-12f, 20f), P(-2f, 20.5f), P(6f, 19.5f), P(10f, 17f), P(10.4f, 13f));
+        // Along the house to the shed while he walks back along the fence.
+        bot.Watch("he walks back along the fence", () => RouteBot.PursuerHeadsFor == 0 && Pursuer.X < 2f, 50);
+        bot.Walk(P(-12f, 13f), P(-2f, 12f), P(4f, 12f), P(10.4f, 13f));
         bot.Interact();
         bot.WaitForDoor("Shed door");
-        bot.Walk(P(12.6f, 13.2f), P(14.2f, 13.6f), P(15.9f, 14.6f));
+        bot.Walk(P(12.6f, 13.2f), P(14.2f, 13.6f), P(15.6f, 14.2f));
         bot.Interact();
-        // In the shed until he is on his way back along the fence, then past below him to the marked spot.
-        bot.Watch("he walks the back fence again", RouteBot.InTurn(() => RouteBot.PursuerHeadsFor == 7, () => RouteBot.PursuerHeadsFor == 1 && Pursuer.X > -3f), 70);
+        bot.Interact();
+        // To the marked spot behind his back as he walks on along the fence.
+        bot.Watch("he is past the dig site along the fence", () => RouteBot.PursuerHeadsFor is 0 or 1 && Pursuer.X < -9f, 40);
         bot.WalkTo(P(13f, 13f));
         bot.Reopen("Shed door", P(11f, 13f));
         bot.Walk(P(10.4f, 13f), P(0f, 12f), P(-11.5f, 16f));
@@ -209,9 +215,10 @@ public static class LevelRoutes
         bot.Walk(P(0f, -14f), P(-1f, -9.5f), P(0f, -7.4f));
         bot.Interact();
         bot.WaitForDoor("Front door");
-        bot.Walk(P(0f, -4.5f), P(0f, -2.2f), P(3.4f, -2.2f));
+        bot.Walk(P(0f, -4.5f), P(0f, -2.2f), P(3.4f, -2.2f), P(7.2f, -0.9f));
         bot.Interact();
-        bot.Walk(P(0f, -2f), P(0.2f, 3.2f), P(0.3f, 4.8f));
+        bot.Interact();
+        bot.Walk(P(3.4f, -2.2f), P(0f, -2f), P(0.2f, 3.2f), P(0.3f, 4.8f));
         bot.Watch("he is away from the back door", () => Pursuer.X > 6f || Pursuer.Z < 0f, 40);
         bot.Interact();
         bot.WaitForDoor("Back door");
@@ -222,19 +229,22 @@ public static class LevelRoutes
 
     static void LevelNine(RouteBot bot)
     {
-        // Round the west of the house to the toolbox under the oak, then back to the shed, then out of the front gate.
-        bot.Watch("the hunter walks the east side", () => RouteBot.Hunter.X > 8f, 80);
+        // The hunter walks down the west side past the oak, along the front fence through the gate's lamplight, up
+        // the east side to the corner by the shed and back across the back yard. Round the west of the house to the
+        // toolbox once he is along the front fence.
+        bot.Watch("the hunter walks along the front fence", () => RouteBot.Hunter.Z < -20f, 40);
         bot.Walk(P(-11f, 7f), P(-12f, -8f), P(-15.2f, -12.4f));
         bot.Interact();
         bot.Interact();
-        bot.Watch("the hunter is away from the west side", () => RouteBot.Hunter.X > 2f, 60);
         bot.Walk(P(-12f, -8f), P(-11f, 7f), P(4f, 10.5f), P(10.4f, 13f));
         bot.Interact();
         bot.WaitForDoor("Shed door");
         bot.Walk(P(12.6f, 13.2f), P(15.6f, 14.2f));
         bot.Interact();
         bot.Interact();
-        bot.Watch("the hunter is on the far side of the house", () => RouteBot.Hunter.X < -10f, 60);
+        // In the shed while he comes up the east side and turns across the back yard; then down the east side
+        // behind him and out of the front gate.
+        bot.Watch("the hunter has turned across the back yard", RouteBot.InTurn(() => RouteBot.Hunter.Z > 6f, () => RouteBot.Hunter.X < 4f), 80);
         bot.WalkTo(P(13f, 13f));
         bot.Reopen("Shed door", P(11f, 13f));
         bot.Walk(P(10.8f, 12.6f), P(11f, -8f), P(2f, -22f), P(0.3f, -28.6f));

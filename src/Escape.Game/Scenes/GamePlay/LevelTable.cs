@@ -158,11 +158,13 @@ public sealed class LevelTable
         _keypad = terminal;
         // The code is in two halves, both small enough that they take a closer look to read: the first two digits on
         // a note in the bedroom dresser upstairs, the last two in a corner of the painting in the study downstairs.
-        var note = Search(n, s.DresserDrawers[2], inside => Note(inside, KeypadCode[..2] + "--"));
+        var note = Search(n, s.DresserDrawers[2], inside => Note(inside, KeypadCode[..2] + "--", readFacing: -90f));
+        GlintOn(note, s.DresserDrawers[2]);
         var middle = Search(n, s.DresserDrawers[0], inside => Odds(inside, 0.6f));
         var bedside = Search(n, s.BedsideDrawer, inside => Odds(inside, 0.2f));
         var deskWest = Search(n, s.DeskDrawers[0], inside => Odds(inside, 0.7f));
         var painting = Painting(n, new Vector3(-1.63f, 1.7f, 3.4f), -90f, "--" + KeypadCode[2..]);
+        Glint(painting.Transform, painting.Transform.TransformPoint(new Vector3(0.28f, -0.27f, 0.05f)));
         var goal = Goal<ParticleTrigger>(n, "Safe room goal", new Vector3(6f, 0.1f, 4f), new Vector3(2f, 2f, 2f));
 
         var wardrobe = HidingSpots.Wardrobe("Study wardrobe", n.Transform, new Vector3(-8.0f, 0.1f, 5.45f), 180f, _p).Transform.Parent!.GameObject;
@@ -186,7 +188,13 @@ public sealed class LevelTable
         fog.AddComponent<FogBank>();
         var shedDoor = Unlocks(n, "Shed key taken", "Shed door handle", new Vector3(11.8f, 1f, 13f), new Vector3(2.2f, 2f, 2.2f), _w.ShedDoor.Hinge.GameObject);
         var pot = Search(n, s.Flowerpot, inside => KeyInside(n, inside, s.Flowerpot, "Shed key", shedDoor));
-        var engine = Interactable<Generator>(n, "Generator reach", new Vector3(16.3f, 1f, 13f), new Vector3(2.2f, 2f, 2.6f), GameplayLayers.Use);
+        GlintOn(pot, s.Flowerpot, 0.75f);
+        // The generator starts with its key, kept in the workbench drawer beside it.
+        var armed = Geo.Node("Generator key taken", n.Transform);
+        Interactable<Generator>(armed.Transform, "Generator reach", new Vector3(16.3f, 1f, 13f), new Vector3(2.2f, 2f, 2.6f), GameplayLayers.Use);
+        armed.SetActive(false);
+        var drawer = Search(n, s.WorkbenchDrawer, inside => KeyInside(n, inside, s.WorkbenchDrawer, "Generator key", armed));
+        GlintOn(drawer, s.WorkbenchDrawer);
         var post = Post(n, "Back yard hunt",
             new(-2f, 0f, 11.5f), new(5f, 0f, 10f), new(10f, 0f, 11.5f), new(10f, 0f, 18f), new(6f, 0f, 19f), new(-6f, 0f, 20f), new(-8f, 0f, 12f));
         var sign = ArrowSign(n, "Shed sign", new Vector3(5f, 0f, 11.6f), 90f);
@@ -195,8 +203,8 @@ public sealed class LevelTable
             (0.0, new Vector3(4f, 2.6f, 13f), new Vector3(9f, 1.4f, 18f)),
             (2.6, new Vector3(1f, 3.5f, 10f), new Vector3(10f, 1f, 14f)),
             (4.6, new Vector3(-2.5f, 2.2f, 8.2f), new Vector3(3f, 1.6f, 10f)));
-        return Level(70, "A cold fog is rising and the power is dead. The shed is locked; its key is hidden under something in the far corner of the garden. Then start the generator.",
-            start, fog, pot, engine.GameObject, post, sign);
+        return Level(90, "A cold fog is rising and the power is dead. The generator is in the locked shed and starts with a key kept in the workbench drawer. The shed key is under the big flowerpot by the old tree at the back fence.",
+            start, fog, pot, drawer, post, sign);
     }
 
     Levels LevelSix()
@@ -217,6 +225,7 @@ public sealed class LevelTable
         });
         unlocked.SetActive(false);
         var bench = Search(n, s.WorkbenchDrawer, inside => KeyInside(n, inside, s.WorkbenchDrawer, "Padlock key", unlocked));
+        GlintOn(bench, s.WorkbenchDrawer);
         var bedside = Search(n, s.BedsideDrawer, inside => Odds(inside, 0.1f));
         var backDoor = Interactable<DoorColider>(n, "Back door handle", new Vector3(0f, 1f, 6f), new Vector3(2.6f, 2f, 3.4f), GameplayLayers.Open);
         backDoor.door = _w.BackDoor.Hinge.GameObject;
@@ -237,7 +246,7 @@ public sealed class LevelTable
             (2.4, new Vector3(-1.0f, 1.9f, -2.2f), new Vector3(-0.7f, 2.5f, 3f)),
             (4.2, new Vector3(-0.7f, 3.2f, 2.0f), new Vector3(-0.7f, 4.5f, 5.5f)),
             (5.6, new Vector3(-4.5f, 4.8f, 2.6f), new Vector3(-1f, 4.5f, 4.6f)));
-        return Level(110, "You are upstairs. The trapdoor in the study floor is padlocked, and its key is in the workbench drawer in the garden shed. Slip down and out by the back door, bring the key back, and find the way out of the basement.",
+        return Level(100, "You are upstairs. The trapdoor in the study floor is padlocked, and its key is in the workbench drawer in the garden shed. Slip down and out by the back door, bring the key back, and find the way out of the basement.",
             start, bench, bedside, backDoor.GameObject, shedDoor.GameObject, goal, arrows, sign, wardrobe, upstairs);
     }
 
@@ -256,18 +265,20 @@ public sealed class LevelTable
         marked.SetActive(false);
         var shedDoor = Unlocks(n, "Shed key taken", "Shed door handle", new Vector3(11.8f, 1f, 13f), new Vector3(2.2f, 2f, 2.2f), _w.ShedDoor.Hinge.GameObject);
         var pot = Search(n, _w.Storage.Flowerpot, inside => KeyInside(n, inside, _w.Storage.Flowerpot, "Shed key", shedDoor));
-        var map = MapOnBench(n, new Vector3(15.9f, 0.97f, 15.3f), marked);
-        // Round the whole back yard: along the back fence to the shed door, back along the house past the dig site,
-        // and up the garden's far edge by the flowerpot.
+        GlintOn(pot, _w.Storage.Flowerpot, 0.75f);
+        var map = Search(n, _w.Storage.WorkbenchDrawer, inside => MapInside(inside, _w.Storage.WorkbenchDrawer, marked));
+        GlintOn(map, _w.Storage.WorkbenchDrawer);
+        // Round the whole back yard: along the back fence past the flowerpot, down the garden's far edge, back along
+        // the house past the dig site to the shed door, and along the fence again.
         var post = Post(n, "Garden hunt",
-            new(-8f, 0f, 21f), new(6f, 0f, 20f), new(10f, 0f, 15f), new(4f, 0f, 12f), new(-6f, 0f, 11f), new(-13f, 0f, 13f), new(-19f, 0f, 14f),
-            new(-19f, 0f, 21f));
+            new(-8f, 0f, 21f), new(-19f, 0f, 21f), new(-19f, 0f, 14f), new(-13f, 0f, 14.2f), new(-6f, 0f, 11f), new(4f, 0f, 12f), new(10f, 0f, 15f),
+            new(6f, 0f, 20f));
 
         Opening(7, start, Hunter(new Vector3(-8f, 0f, 21f), -90f),
             (0.0, new Vector3(-3f, 2.6f, 15f), new Vector3(-6.5f, 1.4f, 21.5f)),
             (2.6, new Vector3(0f, 3f, 12f), new Vector3(-10f, 1f, 18f)),
             (4.6, new Vector3(3.5f, 2.2f, 8.4f), new Vector3(-2f, 1.6f, 10f)));
-        return Level(130, "Something is buried in the garden, but where? The gardener's map is in the locked shed, and the shed key is under the big flowerpot by the old tree at the back fence. Find the spot the map marks and strike the soil with your sword.",
+        return Level(130, "Something is buried in the garden. The map that marks the spot is in the workbench drawer in the locked shed; the shed key is under the big flowerpot by the back fence. Dig there with your sword.",
             start, pot, map, post);
     }
 
@@ -283,7 +294,10 @@ public sealed class LevelTable
         Interactable<DoorColider>(keys.Transform, "Back door handle", new Vector3(0f, 1f, 6f), new Vector3(2.6f, 2f, 3.4f), GameplayLayers.Open).door =
             _w.BackDoor.Hinge.GameObject;
         keys.SetActive(false);
-        var carKeys = LooseKey(n, "Car keys", new Vector3(4.3f, 0.9f, -3.1f), keys);
+        // In one of the kitchen counter's drawers, searched by torchlight.
+        var carKeys = Search(n, _w.Storage.CounterDrawers[1], inside => KeyInside(n, inside, _w.Storage.CounterDrawers[1], "Car keys", keys));
+        GlintOn(carKeys, _w.Storage.CounterDrawers[1]);
+        var otherDrawer = Search(n, _w.Storage.CounterDrawers[0], inside => Odds(inside, 0.8f));
         var front = Interactable<DoorColider>(n, "Front door handle", new Vector3(0f, 1f, -6.3f), new Vector3(2.6f, 2f, 2.6f), GameplayLayers.Open);
         front.door = _w.FrontDoor.Hinge.GameObject;
         var dark = Geo.Node("Power cut", n.Transform);
@@ -312,8 +326,8 @@ public sealed class LevelTable
             (0.0, new Vector3(14f, 2.4f, -4f), new Vector3(9f, 1.4f, 9f)),
             (2.6, new Vector3(-4f, 3f, -19f), new Vector3(-2f, 1f, -8f)),
             (4.6, new Vector3(0f, 2.2f, -24.5f), new Vector3(0f, 1.7f, -14f)));
-        return Level(120, "The power is cut. The car waits at the back gate, but its keys are inside, on the kitchen table. Go in by the front door and out by the back.",
-            start, carKeys, front.GameObject, dark, post);
+        return Level(105, "The power is cut. The car waits at the back gate, but its keys are inside, in a kitchen drawer by the fridge. Go in by the front door and out by the back.",
+            start, carKeys, otherDrawer, front.GameObject, dark, post);
     }
 
     Levels LevelNine()
@@ -324,20 +338,23 @@ public sealed class LevelTable
         var enemyStart = Pose(n, "Enemy start", new Vector3(-16f, 0.1f, 8f), 180f);
         var shedDoor = Unlocks(n, "Shed key taken", "Shed door handle", new Vector3(11.8f, 1f, 13f), new Vector3(2.2f, 2f, 2.2f), _w.ShedDoor.Hinge.GameObject);
         var toolbox = Search(n, s.Toolbox, inside => KeyInside(n, inside, s.Toolbox, "Shed key", shedDoor));
+        GlintOn(toolbox, s.Toolbox, 0.1f);
         var gate = Unlocks(n, "Gate key taken", "Gate latch", new Vector3(0f, 1f, -30f), new Vector3(4.6f, 2f, 3f), _w.Gate.Hinge.GameObject);
         var drawer = Search(n, s.WorkbenchDrawer, inside => KeyInside(n, inside, s.WorkbenchDrawer, "Gate key", gate));
+        GlintOn(drawer, s.WorkbenchDrawer);
         var goal = Goal<ParticleTrigger>(n, "Road goal", new Vector3(0f, 0f, -34.5f), new Vector3(6f, 2f, 2f));
         var sign = ArrowSign(n, "Shed sign", new Vector3(5f, 0f, 11.6f), 90f);
-        // From the west fence he walks up into the back yard and across it past the shed, down the side of the house
-        // to the front yard, along the front fence and back up past the oak.
+        // From the west fence he walks down past the oak to the front fence and along it through the lamplight at the
+        // gate, up the far side of the house to the corner by the shed, and back across the back yard.
         var post = Post(_c.Enemy.AI, n, "Yard prowl",
-            new(-16f, 0f, 8f), new(-4f, 0f, 18f), new(10f, 0f, 8f), new(16f, 0f, -20f), new(0f, 0f, -12f), new(-16f, 0f, -20f));
+            new(-16f, 0f, 8f), new(-17f, 0f, 0f), new(-13f, 0f, -15f), new(-3f, 0f, -27f), new(3f, 0f, -27f), new(14f, 0f, -14f),
+            new(11f, 0f, 8f), new(-4f, 0f, 18f));
 
         Opening(9, start, Hunter(new Vector3(-16f, 0.1f, 8f), 180f, amber: true),
             (0.0, new Vector3(-10f, 2.6f, 6f), new Vector3(-16f, 1.8f, 8f)),
             (2.6, new Vector3(-6f, 3.5f, 9f), new Vector3(4f, 1f, 12f)),
             (4.8, new Vector3(-3.4f, 2.3f, 8f), new Vector3(2f, 1.7f, 9.6f)));
-        var level = Level(150, "Another hunter prowls the yard. The gate key is in the shed, and the shed key in the old toolbox under the oak in the front yard. Get both, then escape through the front gate.",
+        var level = Level(125, "Another hunter prowls the yard. The gate key is in the shed, and the shed key in the old toolbox under the oak in the front yard. Get both, then escape through the front gate.",
             start, toolbox, drawer, goal, sign, post);
         level.EnemyPosition = enemyStart.Transform;
         level.EnemyWayPoint = _w.EnemyWaypointGroup;
@@ -412,9 +429,10 @@ public sealed class LevelTable
     }
 
     /// <summary>A folded note with the digits pencilled on it, lying face up: small, so it takes a close look to read.</summary>
-    void Note(Transform inside, string digits)
+    void Note(Transform inside, string digits, float readFacing)
     {
-        var note = Geo.Node("Note", inside, new Vector3(0f, 0.01f, 0f), 15f);
+        // Its writing runs across the view of a player facing readFacing, a little askew.
+        var note = Geo.Node("Note", inside, new Vector3(0f, 0.01f, 0f), readFacing + 15f);
         var paper = Geo.Box("Note paper", note.Transform, Vector3.Zero, new Vector3(0.2f, 0.004f, 0.15f), _p.Paper);
         paper.Tag = "Selectable";
         Geo.Prop("Note digits", note.Transform, new Vector3(0f, 0.004f, -0.01f), 0f, _p.Ink, mb => SevenSegment.Write(mb, digits, 0.045f))
@@ -441,8 +459,10 @@ public sealed class LevelTable
         {
             // Sky, a moon, a dark hill and the house's black shape with one lit window, laid towards the room (+Z).
             mb.AddBox(new Vector3(0f, 0.07f, 0f), new Vector3(0.88f, 0.52f, 0.01f), new Color(0.16f, 0.2f, 0.34f));
-            mb.AddBox(new Vector3(0.24f, 0.2f, 0.007f), new Vector3(0.1f, 0.1f, 0.004f), new Color(0.95f, 0.92f, 0.75f));
+            mb.Add(PrimitiveType.Cylinder, new Vector3(0.24f, 0.2f, 0.007f), new Vector3(0.1f, 0.002f, 0.1f), new Vector3(90f, 0f, 0f), new Color(0.95f, 0.92f, 0.75f));
+            mb.Add(PrimitiveType.Cylinder, new Vector3(0.24f, 0.2f, 0.006f), new Vector3(0.16f, 0.002f, 0.16f), new Vector3(90f, 0f, 0f), new Color(0.3f, 0.34f, 0.5f));
             mb.AddBox(new Vector3(0f, -0.26f, 0.002f), new Vector3(0.88f, 0.14f, 0.01f), new Color(0.12f, 0.2f, 0.12f));
+            mb.Add(PrimitiveType.Cube, new Vector3(-0.2f, -0.2f, 0.003f), new Vector3(0.5f, 0.1f, 0.01f), new Vector3(0f, 0f, 8f), new Color(0.1f, 0.17f, 0.1f));
             mb.AddBox(new Vector3(-0.12f, -0.1f, 0.007f), new Vector3(0.26f, 0.18f, 0.004f), new Color(0.06f, 0.06f, 0.07f));
             mb.AddBox(new Vector3(-0.12f, 0.02f, 0.007f), new Vector3(0.3f, 0.06f, 0.004f), new Color(0.06f, 0.06f, 0.07f));
             mb.AddBox(new Vector3(-0.07f, -0.09f, 0.01f), new Vector3(0.04f, 0.04f, 0.004f), new Color(1f, 0.8f, 0.4f));
@@ -460,13 +480,12 @@ public sealed class LevelTable
         Geo.Box("Old letter", inside, new Vector3(0.04f, 0.005f, -0.02f), new Vector3(0.12f, 0.004f, 0.09f), _p.Paper, solid: false, yaw: turn * 200f);
     }
 
-    /// <summary>The gardener's map lying on the workbench; taking it shows <paramref name="marked"/>.</summary>
-    GameObject MapOnBench(GameObject n, Vector3 at, GameObject marked)
+    /// <summary>The gardener's map lying folded open in an opened part, its reach where the player stands to open it; taking it shows <paramref name="marked"/>.</summary>
+    void MapInside(Transform inside, SearchPart part, GameObject marked)
     {
-        var reach = Interactable<PickUpkey>(n, "Gardener's map reach", at + new Vector3(0f, 0f, -0.7f), new Vector3(1.2f, 2f, 1.2f), GameplayLayers.PickUp);
-        var map = Geo.Node("Gardener's map", reach.Transform);
-        map.Transform.Position = at;
-        map.Transform.LocalEulerAngles = new Vector3(0f, 12f, 0f);
+        var reach = Interactable<PickUpkey>(inside, "Gardener's map reach", Vector3.Zero, new Vector3(1.3f, 2f, 1.3f), GameplayLayers.PickUp);
+        reach.Transform.Position = part.Reach;
+        var map = Geo.Node("Gardener's map", inside, new Vector3(0f, 0.01f, 0f), 12f);
         var sheet = Geo.Box("Map sheet", map.Transform, Vector3.Zero, new Vector3(0.42f, 0.005f, 0.3f), _p.Paper);
         sheet.Tag = "Selectable";
         Geo.Box("Map cross a", map.Transform, new Vector3(-0.1f, 0.004f, 0.06f), new Vector3(0.09f, 0.003f, 0.012f), _p.Ink, solid: false, yaw: 45f);
@@ -475,8 +494,7 @@ public sealed class LevelTable
         reach.Key = map;
         reach.keyImage = _c.Hud.KeyIcon;
         reach.particle = marked;
-        Sparks(marked.Transform, at + new Vector3(0f, 0.1f, 0f));
-        return reach.GameObject;
+        Sparks(marked.Transform, part.Inside + new Vector3(0f, 0.1f, 0f));
     }
 
     /// <summary>A stake with a rag tied on, driven in beside the place the map marks.</summary>
@@ -604,6 +622,14 @@ public sealed class LevelTable
     /// </summary>
     static void Glint(Transform on, Vector3 at) =>
         NightSky.Glow("Glint", on, Vector3.Zero, 0.32f, new Color(1f, 0.85f, 0.45f, 0.4f)).Transform.Position = at;
+
+    /// <summary>The glint on a part still to be opened, just in front of it (<paramref name="rise"/> above its pivot): it goes when the part is opened.</summary>
+    static void GlintOn(GameObject spot, SearchPart part, float rise = 0.02f)
+    {
+        var toward = part.Reach - part.Part.Position;
+        toward.Y = 0f;
+        Glint(spot.Transform, part.Part.Position + Vector3.Normalize(toward) * 0.04f + new Vector3(0f, rise, 0f));
+    }
 
     /// <summary>The pursuer's hunting ground: his patrol on this level, starting at its first point.</summary>
     GameObject Post(GameObject parent, string name, params Vector3[] route) => Post(_c.Vesker.AI, parent, name, route);
