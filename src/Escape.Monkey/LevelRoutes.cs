@@ -18,7 +18,7 @@ public static class LevelRoutes
         new(1, ["open the study desk's west drawer", "take the safe-room key", "open the safe room", "take the front-door key", "open the front door"], Guarded: true, LevelOne,
             bot => HideIn(bot, P(-8f, 4.2f), P(-8f, 6f), P(-2.4f, 5.2f), P(-0.8f, 5.65f), P(-0.8f, 0.3f), P(-1.6f, -2f), P(-4.6f, -1.4f), P(-5f, 1.2f), P(-7.5f, 3.5f))),
         new(2, ["open the toolbox under the oak", "take the gate key", "open the gate"], Guarded: true, LevelTwo),
-        new(3, ["open the dresser's middle drawer", "take the chest key", "open the attic chest"], Guarded: false, LevelThree,
+        new(3, ["open the bedside drawer", "take the chest key", "open the attic chest"], Guarded: true, LevelThree,
             bot => HideIn(bot, P(-3.3f, -4.8f), P(-1f, -4.8f), P(0.3f, -2.5f), P(-0.8f, 0.1f), P(-0.8f, 5.65f), P(-2.4f, 5.2f), P(-4.5f, 0f), P(-3.4f, -3.2f))),
         new(4, ["open the bedroom dresser's top drawer", "read the note", "read the corner of the study painting", "enter the code at the keypad"], Guarded: true, LevelFour,
             bot => HideIn(bot, P(-8f, 4.2f), P(-8f, 6f), P(-0.4f, -3.2f), P(-0.2f, -2.2f), P(-1.6f, -2f), P(-4.6f, -1.4f), P(-5f, 1.2f), P(-7.5f, 3.5f))),
@@ -89,18 +89,17 @@ public static class LevelRoutes
 
     static void LevelThree(RouteBot bot)
     {
-        // He walks from the attic room through the upper hall into the bedroom and back. Up the stairs as he goes
-        // into the bedroom, and in behind him once he has turned back out of it.
-        bot.Watch("he walks into the bedroom", () => RouteBot.PursuerHeadsFor == 5, 40);
-        bot.Walk(P(0.3f, -2.5f), P(-0.8f, 0.1f), P(-0.8f, 5.65f));
-        bot.Watch("he leaves the bedroom", () => RouteBot.PursuerHeadsFor == 7, 40);
-        bot.Walk(P(-2.4f, 5.2f), P(-5f, 1.5f), P(-7.6f, -2.4f));
+        // He walks the upper floor: the attic room, out to the head of the stairs, the bedroom and back. Up the stairs
+        // once he has been through the bedroom and gone on into the attic room, and along the bedroom to the bedside.
+        bot.Watch("he goes into the attic room after the bedroom", RouteBot.InTurn(() => Pursuer.X < -2f, () => Pursuer.X > 3f), 60);
+        bot.Walk(P(0.3f, -2.5f), P(-0.8f, 0.1f), P(-0.8f, 5.65f), P(-2.4f, 5.2f), P(-5f, 1.5f), P(-7.4f, -1.6f), P(-7.45f, -3.6f), P(-7.3f, -4.45f));
         bot.Interact();
         bot.Interact();
-        // Stay by the dresser, behind the bedroom wall, while he walks the attic room; then, as he comes back out
-        // and down the upper hall, round the landing behind his back to the chest.
-        bot.Watch("he comes out of the attic room", RouteBot.InTurn(() => RouteBot.PursuerHeadsFor == 11, () => RouteBot.PursuerHeadsFor == 3), 60);
-        bot.Walk(P(-5f, 1.5f), P(-2.4f, 5.2f), P(-0.5f, 5.6f), P(0.8f, 5.2f), P(0.9f, 3f), P(3f, 3f), P(7.5f, 3.9f));
+        // In the bedroom's north end, out of sight of the upper hall, while he comes out to the head of the stairs and
+        // goes on into the bedroom by its door; then along the landing behind him to the chest.
+        bot.Walk(P(-7.4f, -1.6f), P(-4.5f, 4.6f));
+        bot.Watch("he walks into the bedroom", RouteBot.InTurn(() => Pursuer.Z > 4f, () => RouteBot.PursuerHeadsFor == 8), 60);
+        bot.Walk(P(-2.4f, 5.2f), P(-0.5f, 5.6f), P(0.8f, 5.2f), P(0.9f, 3f), P(3f, 3f), P(7.5f, 3.9f));
         bot.Interact();
     }
 

@@ -93,6 +93,9 @@ public sealed class LevelTable
         var start = Pose(n, "Start", new Vector3(0f, 0.25f, -8.6f), 180f);
         var gate = Unlocks(n, "Gate key taken", "Gate latch", new Vector3(0f, 1f, -30f), new Vector3(4.6f, 2f, 3f), _w.Gate.Hinge.GameObject);
         var toolbox = Search(n, s.Toolbox, inside => KeyInside(n, inside, s.Toolbox, "Gate key", gate));
+        Glint(toolbox.Transform, s.Toolbox.Part.Position + new Vector3(0f, 0.12f, -0.4f));
+        // Someone left a lantern burning by the toolbox: a warm spot under the oak that shows through the fog.
+        var lantern = Lantern(n, "Toolbox lantern", new Vector3(-14.4f, 0f, -11.9f));
         var goal = Goal<ParticleTrigger>(n, "Road goal", new Vector3(0f, 0f, -34.5f), new Vector3(6f, 2f, 2f));
         var post = Post(n, "Front yard hunt",
             new(0f, 0f, -12f), new(0.3f, 0f, -28.7f), new(-11f, 0f, -23f), new(-13f, 0f, -13f));
@@ -102,8 +105,8 @@ public sealed class LevelTable
             (0.0, new Vector3(1.8f, 2.6f, -8.2f), new Vector3(0f, 1.5f, -12f)),
             (2.6, new Vector3(3f, 4f, -12f), new Vector3(-2f, 1f, -24f)),
             (4.6, new Vector3(0.6f, 2.3f, -7.8f), new Vector3(0f, 1.6f, -16f)));
-        return Level(60, "The front gate is padlocked. The spare key is kept in the old toolbox under the oak, west of the path. Fog hides you, and him.",
-            start, toolbox, goal, post);
+        return Level(80, "The front gate is padlocked. Its spare key is in the old toolbox under the big oak to your right as you face the gate, where a lantern burns in the grass. Fog hides you, and him.",
+            start, toolbox, lantern, goal, post);
     }
 
     Levels LevelThree()
@@ -111,34 +114,41 @@ public sealed class LevelTable
         var n = LevelNode(3);
         var s = _w.Storage;
         var start = Pose(n, "Start", new Vector3(0.5f, 0.12f, -5f), 0f);
-        // The chest opens only with its key; taking the key puts the chest in reach.
+        // The chest opens only with its key; taking the key puts the chest in reach (and a glint on it).
         var unlocked = Geo.Node("Chest key taken", n.Transform);
-        Search(unlocked, s.ChestLid, inside =>
+        var chest = Search(unlocked, s.ChestLid, inside =>
         {
             var torch = Figures.Flashlight("Flashlight", inside, Vector3.Zero, _p);
             Selectable(torch.Transform.GetChild(0).GameObject, new Vector3(0.5f, 0.3f, 0.5f));
             var goal = GlowingZone(inside, "Flashlight goal", new Vector3(7.5f, 4.1f, 4.1f) - s.ChestLid.Inside, new Vector3(2.2f, 2f, 1.8f));
             goal.AddComponent<FlashLightTrigger>();
         });
+        Glint(chest.Transform, s.ChestLid.Part.Position + new Vector3(0f, 0.05f, -0.4f));
         unlocked.SetActive(false);
-        // One drawer of each piece opens (the pieces stand too close for more): the key is in the dresser.
-        var dresser = Search(n, s.DresserDrawers[1], inside => KeyInside(n, inside, s.DresserDrawers[1], "Chest key", unlocked));
-        var bedside = Search(n, s.BedsideDrawer, inside => Odds(inside, 0.1f));
-        // He walks the upper floor between the attic room and the bedroom.
+        // The key is in the bedside drawer by the candle, in the bedroom's far corner from the stairs; the dresser
+        // (one drawer of it opens: the pieces stand too close for more) holds nothing.
+        var bedside = Search(n, s.BedsideDrawer, inside => KeyInside(n, inside, s.BedsideDrawer, "Chest key", unlocked));
+        Glint(bedside.Transform, s.BedsideDrawer.Part.Position + new Vector3(0f, 0.02f, 0.04f));
+        var dresser = Search(n, s.DresserDrawers[1], inside => Odds(inside, 0.6f));
+        // He walks the whole upper floor: from the attic room's far end out to the head of the stairs, through the
+        // upper hall into the bedroom, and back.
         var post = Post(n, "Upstairs watch",
-            new(5.5f, 3.15f, 1.5f), new(2.6f, 3.15f, 3.0f), new(0.8f, 3.15f, 2.2f), new(0.7f, 3.15f, -1.5f), new(-2.6f, 3.15f, -2.5f),
-            new(-5.8f, 3.15f, -1.8f), new(-2.6f, 3.15f, -2.5f), new(0.7f, 3.15f, -1.5f), new(0.8f, 3.15f, 2.2f), new(2.6f, 3.15f, 3.0f),
-            new(5.5f, 3.15f, 1.5f), new(7f, 3.15f, -3f));
+            new(7f, 3.15f, -3f), new(5.2f, 3.15f, -3.4f), new(5.5f, 3.15f, 1.5f), new(2.6f, 3.15f, 3.0f), new(0.8f, 3.15f, 2.2f),
+            new(0.8f, 3.15f, 4.9f), new(0.8f, 3.15f, 2.2f), new(0.7f, 3.15f, -1.5f), new(-2.6f, 3.15f, -2.5f), new(-5.8f, 3.15f, -1.8f),
+            new(-2.6f, 3.15f, -2.5f), new(0.7f, 3.15f, -1.5f), new(0.8f, 3.15f, 2.2f), new(2.6f, 3.15f, 3.0f), new(5.5f, 3.15f, 1.5f));
 
         var wardrobe = HidingSpots.Wardrobe("Bedroom wardrobe", n.Transform, new Vector3(-2.1f, 3.1f, -4.8f), -90f, _p).Transform.Parent!.GameObject;
+        var atticWardrobe = HidingSpots.Wardrobe("Attic wardrobe", n.Transform, new Vector3(5.4f, 3.1f, -5.35f), 0f, _p).Transform.Parent!.GameObject;
 
-        Opening(3, start, Hunter(new Vector3(5.5f, 3.15f, 1.5f), -80f),
-            (0.0, new Vector3(3f, 4.9f, -2.5f), new Vector3(5.5f, 4.3f, 1.5f)),
-            (2.4, new Vector3(0.6f, 4.7f, -1.5f), new Vector3(-0.7f, 3.5f, 3f)),
-            (4.0, new Vector3(-0.7f, 3.6f, 2.5f), new Vector3(0.3f, 1.5f, -3f)),
-            (5.4, new Vector3(0.3f, 1.9f, -1.5f), new Vector3(0.5f, 1.7f, 3f)));
-        return Level(120, "You have the old sword. The flashlight is locked in the chest in the attic room, and the chest's key is in a bedroom drawer. He keeps watch upstairs.",
-            start, dresser, bedside, post, wardrobe);
+        // He stands at the attic room's far end under its second bulb, seen from its doorway; the camera turns away
+        // from him (and from the chest) down the upper hall, crosses to the head of the stairs and looks down them.
+        Opening(3, start, Hunter(new Vector3(7f, 3.15f, -3f), -46f),
+            (0.0, new Vector3(2.8f, 4.9f, 1.0f), new Vector3(7f, 4.4f, -3f)),
+            (2.4, new Vector3(0.9f, 4.8f, 2.0f), new Vector3(0.2f, 4.2f, -5.5f)),
+            (4.0, new Vector3(-0.7f, 4.4f, 5.0f), new Vector3(-0.7f, 1.5f, 0f)),
+            (5.4, new Vector3(0.2f, 1.9f, -2.2f), new Vector3(0.5f, 1.7f, 3f)));
+        return Level(150, "You have the old sword. The flashlight is locked in the chest in the attic room; the chest's key is in the drawer by the bedside candle, at the far end of the bedroom. He keeps watch upstairs: hide in a wardrobe when he comes.",
+            start, bedside, dresser, post, wardrobe, atticWardrobe);
     }
 
     Levels LevelFour()
@@ -411,6 +421,26 @@ public sealed class LevelTable
         reach.particle = taken;
         Sparks(taken.Transform, part.Inside + new Vector3(0f, 0.1f, 0f));
         _ = n;
+    }
+
+    /// <summary>A storm lantern standing in the grass, lit: a small warm light and its glow, which carry through fog.</summary>
+    GameObject Lantern(GameObject n, string name, Vector3 at)
+    {
+        var lantern = Geo.Node(name, n.Transform, at);
+        var t = lantern.Transform;
+        var flame = new Material("Lantern glass") { Color = Color.FromHex(0xffd890), Emission = Color.FromHex(0xffa040), Unlit = true };
+        Geo.Prop(name + " frame", t, Vector3.Zero, 20f, _p.Metal, mb =>
+        {
+            mb.Add(PrimitiveType.Cylinder, new Vector3(0f, 0.03f, 0f), new Vector3(0.2f, 0.03f, 0.2f));
+            mb.Add(PrimitiveType.Cylinder, new Vector3(0f, 0.33f, 0f), new Vector3(0.16f, 0.03f, 0.16f));
+            foreach (var (x, z) in new[] { (0.07f, 0.07f), (-0.07f, 0.07f), (0.07f, -0.07f), (-0.07f, -0.07f) })
+                mb.AddBox(new Vector3(x, 0.18f, z), new Vector3(0.015f, 0.3f, 0.015f));
+            mb.AddBox(new Vector3(0f, 0.42f, 0f), new Vector3(0.14f, 0.015f, 0.015f));
+        });
+        Geo.Box(name + " flame", t, new Vector3(0f, 0.18f, 0f), new Vector3(0.1f, 0.22f, 0.1f), flame, solid: false);
+        NightSky.Glow(name + " glow", t, new Vector3(0f, 0.2f, 0f), 2.4f, new Color(1f, 0.72f, 0.38f, 0.8f));
+        Geo.PointLight(name + " light", t, new Vector3(0f, 0.5f, 0f), 0xffb060, 1.3f, 6f).GameObject.AddComponent<LampFlicker>().Seed = 5;
+        return lantern;
     }
 
     /// <summary>Keys on a table, in plain sight once you are there; taking them shows <paramref name="taken"/>.</summary>
