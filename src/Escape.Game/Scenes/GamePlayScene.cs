@@ -117,6 +117,7 @@ public static class GamePlayScene
         cue.player = player.Root;
         cue.hunters = [vesker.Root.GetComponent<PursuerSight>()!, enemy.Root.GetComponent<PursuerSight>()!];
         cue.vignette = hud.DangerEdge;
+        cue.sides = hud.DangerSides;
         cue.heartbeat = fear.AddComponent<Platform.Audio.AudioSource>();
         cue.heartbeat.PlayOnAwake = false;
 

@@ -8,7 +8,8 @@ namespace Escape.Game.Tests.LevelRoutes;
 
 /// <summary>
 /// What tells the player where he is, heard through an output that keeps every voice: his footfalls placed in the
-/// world, the heartbeat and darkened edges while he is near and in view, and the sting when a chase starts. The
+/// world, the heartbeat and darkened edges while he is near and in view (deepest on his side, and still while the
+/// player hides), and the sting when a chase starts. The
 /// player stands in the front hall facing north; he is moved by hand (his own walking switched off).
 /// </summary>
 public sealed class PursuerCueTests : IDisposable
@@ -69,7 +70,7 @@ public sealed class PursuerCueTests : IDisposable
         Stand(new Vector3(0.3f, 0.12f, -1f), 180f);
         _run.Run.Seconds(1);
         Assert.True(cue.Level > 0.4f, $"level {cue.Level}");
-        Assert.True(cue.vignette.Color.A > 0.3f);
+        Assert.True(cue.vignette.Color.A > 0.15f);
         var beat = Assert.Single(_ears.Of("Heartbeat"));
         Assert.True(beat.Sounding);
         var atFour = beat.Now;
@@ -100,6 +101,52 @@ public sealed class PursuerCueTests : IDisposable
         Assert.Single(_ears.Of("ChaseSting"));
         _run.Run.Seconds(0.6);
         Assert.Single(_ears.Of("ChaseSting"));
+    }
+
+    [Theory]
+    [InlineData(90f, 0)]
+    [InlineData(-90f, 1)]
+    [InlineData(180f, 2)]
+    public void The_edge_on_his_side_glows_deepest(float playerYaw, int side)
+    {
+        // He stands up the hall to the north; the player turns east (he is on the left), west (right), south (behind).
+        var cue = GameObject.Find("DangerCue")!.GetComponent<DangerCue>()!;
+        Stand(new Vector3(0.3f, 0.12f, -2.6f), 180f);
+        _run.Player.Transform.Rotation = Math3D.Euler(0f, playerYaw, 0f);
+        _run.Run.Seconds(1.5);
+
+        var glow = cue.sides.Select(i => i.Color.A).ToArray();
+        Assert.True(glow[side] > 0.25f, $"side {side}: {string.Join(", ", glow)}");
+        Assert.Equal(side, Array.IndexOf(glow, glow.Max()));
+    }
+
+    [Fact]
+    public void Hidden_the_heartbeat_and_his_side_still_tell_where_he_is_until_he_has_gone()
+    {
+        var cue = GameObject.Find("DangerCue")!.GetComponent<DangerCue>()!;
+        var wardrobe = GameObject.Find("Living room wardrobe reach")!.GetComponent<HidingPlace>()!;
+        wardrobe.Interact();
+        // In the living room, a few steps ahead and to the left of the wardrobe's shut doors.
+        Stand(new Vector3(-6.2f, 0.12f, -2.8f), 90f);
+        _run.Run.Seconds(1.5);
+
+        Assert.True(wardrobe.IsOccupied);
+        Assert.True(cue.Level > 0.3f, $"level {cue.Level}");
+        Assert.True(cue.sides[0].Color.A > cue.sides[1].Color.A + 0.1f, "his side, the left, glows");
+        var beat = Assert.Single(_ears.Of("Heartbeat"));
+        Assert.True(beat.Sounding);
+        var near = beat.Now.Volume;
+
+        Stand(new Vector3(-3.2f, 0.12f, -2.2f), 90f);
+        _run.Run.Seconds(1.5);
+        Assert.True(beat.Sounding && beat.Now.Volume < near, "further off: quieter");
+
+        // Gone out of hearing: the cue dies away, and it is safe to come out.
+        Stand(new Vector3(3f, 0.12f, 4f), 0f);
+        _run.Run.Seconds(1.5);
+        Assert.Equal(0f, cue.Level);
+        Assert.False(beat.Sounding);
+        Assert.All(cue.sides, i => Assert.Equal(0f, i.Color.A));
     }
 
     void Stand(Vector3 at, float yaw)

@@ -101,6 +101,35 @@ public static class GameplayIcons
     /// <summary>Only the outer edge: the middle of the view stays clear for the player to see by.</summary>
     static readonly Lazy<Sprite> DangerShade = new(() => Shade("danger-edge", 0.55f));
 
+    /// <summary>A glow along one edge only, deepest at its middle: which side the danger is on.</summary>
+    static readonly Lazy<Sprite> LeftGlow = new(() => EdgeGlow("danger-left", (u, v) => (u, v)));
+    static readonly Lazy<Sprite> RightGlow = new(() => EdgeGlow("danger-right", (u, v) => (1f - u, v)));
+    static readonly Lazy<Sprite> BottomGlow = new(() => EdgeGlow("danger-behind", (u, v) => (1f - v, u)));
+
+    /// <summary>
+    /// White, opaque at the edge the mapping puts at <c>across = 0</c> and clear a third of the way in, fading
+    /// towards the two ends of that edge. <paramref name="map"/> turns the pixel's (u, v), 0 to 1 with v from the
+    /// top row, into (across, along).
+    /// </summary>
+    static Sprite EdgeGlow(string name, Func<float, float, (float Across, float Along)> map)
+    {
+        const int n = 128;
+        var px = new byte[n * n * 4];
+        for (var y = 0; y < n; y++)
+            for (var x = 0; x < n; x++)
+            {
+                var (across, along) = map((x + 0.5f) / n, (y + 0.5f) / n);
+                var depth = Math.Clamp(1f - across / 0.34f, 0f, 1f);
+                var middle = 1f - MathF.Pow(MathF.Abs(along * 2f - 1f), 2.5f) * 0.7f;
+                var i = (y * n + x) * 4;
+                px[i] = px[i + 1] = px[i + 2] = 255;
+                px[i + 3] = (byte)MathF.Round(depth * depth * middle * 255);
+            }
+        var s = Sprite.FromPixels(n, n, px);
+        s.Name = name;
+        return s;
+    }
+
     /// <summary>White, clear inside <paramref name="clearTo"/> of the way to the corners and deepening to them.</summary>
     static Sprite Shade(string name, float clearTo)
     {
@@ -143,6 +172,9 @@ public static class GameplayIcons
     /// <summary>Clear in the middle, darkening to the edges: tinted red, the caught player's view.</summary>
     public static Sprite EdgeShade => Vignette.Value;
     public static Sprite DangerEdge => DangerShade.Value;
+    public static Sprite DangerLeft => LeftGlow.Value;
+    public static Sprite DangerRight => RightGlow.Value;
+    public static Sprite DangerBehind => BottomGlow.Value;
 
     static Lazy<Sprite> Icon(string name, Func<Vector2, float> distance) => new(() =>
     {

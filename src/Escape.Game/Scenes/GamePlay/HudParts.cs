@@ -18,4 +18,5 @@ public sealed record HudParts(
     TouchJoystick Joystick,
     TouchLookPad LookPad,
     Image DangerEdge,
+    Image[] DangerSides,
     ScreenNotice Notice);

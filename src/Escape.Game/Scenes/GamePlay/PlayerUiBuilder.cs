@@ -32,6 +32,15 @@ public static class PlayerUiBuilder
         var danger = UiFactory.CreateImage(t, "DangerEdge", Vector2.Zero, Color.Clear, GameplayIcons.DangerEdge);
         danger.RaycastTarget = false;
         danger.Rect.Stretch();
+        // Over it, the glow of the edge on his side: left, right, or the bottom when he is behind.
+        var sides = new[] { ("DangerLeft", GameplayIcons.DangerLeft), ("DangerRight", GameplayIcons.DangerRight), ("DangerBehind", GameplayIcons.DangerBehind) }
+            .Select(side =>
+            {
+                var glow = UiFactory.CreateImage(t, side.Item1, Vector2.Zero, Color.Clear, side.Item2);
+                glow.RaycastTarget = false;
+                glow.Rect.Stretch();
+                return glow;
+            }).ToArray();
 
         // The look pad listens right of the stick; fingers that land on a button are the button's. It sits on an
         // element of its own, not over the buttons, so it never counts them as part of itself.
@@ -90,7 +99,7 @@ public static class PlayerUiBuilder
         };
 
         root.SetActive(false);
-        return new HudParts(root, interact, pick, pause, objective, attack.GameObject, countdown, key.GameObject, joystick, look, danger, notice);
+        return new HudParts(root, interact, pick, pause, objective, attack.GameObject, countdown, key.GameObject, joystick, look, danger, sides, notice);
     }
 
     /// <summary>
