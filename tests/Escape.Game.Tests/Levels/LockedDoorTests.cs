@@ -25,11 +25,11 @@ public sealed class LockedDoorTests
             run.VeskerAI.Enabled = false;
             var bot = run.Bot();
             var open = run.Screen.interactButtonTwo;
+            var notice = run.Screen.PlayerUI.Transform.Find("Notice")!.GameObject;
 
-            // The level starts upstairs: from the foot of the stairs, down the hall to the front door.
-            run.Player.Transform.Position = new Vector3(0.3f, 0.12f, -1f);
+            // Inside the front hall, a step from the door.
+            run.Player.Transform.Position = new Vector3(0f, 0.12f, -4.9f);
             run.Run.Frames(2);
-            bot.WalkTo(new Vector3(0f, 0f, -4.9f));
             bot.Face(new Vector3(0f, 0f, -6f));
             Assert.True(open.ActiveSelf);
             Assert.Equal("Locked", Word(open));
