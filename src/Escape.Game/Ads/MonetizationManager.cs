@@ -146,9 +146,16 @@ public class MonetizationManager : Behaviour
 
     public virtual void ShowRewardedVideoMediation()
     {
+        RewardedVideoShown = false;
         if (!MData.RewardedVideo) return;
-        PrioritySettingRewarded();
+        RewardedVideoShown = PrioritySettingRewarded();
     }
+
+    /// <summary>
+    /// Whether the last <see cref="ShowRewardedVideoMediation"/> put a video on screen: false when the rewarded switch
+    /// is off or no network in the chain had one ready. The screen that asked reads it to answer the player at once.
+    /// </summary>
+    public bool RewardedVideoShown { get; protected set; }
 
     /// <summary>Shows the banner at a position index (0 to 5) on the record's banner network, or hides it when switched off.</summary>
     public virtual void ShowBanner(bool BannerCheck, int Position)
@@ -192,12 +199,12 @@ public class MonetizationManager : Behaviour
         return true;
     }
 
-    private void PrioritySettingRewarded()
+    private bool PrioritySettingRewarded()
     {
-        if (SwitchRewarded(MData.FirstPriorityRewarded)) return;
-        if (SwitchRewarded(MData.SecondPriorityRewarded)) return;
-        if (SwitchRewarded(MData.ThirdPriorityRewarded)) return;
-        SwitchRewarded(MData.FourthPriorityRewarded);
+        if (SwitchRewarded(MData.FirstPriorityRewarded)) return true;
+        if (SwitchRewarded(MData.SecondPriorityRewarded)) return true;
+        if (SwitchRewarded(MData.ThirdPriorityRewarded)) return true;
+        return SwitchRewarded(MData.FourthPriorityRewarded);
     }
 
     private bool SwitchRewarded(int Priority)

@@ -1,4 +1,5 @@
 using System.Collections;
+using BrontelMonetization;
 using Escape.Game.Analytics;
 using Escape.Game.Audio;
 using Escape.Game.Core;
@@ -59,11 +60,16 @@ public sealed class UIManager : Behaviour
     public InputField inputField = null!;
     /// <summary>The code the keypad accepts, exactly as typed.</summary>
     public string keyPadCode = "5836";
+    /// <summary>The line on the continue offer that answers the watch button when no video comes.</summary>
+    public Text? offerLine;
     /// <summary>Raised after the keypad has accepted its code; the scene binds what the code unlocks.</summary>
     public event Action? CodeAccepted;
 
     /// <summary>True from the moment a catch zone takes the player until the scene is left.</summary>
     public bool IsCaught { get; private set; }
+
+    /// <summary>True once the fail or the complete panel has shown: the level is over, whatever happens behind it.</summary>
+    public bool OutcomeShown { get; private set; }
 
     /// <summary>Game time at which the opening handed the scene to the player; NaN until then.</summary>
     public float ControlBeganAt { get; private set; } = float.NaN;
@@ -181,6 +187,8 @@ public sealed class UIManager : Behaviour
             Log.Info("Level complete refused: the player was caught");
             return;
         }
+        OutcomeShown = true;
+        StopPlayer();
         PersistentDataManager.instance!.SaveData();
         StopMusic();
         // The first child's first child is the next-level button: the last level has no next.
@@ -203,6 +211,10 @@ public sealed class UIManager : Behaviour
 
     public void OnShowLevelFailPanel()
     {
+        OutcomeShown = true;
+        // The scene may run on behind the panel (after "No thanks"), but not the player: no walking or looking
+        // behind it, and the mouse free for its buttons.
+        StopPlayer();
         // Also silences the catch music, which plays on the same channel.
         StopMusic();
         LevelFailPanel.SetActive(true);
@@ -221,6 +233,7 @@ public sealed class UIManager : Behaviour
         PlayerUI.SetActive(false);
         objectivePanal.SetActive(false);
         WatchVideoPannel.SetActive(true);
+        if (offerLine is not null && IsAlive(offerLine)) offerLine.Content = "";
         Time.TimeScale = 0f;
         deathpanal.SetActive(false);
     }
@@ -232,16 +245,43 @@ public sealed class UIManager : Behaviour
     /// </summary>
     public bool PlayerCaught()
     {
-        if (IsCaught) return false;
+        // Behind an outcome panel the level is already decided: no catch plays over it.
+        if (IsCaught || OutcomeShown) return false;
         IsCaught = true;
         objectivePanal.SetActive(false); // the catch close-up and the fail panel show with nothing over them
-        var director = GamePlayHandler.instance!;
-        if (director.Player.GetComponent<FirstPersonController>() is { } controller) controller.Enabled = false;
+        StopPlayer();
         if (TimerObject.GetComponent<TimerScript>() is { } timer) timer.LevelCompleteOrFailed = true;
         return true;
     }
 
-    public void WatchRewardedVideo() => GameManager.instance!.RewardedAd();
+    /// <summary>The player's controller off: no move, look or attack, and a captured mouse let go.</summary>
+    void StopPlayer()
+    {
+        var director = GamePlayHandler.instance;
+        if (director is null || !IsAlive(director.Player)) return;
+        if (director.Player.GetComponent<FirstPersonController>() is { } controller) controller.Enabled = false;
+    }
+
+    /// <summary>
+    /// The watch button: asks the ads for a rewarded video, and when none comes on screen says so at once on the offer,
+    /// which stays for another try or "No thanks".
+    /// </summary>
+    public void WatchRewardedVideo()
+    {
+        GameManager.instance!.RewardedAd();
+        if (offerLine is null || !IsAlive(offerLine)) return;
+        var mediation = MonetizationManager.instance;
+        if (mediation is not null && IsAlive(mediation) && mediation.RewardedVideoShown)
+        {
+            offerLine.Content = "";
+            return;
+        }
+        var off = mediation is not null && IsAlive(mediation) && mediation.MData is { RewardedVideo: false };
+        offerLine.Content = off
+            ? "No videos can be shown right now."
+            : "No video is ready right now. Try again in a moment.";
+        Log.Info("Rewarded video not available");
+    }
 
     /// <summary>An ad network reported the reward: the level resumes with a fresh allowance on the countdown.</summary>
     public void OnWatchedVideoSuccessfully()

@@ -92,6 +92,7 @@ public static class GamePlayScene
         screen.mainCamera = cinematic;
         screen.Gdata = PersistentDataManager.instance?.gameData ?? GameDataAsset.Shared;
         screen.inputField = panels.KeypadField;
+        screen.offerLine = panels.OfferLine;
         screen.keyPadCode = LevelTable.KeypadCode;
 
         player.Countdown.text = hud.Countdown;

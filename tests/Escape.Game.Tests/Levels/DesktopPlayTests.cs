@@ -192,4 +192,83 @@ public sealed class DesktopPlayTests
         Assert.Equal("Esc", Words("ResumeButton/Key hint/Key").Content);
         Assert.Contains("Q: use", Words("Controls").Content);
     }
+
+    /// <summary>Level 2 with the pursuer standing still, played until the continue offer shows, with the mouse captured.</summary>
+    static LevelRun ToTheOffer()
+    {
+        var run = new LevelRun(2);
+        run.FinishOpening();
+        run.VeskerAI.Enabled = false;
+        ClickView(run);
+        Assert.True(Input.CursorLocked);
+        run.Screen.TimerObject.GetComponent<Escape.Game.Gameplay.TimerScript>()!.timeLeft = 3f;
+        Assert.True(run.Run.Runtime.RunUntil(() => run.Screen.WatchVideoPannel.ActiveSelf, maxSeconds: 6));
+        run.Run.Frames(3);
+        return run;
+    }
+
+    [Fact]
+    public void Declining_the_continue_leaves_the_mouse_to_the_fail_panel_the_player_still_and_no_catch_behind_it()
+    {
+        using var run = ToTheOffer();
+        run.Input.TapKey(Key.Escape);
+        run.Run.Frames(3);
+        var fail = run.Screen.LevelFailPanel;
+        Assert.True(fail.ActiveSelf);
+        Assert.Equal(1f, Time.TimeScale);
+
+        // The scene runs on behind the panel, but the mouse is not taken back for looking, nor the keys for walking.
+        Assert.False(Input.CursorLocked);
+        var at = run.Player.Transform.Position;
+        var yaw = Yaw(run);
+        run.Input.HoldKey(Key.W);
+        run.Input.MovePointerBy(new Vector2(200, 0));
+        run.Run.Seconds(1);
+        run.Input.ReleaseKey(Key.W);
+        Assert.True(Vector3.Distance(at, run.Player.Transform.Position) < 0.05f, "the player walked behind the fail panel");
+        Assert.Equal(yaw, Yaw(run), 1f);
+
+        // He walks up to the player behind the panel: no catch plays over it.
+        run.Vesker.Transform.Position = at + new Vector3(0.4f, 0f, 0f);
+        run.Run.Seconds(4);
+        Assert.False(run.Screen.IsCaught);
+        Assert.False(run.Screen.deathpanal.ActiveSelf);
+
+        // One click on "Try again" starts a clean run with no panel over it.
+        var before = run.Screen;
+        run.Input.Click(fail.Transform.Find("Card/RestartButton")!.GameObject);
+        run.Run.Frames(3);
+        Assert.NotSame(before, run.Screen);
+        Assert.False(run.Screen.LevelFailPanel.ActiveSelf);
+        Assert.False(run.Screen.deathpanal.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData("ready", true, "")]
+    [InlineData("none ready", false, "No video is ready right now. Try again in a moment.")]
+    [InlineData("switched off", false, "No videos can be shown right now.")]
+    public void Watch_video_answers_at_once_with_the_video_or_a_line_saying_why_not(string ads, bool shows, string line)
+    {
+        using var run = ToTheOffer();
+        var data = BrontelMonetization.MonetizationManager.instance!.MData;
+        var (on, chain) = (data.RewardedVideo, data.FirstPriorityRewarded);
+        var rest = (data.SecondPriorityRewarded, data.ThirdPriorityRewarded, data.FourthPriorityRewarded);
+        try
+        {
+            // No network in the chain: none has a video ready.
+            if (ads == "none ready") (data.FirstPriorityRewarded, data.SecondPriorityRewarded, data.ThirdPriorityRewarded, data.FourthPriorityRewarded) = (9, 9, 9, 9);
+            if (ads == "switched off") data.RewardedVideo = false;
+            run.Input.Click(run.Screen.WatchVideoPannel.Transform.Find("Card/WatchVideoButton")!.GameObject);
+            run.Run.Frames(3);
+
+            Assert.Equal(shows, Escape.Platform.Ads.AdSimulation.Active!.Showing is not null);
+            Assert.True(run.Screen.WatchVideoPannel.ActiveSelf);
+            Assert.Equal(line, run.Screen.WatchVideoPannel.Transform.Find("Card/OfferLine")!.GetComponent<Text>()!.Content);
+        }
+        finally
+        {
+            (data.RewardedVideo, data.FirstPriorityRewarded) = (on, chain);
+            (data.SecondPriorityRewarded, data.ThirdPriorityRewarded, data.FourthPriorityRewarded) = rest;
+        }
+    }
 }

@@ -31,4 +31,5 @@ public sealed record PanelParts(
     Button KeypadClose,
     Button PauseSettings,
     GameObject SettingsPanel,
-    Button SettingsBack);
+    Button SettingsBack,
+    Text OfferLine);

@@ -65,6 +65,9 @@ public static class PanelsBuilder
         var watch = stack.Add(Hud.LabelButton(offerCard, "WatchVideoButton", "Watch video", GameplayIcons.Video, Wide, UiTheme.Accent, UiTheme.TextOnAccent),
             Wide.Y, 2 * UiTheme.Spacing);
         var noThanks = stack.Add(Secondary(offerCard, "NoThanksButton", "No thanks", null), Wide.Y);
+        var offerLine = Hud.Label(offerCard, "OfferLine", "", UiTheme.SmallSize, UiTheme.TextSecondary);
+        offerLine.Rect.SizeDelta = new Vector2(Inner(offerCard), 40);
+        stack.Add(offerLine.Rect, 40);
         stack.Finish();
         Focus(offer, watch);
         Back(offer, noThanks);
@@ -115,7 +118,7 @@ public static class PanelsBuilder
 
         return new PanelParts(objectivePanel, objectives, objectiveClose, pause, resume, pauseRestart, pauseMenu, death,
             offer, watch, noThanks, fail, failRestart, failMenu, complete, next, completeRestart, completeMenu,
-            keypad.Panel, keypad.Field, keypad.Digits, keypad.Back, keypad.Confirm, keypad.Close, pauseSettings, settings, settingsBack);
+            keypad.Panel, keypad.Field, keypad.Digits, keypad.Back, keypad.Confirm, keypad.Close, pauseSettings, settings, settingsBack, offerLine);
     }
 
     /// <summary>The dimmer the modal panels share, on its own canvas over the player interface; switched off.</summary>
