@@ -33,7 +33,6 @@ public sealed class LockedDoorTests
             bot.Face(new Vector3(0f, 0f, -6f));
             Assert.True(open.ActiveSelf);
             Assert.Equal("Locked", Word(open));
-            var notice = GameObject.Find("Notice")!;
             Assert.Equal("Locked: it needs a key", Line(notice));
 
             bot.Interact();
