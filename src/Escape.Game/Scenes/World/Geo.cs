@@ -44,10 +44,11 @@ public static class Geo
     /// (<paramref name="cutsX"/> and <paramref name="cutsZ"/>, in the parent's frame; the slab may be tilted about X
     /// or Z but not turned about Y): each piece then lies in one room and carries only that room's lamps, where one
     /// piece under five rooms would shade every pixel with the lamps of all five. The pieces keep the texture where
-    /// the whole face had it, so the cuts do not show.
+    /// the whole face had it, so the cuts do not show. A floor's underside is the ceiling below it and may be finished
+    /// in <paramref name="underside"/>.
     /// </summary>
     public static GameObject Slab(string name, Transform? parent, Vector3 center, Vector3 size, Material material, bool solid = true, Vector3? euler = null,
-        float[]? cutsX = null, float[]? cutsZ = null)
+        float[]? cutsX = null, float[]? cutsZ = null, Material? underside = null)
     {
         var go = Node(name, parent, center);
         if (euler is { } e) go.Transform.LocalEulerAngles = e;
@@ -63,7 +64,7 @@ public static class Geo
                     var label = pieces == 1 ? $"{name} {part}" : $"{name} {part} {i * (zs.Length - 1) + k + 1}";
                     var r = Node(label, go.Transform).AddComponent<MeshRenderer>();
                     r.Mesh = SlabFace(top, xs[i], xs[i + 1], zs[k], zs[k + 1]);
-                    r.Material = material;
+                    r.Material = top ? material : underside ?? material;
                 }
         }
         var edges = Node(name + " edges", go.Transform).AddComponent<MeshRenderer>();
@@ -277,10 +278,18 @@ public static class Geo
         }
     }
 
-    /// <summary>A wall along X or Z with an opening (door) cut out: drawn as up to three boxes.</summary>
+    /// <summary>
+    /// A wall along X or Z with an opening (door) cut out: up to three boxes, solid unless asked otherwise and drawn
+    /// unless something modelled stands in for them (<paramref name="drawn"/> false keeps only their colliders).
+    /// </summary>
     public static void WallWithOpening(string name, Transform parent, Vector3 from, Vector3 to, float height, float thickness,
-        Material material, float openingCenter = -1, float openingWidth = 0, float openingHeight = 2.2f)
+        Material material, float openingCenter = -1, float openingWidth = 0, float openingHeight = 2.2f, bool solid = true, bool drawn = true)
     {
+        void Box(string n, Transform t, Vector3 c, Vector3 s, Material m)
+        {
+            var go = Geo.Box(n, t, c, s, m, solid);
+            if (!drawn) go.GetComponent<MeshRenderer>()!.Enabled = false;
+        }
         var along = to - from;
         var length = along.Length();
         var dir = along / length;

@@ -20,16 +20,22 @@ public sealed class Palette
     public Material InnerWall { get; } = Make("Inner wall", 0xb8ad98, SurfaceTexture.Plaster, 0.5f, world: true, bump: 0.002f);
     public Material Wallpaper { get; } = Make("Wallpaper", 0x7a6450, SurfaceTexture.Wallpaper, new Vector2(2f, 1f), world: true, bump: 0.0015f);
     public Material Floor { get; } = Make("Floor", 0x7a5436, SurfaceTexture.Wood, 4, bump: 0.004f, specular: 0.2f);
+    /// <summary>The house's floors: boards 12.5 cm wide and 1.7 m long, laid along X by world position.</summary>
+    public Material Floorboards { get; } = Make("Floorboards", 0x7a5436, SurfaceTexture.Wood, new Vector2(0.6f, 2f), world: true, bump: 0.004f, specular: 0.2f);
+    /// <summary>Ceilings: plaster, a little warmer than the walls.</summary>
+    public Material Ceiling { get; } = Make("Ceiling", 0xc4b8a4, SurfaceTexture.Plaster, 0.5f, world: true, bump: 0.001f, specular: 0.05f);
     public Material Tiles { get; } = Make("Tiles", 0x9aa09c, SurfaceTexture.Tiles, 0.8f, world: true, bump: 0.004f, specular: 0.5f);
     public Material Concrete { get; } = Make("Concrete", 0x55575a, SurfaceTexture.Concrete, 0.4f, world: true, bump: 0.006f);
     public Material Roof { get; } = Make("Roof", 0x3b2b28, SurfaceTexture.Roof, 0.6f, world: true, bump: 0.015f, specular: 0.3f, wet: 0.5f);
     public Material Door { get; } = Make("Door", 0x5c3a22, SurfaceTexture.Wood, 1, bump: 0.002f, specular: 0.2f);
     public Material DarkWood { get; } = Make("Dark wood", 0x3e2a1c, SurfaceTexture.Wood, 1, bump: 0.002f, specular: 0.2f);
-    public Material Trim { get; } = Make("Trim", 0xcfc6b2, SurfaceTexture.Wood, 1, world: true, bump: 0.001f, specular: 0.25f);
+    /// <summary>Painted joinery: skirting, architraves, window frames, porch posts, the roof's boards.</summary>
+    public Material Trim { get; } = Make("Trim", 0xcfc6b2, SurfaceTexture.Plaster, 2, world: true, bump: 0.0008f, specular: 0.3f);
     public Material Fence { get; } = Make("Fence", 0x4a3a2c, SurfaceTexture.Wood, 1, bump: 0.003f, specular: 0.25f, wet: 0.3f);
     public Material Metal { get; } = Make("Metal", 0x5d6268, SurfaceTexture.Metal, 1, specular: 0.6f, bump: 0.0008f);
     public Material Rust { get; } = Make("Rusty metal", 0x7a4a2a, SurfaceTexture.Metal, 1, specular: 0.3f, bump: 0.001f);
     public Material Fabric { get; } = Make("Fabric", 0x5b2f33, SurfaceTexture.Fabric, 2, bump: 0.0015f, specular: 0.06f);
+    public Material Curtain { get; } = Make("Curtain", 0x4a2430, SurfaceTexture.Fabric, 3, bump: 0.0015f, specular: 0.08f);
     public Material Blanket { get; } = Make("Blanket", 0x2f4260, SurfaceTexture.Fabric, 2, bump: 0.0015f, specular: 0.06f);
     public Material Stone { get; } = Make("Stone", 0x6a6660, SurfaceTexture.Stone, 2, bump: 0.004f, specular: 0.35f);
     /// <summary>Stonework out in the rain: gate pillars, steps.</summary>

@@ -131,13 +131,18 @@ public static class WorldBuilder
         Stretch("Fence west", new(x0, 0, zs), new(x0, 0, zn));
         Stretch("Fence east", new(x1, 0, zs), new(x1, 0, zn));
         // The back gate is an opening with a little arch; the front gate has two leaves that swing outwards.
-        Geo.Box("Back gate post west", fence, new Vector3(-1.5f, 1.1f, zn), new Vector3(0.25f, 2.2f, 0.25f), p.DarkWood);
-        Geo.Box("Back gate post east", fence, new Vector3(1.5f, 1.1f, zn), new Vector3(0.25f, 2.2f, 0.25f), p.DarkWood);
-        Geo.Box("Back gate arch", fence, new Vector3(0, 2.25f, zn), new Vector3(3.25f, 0.2f, 0.3f), p.DarkWood, solid: false);
-        Geo.Box("Front gate post west", fence, new Vector3(-2.1f, 1.2f, zs), new Vector3(0.3f, 2.4f, 0.3f), p.WetStone);
-        Geo.Box("Front gate post east", fence, new Vector3(2.1f, 1.2f, zs), new Vector3(0.3f, 2.4f, 0.3f), p.WetStone);
-        Geo.Box("Gate lamp west", fence, new Vector3(-2.1f, 2.55f, zs), new Vector3(0.3f, 0.3f, 0.3f), p.Lamp, solid: false);
-        Geo.Box("Gate lamp east", fence, new Vector3(2.1f, 2.55f, zs), new Vector3(0.3f, 0.3f, 0.3f), p.Lamp, solid: false);
+        // The posts' boxes stay for their colliders, drawn as modelled posts, pillars and lanterns.
+        foreach (var side in new[] { -1f, 1f })
+        {
+            var w = side < 0 ? "west" : "east";
+            Geo.Box("Back gate post " + w, fence, new Vector3(side * 1.5f, 1.1f, zn), new Vector3(0.25f, 2.2f, 0.25f), p.DarkWood).GetComponent<MeshRenderer>()!.Enabled = false;
+            GroundsDetails.GatePost(fence, p, new Vector3(side * 1.5f, 0, zn), new Vector3(0.25f, 2.2f, 0.25f));
+            Geo.Box("Front gate post " + w, fence, new Vector3(side * 2.1f, 1.2f, zs), new Vector3(0.3f, 2.4f, 0.3f), p.WetStone).GetComponent<MeshRenderer>()!.Enabled = false;
+            GroundsDetails.GatePillar(fence, p, new Vector3(side * 2.1f, 0, zs), new Vector3(0.3f, 2.4f, 0.3f));
+            Geo.Box("Gate lamp " + w, fence, new Vector3(side * 2.1f, 2.55f, zs), new Vector3(0.18f, 0.24f, 0.18f), p.Lamp, solid: false);
+            HouseDetails.Lantern(fence, p, new Vector3(side * 2.1f, 2.55f, zs), new Vector3(0.2f, 0.26f, 0.2f));
+        }
+        GroundsDetails.GateArch(fence, p, new Vector3(0, 0, zn), 3f, 2.1f, 0.35f);
         Geo.PointLight("Gate light", fence, new Vector3(0, 2.8f, zs - 0.5f), 0xffc070, 1.4f, 9f);
         NightSky.Glow("Gate glow west", fence, new Vector3(-2.1f, 2.55f, zs), 1.4f, new Color(1f, 0.75f, 0.45f, 0.55f));
         NightSky.Glow("Gate glow east", fence, new Vector3(2.1f, 2.55f, zs), 1.4f, new Color(1f, 0.75f, 0.45f, 0.55f));
@@ -224,17 +229,25 @@ public static class WorldBuilder
         // Floors: ground slab, the upper slab with the stairwell left open, the porch. Floors, ceilings and the roof's
         // underside are cut under the rooms' walls, so each piece is lit by its own room's lamps.
         float[] roomsX = [-1.5f, 1.5f], roomsZ = [1f];
-        Geo.Slab("Ground floor", house, new Vector3(0, 0.05f, 0), new Vector3(18, 0.1f, 12), p.Floor, cutsX: roomsX, cutsZ: roomsZ);
+        Geo.Slab("Ground floor", house, new Vector3(0, 0.05f, 0), new Vector3(18, 0.1f, 12), p.Floorboards, cutsX: roomsX, cutsZ: roomsZ);
         Geo.Box("Kitchen tiles", house, new Vector3(5.25f, 0.105f, -2.5f), new Vector3(7.2f, 0.01f, 6.7f), p.Tiles, solid: false);
-        Geo.Slab("Upper floor south", house, new Vector3(0, h, -2.75f), new Vector3(18, 0.2f, 6.5f), p.Floor, cutsX: roomsX, cutsZ: roomsZ);
-        Geo.Slab("Upper floor north west", house, new Vector3(-5.25f, h, 3.25f), new Vector3(7.5f, 0.2f, 5.5f), p.Floor, cutsX: roomsX, cutsZ: roomsZ);
-        Geo.Slab("Upper floor north east", house, new Vector3(4.5f, h, 3.25f), new Vector3(9f, 0.2f, 5.5f), p.Floor, cutsX: roomsX, cutsZ: roomsZ);
-        Geo.Slab("Upper floor landing", house, new Vector3(-0.75f, h, 5.75f), new Vector3(1.5f, 0.2f, 0.5f), p.Floor);
+        Geo.Slab("Upper floor south", house, new Vector3(0, h, -2.75f), new Vector3(18, 0.2f, 6.5f), p.Floorboards, cutsX: roomsX, cutsZ: roomsZ, underside: p.Ceiling);
+        Geo.Slab("Upper floor north west", house, new Vector3(-5.25f, h, 3.25f), new Vector3(7.5f, 0.2f, 5.5f), p.Floorboards, cutsX: roomsX, cutsZ: roomsZ, underside: p.Ceiling);
+        Geo.Slab("Upper floor north east", house, new Vector3(4.5f, h, 3.25f), new Vector3(9f, 0.2f, 5.5f), p.Floorboards, cutsX: roomsX, cutsZ: roomsZ, underside: p.Ceiling);
+        Geo.Slab("Upper floor landing", house, new Vector3(-0.75f, h, 5.75f), new Vector3(1.5f, 0.2f, 0.5f), p.Floorboards, underside: p.Ceiling);
         Geo.Box("Porch", house, new Vector3(0, 0.1f, -7.5f), new Vector3(5f, 0.2f, 3f), p.Concrete);
-        Geo.Slab("Porch roof", house, new Vector3(0, 2.9f, -7.4f), new Vector3(5.2f, 0.15f, 3.2f), p.Roof, solid: false);
-        Geo.Box("Porch post west", house, new Vector3(-2.3f, 1.45f, -8.8f), new Vector3(0.18f, 2.8f, 0.18f), p.DarkWood);
-        Geo.Box("Porch post east", house, new Vector3(2.3f, 1.45f, -8.8f), new Vector3(0.18f, 2.8f, 0.18f), p.DarkWood);
-        Geo.Box("Porch lamp", house, new Vector3(1.2f, 2.4f, -6.25f), new Vector3(0.22f, 0.3f, 0.18f), p.Lamp, solid: false);
+        Geo.Slab("Porch roof", house, new Vector3(0, 2.9f, -7.4f), new Vector3(5.2f, 0.15f, 3.2f), p.Roof, solid: false, underside: p.Trim);
+        // The posts' boxes stay for their colliders; a step up, a beam under the roof and a lantern by the door.
+        foreach (var px in new[] { -2.3f, 2.3f })
+        {
+            Geo.Box(px < 0 ? "Porch post west" : "Porch post east", house, new Vector3(px, 1.45f, -8.8f), new Vector3(0.18f, 2.8f, 0.18f), p.DarkWood)
+                .GetComponent<MeshRenderer>()!.Enabled = false;
+            HouseDetails.PorchPost(house, p, new Vector3(px, 0.2f, -8.8f), 2.63f);
+        }
+        Geo.Box("Porch beam", house, new Vector3(0, 2.75f, -8.8f), new Vector3(4.9f, 0.16f, 0.14f), p.Trim, solid: false);
+        Geo.Box("Porch step", house, new Vector3(0, 0.05f, -9.2f), new Vector3(2.2f, 0.1f, 0.4f), p.WetStone, solid: false);
+        Geo.Box("Porch lamp", house, new Vector3(1.2f, 2.4f, -6.25f), new Vector3(0.15f, 0.22f, 0.12f), p.Lamp, solid: false);
+        HouseDetails.Lantern(house, p, new Vector3(1.2f, 2.4f, -6.25f), new Vector3(0.17f, 0.24f, 0.14f));
         Geo.PointLight("Porch light", house, new Vector3(0.8f, 2.5f, -7f), 0xffb460, 1.6f, 8f);
         NightSky.Glow("Porch glow", house, new Vector3(1.2f, 2.4f, -6.45f), 1.6f, new Color(1f, 0.75f, 0.45f, 0.6f));
 
@@ -257,27 +270,22 @@ public static class WorldBuilder
             foreach (var wx in new[] { -6f, -3.5f, 3.5f, 6f })
             {
                 var lit = storey == 0 ? wx < 0 || wx > 5 : wx > 0;
-                Window(house, p, new Vector3(wx, y + 1.5f, z0 - Wall / 2 - 0.02f), 0, lit);
-                Window(house, p, new Vector3(wx, y + 1.5f, z1 + Wall / 2 + 0.02f), 0, !lit);
+                Window(house, p, new Vector3(wx, y + 1.5f, z0 - Wall / 2), -Vector3.UnitZ, lit);
+                Window(house, p, new Vector3(wx, y + 1.5f, z1 + Wall / 2), Vector3.UnitZ, !lit);
             }
-            Window(house, p, new Vector3(x0 - Wall / 2 - 0.02f, y + 1.5f, -3f), 90, storey == 0);
-            Window(house, p, new Vector3(x1 + Wall / 2 + 0.02f, y + 1.5f, 3f), 90, storey == 1);
+            Window(house, p, new Vector3(x0 - Wall / 2, y + 1.5f, -3f), -Vector3.UnitX, storey == 0);
+            Window(house, p, new Vector3(x1 + Wall / 2, y + 1.5f, 3f), Vector3.UnitX, storey == 1);
+            Linings(house, p, storey, y, wallH);
         }
 
-        // Roof: two slopes meeting at a ridge along X, gables stepped in brick.
+        // Roof: two slopes meeting at a ridge along X over brick gables.
         var slope = MathF.Atan2(2.7f, 6.6f) * Math3D.Rad2Deg;
         var slab = MathF.Sqrt(6.6f * 6.6f + 2.7f * 2.7f);
-        Geo.Slab("Roof south", house, new Vector3(0, 5.8f + 1.35f, -3.3f), new Vector3(19.2f, 0.22f, slab + 0.4f), p.Roof, euler: new Vector3(-slope, 0, 0), cutsX: roomsX);
-        Geo.Slab("Roof north", house, new Vector3(0, 5.8f + 1.35f, 3.3f), new Vector3(19.2f, 0.22f, slab + 0.4f), p.Roof, euler: new Vector3(slope, 0, 0), cutsX: roomsX);
-        for (var i = 0; i < 5; i++)
-        {
-            var gy = 5.8f + 0.27f + i * 0.54f;
-            var gw = 12f * (1f - (i + 0.5f) / 5.2f);
-            Geo.Box("Gable west " + i, house, new Vector3(x0, gy, 0), new Vector3(Wall, 0.54f, gw), p.OuterWall, solid: false);
-            Geo.Box("Gable east " + i, house, new Vector3(x1, gy, 0), new Vector3(Wall, 0.54f, gw), p.OuterWall, solid: false);
-        }
+        Geo.Slab("Roof south", house, new Vector3(0, 5.8f + 1.35f, -3.3f), new Vector3(19.2f, 0.22f, slab + 0.4f), p.Roof, euler: new Vector3(-slope, 0, 0), cutsX: roomsX, underside: p.Floorboards);
+        Geo.Slab("Roof north", house, new Vector3(0, 5.8f + 1.35f, 3.3f), new Vector3(19.2f, 0.22f, slab + 0.4f), p.Roof, euler: new Vector3(slope, 0, 0), cutsX: roomsX, underside: p.Floorboards);
+        HouseDetails.RoofDetails(house, p, 5.8f, 5.8f + 2.7f, 6.6f, 9.6f, x1, Wall);
         // Its foot stays in the roof, so it does not hang down into the bedroom.
-        Geo.Box("Chimney", house, new Vector3(-5f, 8.6f, 2f), new Vector3(0.9f, 2.0f, 0.9f), p.OuterWall, solid: false);
+        HouseDetails.Chimney(house, p, new Vector3(-5f, 7.6f, 2f), 2f);
 
         // Ground floor interior: hall x -1.5..1.5; living room and study west, kitchen and safe room east.
         Geo.WallWithOpening("Hall wall west", house, new(-1.5f, 0, z0), new(-1.5f, 0, z1), h, 0.2f, p.InnerWall, 4f, 1.2f);
@@ -332,21 +340,39 @@ public static class WorldBuilder
         Geo.Trims("Attic wall", house, new(1.5f, h, z0), new(1.5f, h, z1), 0.2f, p.Trim, 0.1f, 0, 9f, 1.2f);
 
         Furniture(house, p);
-        Lights(house);
+        Lights(house, p);
+        Pictures(house, p);
         Landmarks.Build(house, p);
         return (front, back, safe);
     }
 
-    static void Window(Transform parent, Palette p, Vector3 center, float yaw, bool lit)
+    /// <summary>A window in an outer wall; the west rooms (living room, study, bedroom) have curtains.</summary>
+    static void Window(Transform parent, Palette p, Vector3 outerFace, Vector3 outward, bool lit) =>
+        HouseDetails.Window(parent, p, outerFace, outward, Wall, lit, curtains: outerFace.X < -1.5f);
+
+    /// <summary>
+    /// The outer walls' inner faces lined room by room: wallpaper in the living room, the study and the bedroom,
+    /// plaster elsewhere; the front and back doorways left open.
+    /// </summary>
+    static void Linings(Transform house, Palette p, int storey, float y, float height)
     {
-        var w = Geo.Box("Window", parent, center, new Vector3(1.2f, 1.3f, 0.04f), lit ? p.WindowGlow : p.DarkGlass, solid: false, yaw: yaw);
-        // Every window is on an outer wall: outward is away from the house's middle, across the wall.
-        var outward = yaw == 0 ? new Vector3(0, 0, MathF.Sign(center.Z) * 0.08f) : new Vector3(MathF.Sign(center.X) * 0.08f, 0, 0);
-        if (lit) NightSky.Glow("Window glow", parent, center + outward, 2.4f, new Color(1f, 0.65f, 0.3f, 0.3f));
-        Geo.Box("Window cross", parent, center + outward * 0.5f, new Vector3(1.2f, 0.06f, 0.05f), p.DarkWood, solid: false, yaw: yaw);
-        Geo.Box("Window mullion", parent, center + outward * 0.5f, new Vector3(0.06f, 1.3f, 0.05f), p.DarkWood, solid: false, yaw: yaw);
-        Geo.Box("Window frame top", w.Transform.Parent, center + Vector3.Transform(new Vector3(0, 0.7f, 0), Math3D.Euler(0, yaw, 0)), new Vector3(1.4f, 0.1f, 0.1f), p.DarkWood, solid: false, yaw: yaw);
-        Geo.Box("Window sill", w.Transform.Parent, center + Vector3.Transform(new Vector3(0, -0.7f, 0), Math3D.Euler(0, yaw, 0)), new Vector3(1.5f, 0.1f, 0.16f), p.DarkWood, solid: false, yaw: yaw);
+        const float inX = 9 - Wall / 2, inZ = 6 - Wall / 2;
+        var upper = storey == 1;
+        void Run(string name, Vector3 from, Vector3 to, Vector3 inward, Material m, float door = -1) =>
+            HouseDetails.LiningRun(name + (upper ? " upper" : " ground"), house, from, to, inward, height, m, door, door >= 0 ? 1.4f : 0);
+        // South and north, west to east; the hall's pieces hold the doorways on the ground floor.
+        Run("South lining west", new(-inX, y, -inZ), new(-1.5f, y, -inZ), Vector3.UnitZ, p.Wallpaper);
+        Run("South lining middle", new(-1.5f, y, -inZ), new(1.5f, y, -inZ), Vector3.UnitZ, p.InnerWall, upper ? -1 : 1.5f);
+        Run("South lining east", new(1.5f, y, -inZ), new(inX, y, -inZ), Vector3.UnitZ, p.InnerWall);
+        Run("North lining west", new(-inX, y, inZ), new(-1.5f, y, inZ), -Vector3.UnitZ, upper ? p.InnerWall : p.Wallpaper);
+        Run("North lining middle", new(-1.5f, y, inZ), new(1.5f, y, inZ), -Vector3.UnitZ, p.InnerWall, upper ? -1 : 1.5f);
+        Run("North lining east", new(1.5f, y, inZ), new(inX, y, inZ), -Vector3.UnitZ, p.InnerWall);
+        // West and east, south to north, split where the rooms meet.
+        var split = upper ? 0.5f : 1f;
+        Run("West lining south", new(-inX, y, -inZ), new(-inX, y, split), Vector3.UnitX, p.Wallpaper);
+        Run("West lining north", new(-inX, y, split), new(-inX, y, inZ), Vector3.UnitX, upper ? p.InnerWall : p.Wallpaper);
+        Run("East lining south", new(inX, y, -inZ), new(inX, y, split), -Vector3.UnitX, p.InnerWall);
+        Run("East lining north", new(inX, y, split), new(inX, y, inZ), -Vector3.UnitX, p.InnerWall);
     }
 
     static void Furniture(Transform house, Palette p)
@@ -384,14 +410,29 @@ public static class WorldBuilder
         Furnishings.Chest(house, new Vector3(7.5f, 3.1f, 4.8f), 0, p, new Vector3(1.2f, 0.6f, 0.7f));
     }
 
+    /// <summary>Paintings on walls clear of the doors, windows and furniture.</summary>
+    static void Pictures(Transform house, Palette p)
+    {
+        HouseDetails.Picture(house, p, new Vector3(-1.6f, 1.6f, -4.4f), -Vector3.UnitX, 0);
+        HouseDetails.Picture(house, p, new Vector3(-9f + Wall / 2 + HouseDetails.Lining, 1.75f, -1.1f), Vector3.UnitX, 1);
+        HouseDetails.Picture(house, p, new Vector3(-1.4f, 1.6f, -4.3f), Vector3.UnitX, 1);
+        HouseDetails.Picture(house, p, new Vector3(1.4f, 1.6f, -4.3f), -Vector3.UnitX, 0);
+        HouseDetails.Picture(house, p, new Vector3(-7.5f, 1.6f, 1.1f), Vector3.UnitZ, 0);
+        HouseDetails.Picture(house, p, new Vector3(-1.6f, 4.6f, -4.6f), -Vector3.UnitX, 1);
+    }
+
     static void Bookshelf(Transform parent, Palette p, Vector3 at, float yaw) =>
         Furnishings.Bookshelf(parent, at, yaw, p, new Vector3(1.3f, 2f, 0.4f));
 
     static void Chair(Transform parent, Palette p, Vector3 at, float yaw) =>
         Furnishings.Chair(parent, at, yaw, p, new Vector3(0.45f, 0.9f, 0.45f));
 
-    static void Lights(Transform house)
+    static void Lights(Transform house, Palette p)
     {
+        // Shades round the ceiling lights; the attic's bulb hangs bare from the roof.
+        foreach (var at in new Vector3[] { new(0, 2.6f, -3f), new(-5f, 2.6f, -2.5f), new(5f, 2.6f, -2.5f), new(5f, 2.6f, 3.5f) })
+            HouseDetails.PendantLamp(house, p, at, 2.9f);
+        GroundsDetails.HangingBulb(house, p, new Vector3(5f, 5.2f, 2f), 7.55f);
         Geo.PointLight("Hall light", house, new Vector3(0, 2.6f, -3f), 0xffc890, 0.9f, 7f);
         Geo.PointLight("Living room light", house, new Vector3(-5f, 2.6f, -2.5f), 0xffb870, 1.2f, 8f);
         Geo.PointLight("Study lamp light", house, new Vector3(-4.5f, 1.5f, 5f), 0xa8f0b0, 1.2f, 6.5f);
@@ -409,21 +450,23 @@ public static class WorldBuilder
         Geo.Slab("Basement floor", b, new Vector3(-5.5f, y - 0.1f, -2.5f), new Vector3(7.5f, 0.2f, 7.5f), p.Concrete);
         Geo.Slab("Basement ceiling", b, new Vector3(-5.5f, y + h + 0.1f, -2.5f), new Vector3(7.5f, 0.2f, 7.5f), p.Concrete);
         Geo.WallWithOpening("Basement south", b, new(-9.25f, y, -6.25f), new(-1.75f, y, -6.25f), h, 0.3f, p.Concrete);
+        GroundsDetails.CeilingPipes(b, p, new Vector3(-9.1f, y + h, -5.7f), 7.2f);
         Geo.WallWithOpening("Basement north", b, new(-9.25f, y, 1.25f), new(-1.75f, y, 1.25f), h, 0.3f, p.Concrete);
         Geo.WallWithOpening("Basement west", b, new(-9.25f, y, -6.25f), new(-9.25f, y, 1.25f), h, 0.3f, p.Concrete);
         Geo.WallWithOpening("Basement east", b, new(-1.75f, y, -6.25f), new(-1.75f, y, 1.25f), h, 0.3f, p.Concrete);
         // A maze of shelving: the way to the far corner winds.
-        Geo.Box("Shelving A", b, new Vector3(-6.5f, y + 1f, -3.2f), new Vector3(4.5f, 2f, 0.5f), p.Rust);
-        Geo.Box("Shelving B", b, new Vector3(-4.2f, y + 1f, -0.8f), new Vector3(4.5f, 2f, 0.5f), p.Rust);
-        Geo.Prop("Boiler", b, new Vector3(-2.8f, y, -5f), 0, p.Metal, mb =>
+        // The shelving blocks keep their boxes for colliders and are drawn as stocked racks.
+        foreach (var (name, at, seed) in new[] { ("Shelving A", new Vector3(-6.5f, y, -3.2f), 1), ("Shelving B", new Vector3(-4.2f, y, -0.8f), 2) })
         {
-            mb.Add(PrimitiveType.Cylinder, new Vector3(0, 0.9f, 0), new Vector3(0.9f, 0.9f, 0.9f));
-            mb.Add(PrimitiveType.Cylinder, new Vector3(0, 2.2f, 0), new Vector3(0.15f, 0.4f, 0.15f));
-        }, new Vector3(0.9f, 1.8f, 0.9f));
+            Geo.Box(name, b, at + new Vector3(0, 1f, 0), new Vector3(4.5f, 2f, 0.5f), p.Rust).GetComponent<MeshRenderer>()!.Enabled = false;
+            GroundsDetails.Rack(b, p, at, new Vector3(4.5f, 2f, 0.5f), seed);
+        }
+        Geo.Blocker("Boiler", b, new Vector3(-2.8f, y + 0.9f, -5f), new Vector3(0.9f, 1.8f, 0.9f));
+        GroundsDetails.Boiler(b, p, new Vector3(-2.8f, y, -5f));
         foreach (var (cx, cz) in new[] { (-8.4f, -1.5f), (-8.5f, 0.4f), (-3f, -2.2f) })
-            Geo.Prop("Crate", b, new Vector3(cx, y, cz), cx * 7, p.Floor, mb => mb.AddBox(new Vector3(0, 0.4f, 0), new Vector3(0.8f, 0.8f, 0.8f)), new Vector3(0.8f, 0.8f, 0.8f));
-        Geo.Box("Bulb one", b, new Vector3(-7.5f, y + 2.4f, -4.5f), new Vector3(0.15f, 0.2f, 0.15f), p.Lamp, solid: false);
-        Geo.Box("Bulb two", b, new Vector3(-3.5f, y + 2.4f, -0.2f), new Vector3(0.15f, 0.2f, 0.15f), p.Lamp, solid: false);
+            Furnishings.Crate(b, new Vector3(cx, y, cz), cx * 7, p, 0.8f);
+        GroundsDetails.HangingBulb(b, p, new Vector3(-7.5f, y + 2.35f, -4.5f), y + h);
+        GroundsDetails.HangingBulb(b, p, new Vector3(-3.5f, y + 2.35f, -0.2f), y + h);
         Geo.PointLight("Basement bulb one", b, new Vector3(-7.5f, y + 2.2f, -4.5f), 0xffc070, 1.0f, 6f).GameObject.AddComponent<LampFlicker>().Seed = 1;
         Geo.PointLight("Basement bulb two", b, new Vector3(-3.5f, y + 2.2f, -0.2f), 0x90c0ff, 0.8f, 6f);
     }
@@ -432,12 +475,24 @@ public static class WorldBuilder
     {
         var s = Geo.Node("Shed", t).Transform;
         const float x0 = 12, x1 = 18, z0 = 10, z1 = 16, h = 2.6f;
-        Geo.Slab("Shed floor", s, new Vector3(15, 0.05f, 13), new Vector3(6, 0.1f, 6), p.Floor);
-        Geo.WallWithOpening("Shed west", s, new(x0, 0, z0), new(x0, 0, z1), h, 0.15f, p.Fence, 3f, 1.3f);
-        Geo.WallWithOpening("Shed east", s, new(x1, 0, z0), new(x1, 0, z1), h, 0.15f, p.Fence);
-        Geo.WallWithOpening("Shed south", s, new(x0, 0, z0), new(x1, 0, z0), h, 0.15f, p.Fence);
-        Geo.WallWithOpening("Shed north", s, new(x0, 0, z1), new(x1, 0, z1), h, 0.15f, p.Fence);
-        Geo.Slab("Shed roof", s, new Vector3(15, h + 0.2f, 13), new Vector3(6.6f, 0.15f, 6.6f), p.Rust, euler: new Vector3(0, 0, 6));
+        Geo.Slab("Shed floor", s, new Vector3(15, 0.05f, 13), new Vector3(6, 0.1f, 6), p.Floorboards);
+        // The walls' boxes keep the colliders; planks are drawn over them, each wall's rails on its inside.
+        Geo.WallWithOpening("Shed west", s, new(x0, 0, z0), new(x0, 0, z1), h, 0.15f, p.Fence, 3f, 1.3f, drawn: false);
+        Geo.WallWithOpening("Shed east", s, new(x1, 0, z0), new(x1, 0, z1), h, 0.15f, p.Fence, drawn: false);
+        Geo.WallWithOpening("Shed south", s, new(x0, 0, z0), new(x1, 0, z0), h, 0.15f, p.Fence, drawn: false);
+        Geo.WallWithOpening("Shed north", s, new(x0, 0, z1), new(x1, 0, z1), h, 0.15f, p.Fence, drawn: false);
+        // The roof leans 6° down to the west: the planks reach up to it.
+        var roofLow = h + 0.2f - 3f * MathF.Tan(6 * Math3D.Deg2Rad) - 0.01f;
+        var roofRise = 6f * MathF.Tan(6 * Math3D.Deg2Rad);
+        GroundsDetails.PlankWall(s, p, new(x0, 0, z1), 90, z1 - z0, roofLow, 0.15f, 3f, 1.3f);
+        GroundsDetails.PlankWall(s, p, new(x1, 0, z0), -90, z1 - z0, roofLow + roofRise, 0.15f);
+        GroundsDetails.PlankWall(s, p, new(x0, 0, z0), 0, x1 - x0, roofLow, 0.15f, rise: roofRise);
+        GroundsDetails.PlankWall(s, p, new(x1, 0, z1), 180, x1 - x0, roofLow + roofRise, 0.15f, rise: -roofRise);
+        var roof = Geo.Node("Shed roof", s, new Vector3(15, h + 0.2f, 13));
+        roof.Transform.LocalEulerAngles = new Vector3(0, 0, 6);
+        var sheet = roof.AddComponent<MeshRenderer>();
+        sheet.Mesh = GroundsDetails.CorrugatedSheet(6.6f, 6.6f);
+        sheet.Material = p.Rust;
         Geo.Prop("Workbench", s, new Vector3(15f, 0.1f, 15.4f), 0, p.DarkWood, mb =>
         {
             mb.AddBox(new Vector3(0, 0.85f, 0), new Vector3(2.5f, 0.08f, 0.8f));
@@ -445,8 +500,8 @@ public static class WorldBuilder
             mb.AddBox(new Vector3(1.1f, 0.42f, 0), new Vector3(0.1f, 0.84f, 0.7f));
         }, new Vector3(2.5f, 0.9f, 0.8f));
         foreach (var (cx, cz) in new[] { (17.3f, 10.7f), (16.6f, 10.8f) })
-            Geo.Prop("Barrel", s, new Vector3(cx, 0.1f, cz), 0, p.Rust, mb => mb.Add(PrimitiveType.Cylinder, new Vector3(0, 0.5f, 0), new Vector3(0.6f, 0.5f, 0.6f)), new Vector3(0.6f, 1f, 0.6f));
-        Geo.Box("Shed bulb", s, new Vector3(15, 2.35f, 13), new Vector3(0.15f, 0.2f, 0.15f), p.Lamp, solid: false);
+            GroundsDetails.Drum(s, p, new Vector3(cx, 0.1f, cz), new Vector3(0.6f, 1f, 0.6f));
+        GroundsDetails.HangingBulb(s, p, new Vector3(15, 2.35f, 13), h + 0.2f);
         Geo.PointLight("Shed light", s, new Vector3(15, 2.2f, 13), 0xffd080, 1.0f, 6f).GameObject.AddComponent<LampFlicker>().Seed = 2;
         return Door("Shed door", s, new Vector3(x0, 0, 12.35f), -90, 1.3f, 2.1f, 0.06f, p.Fence, p.Metal);
     }
