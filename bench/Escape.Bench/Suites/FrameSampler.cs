@@ -30,6 +30,9 @@ internal sealed class FrameSampler
     /// <summary>Bytes allocated on this thread during every <see cref="Run"/> so far.</summary>
     public long Bytes { get; private set; }
 
+    /// <summary>Frames run so far that allocated anything themselves.</summary>
+    public int FramesAllocating { get; private set; }
+
     public double BytesPerFrame => Times.Count == 0 ? 0 : Bytes / (double)Times.Count;
 
     /// <summary>Runs <paramref name="frame"/> <paramref name="count"/> times; <paramref name="before"/> (given the
@@ -40,9 +43,11 @@ internal sealed class FrameSampler
         for (var i = 0; i < count; i++)
         {
             before?.Invoke(i);
+            var before0 = GC.GetAllocatedBytesForCurrentThread();
             _watch.Restart();
             frame();
             Times.Add(_microseconds ? _watch.Elapsed.TotalMicroseconds : _watch.Elapsed.TotalMilliseconds);
+            if (GC.GetAllocatedBytesForCurrentThread() != before0) FramesAllocating++;
             after?.Invoke();
         }
         Bytes += GC.GetAllocatedBytesForCurrentThread() - start;

@@ -26,7 +26,8 @@ namespace Escape.Bench.Suites;
 /// rasteriser. One line per level: median and 95th percentile of whole frames (present included) and of the work
 /// before the present, objects, triangles, draw calls, lights, sprites and cells seen per frame, the floor and the ratio to it.
 /// The overdraw (fragments shaded per pixel, from one frame of the overdraw view at each view's end) is printed too,
-/// and from the same frame the local lights shaded per pixel (the floor's are 3).
+/// and from the same frame the local lights shaded per pixel (the floor's are 3). frames_allocating counts the measured
+/// frames that allocated anything, of bytes_per_frame's.
 /// BENCH_FLUSH_TRIANGLES sets how many triangles the opaque pass submits between hand-overs (0: once, halfway).
 /// BENCH_RENDER_SCALE draws the 3D view at that fraction of the window (1 by default).
 /// BENCH_SHOTS names the screenshot folder (a temporary one otherwise); BENCH_LEVELS a list such as "1,3"; BENCH_FRAMES
@@ -200,6 +201,7 @@ public sealed class LevelsRenderSuite : IBenchSuite
                 ["lights_per_pixel"] = Math.Round(lightsPerPixel, 2),
                 ["render_scale"] = host.Renderer.FixedScale,
                 ["bytes_per_frame"] = Math.Round(bytes / n, 1),
+                ["frames_allocating"] = sampler.FramesAllocating,
                 ["views_median_ms"] = viewMedians,
                 ["checks"] = checks.Count == 0 ? "ok" : string.Join("; ", checks),
                 ["frames"] = frames.Count,

@@ -17,6 +17,7 @@ public static class GameScenes
         // The clips and the painted pictures take a good part of a second to make one after another; start them
         // all now on worker threads, beside the window's own start-up.
         GameAudioClips.Prewarm();
+        CueClips.Prewarm();
         SpritePrewarm.Prewarm();
         ScreenPalette.Install();
         return new SceneCatalog()

@@ -12,6 +12,8 @@ internal sealed class BatchBuilder
     readonly List<MeshBatch> _pool = new();
     int _poolUsed;
     Item[] _items = new Item[256];
+    // Every batch's model matrices, batch after batch, in the order the batches are filled.
+    Matrix4x4[] _transforms = new Matrix4x4[256];
 
     /// <summary>One visible mesh, keyed for grouping.</summary>
     struct Item
@@ -46,7 +48,15 @@ internal sealed class BatchBuilder
     {
         Clear();
         var meshes = visible.Meshes;
-        if (_items.Length < meshes.Length) Array.Resize(ref _items, Math.Max(meshes.Length, _items.Length * 2));
+        // Sized like the visible set, so they grow with the scene, not with what a view happens to show.
+        if (_items.Length < visible.Capacity) _items = new Item[visible.Capacity];
+        if (_transforms.Length < visible.Capacity)
+        {
+            _transforms = new Matrix4x4[visible.Capacity];
+            Opaque.EnsureCapacity(visible.Capacity);
+            Transparent.EnsureCapacity(visible.Capacity);
+            _pool.EnsureCapacity(visible.Capacity);
+        }
         var count = 0;
         for (var i = 0; i < meshes.Length; i++)
         {
@@ -71,7 +81,7 @@ internal sealed class BatchBuilder
             if (batch is null || !ReferenceEquals(batch.Mesh, v.Mesh) || !ReferenceEquals(batch.Material, v.Material) || batch.LightMask != item.LightMask)
             {
                 batch = NextBatch();
-                batch.Reset(v.Mesh, v.Material, item.LightMask);
+                batch.Reset(v.Mesh, v.Material, item.LightMask, _transforms, i);
                 (v.Material.IsTransparent ? Transparent : Opaque).Add(batch);
             }
             batch.Add(v.World, v.Distance);

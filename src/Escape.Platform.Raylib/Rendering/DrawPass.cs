@@ -117,7 +117,7 @@ internal sealed class DrawPass : IDisposable
     void DrawCounted(MeshBatch b, GpuMeshCache gpu, long frame)
     {
         _overdraw!.SetLights(b.Material!.Unlit ? 0 : System.Numerics.BitOperations.PopCount(b.LightMask));
-        gpu.Get(b.Mesh!, frame).DrawInstanced(b.Transforms, b.Count, frame, _overdraw.InstanceLocation);
+        gpu.Get(b.Mesh!, frame).DrawInstanced(b.Transforms, frame, _overdraw.InstanceLocation);
     }
 
     /// <returns>The triangles drawn.</returns>
@@ -145,7 +145,7 @@ internal sealed class DrawPass : IDisposable
         program.SetLights(batchLights);
         if (textured) Rlgl.EnableTexture(_textures.Surface(mat.Texture).Id);
         else Rlgl.DisableTexture();
-        gpu.Get(b.Mesh!, frame).DrawInstanced(b.Transforms, b.Count, frame, program.InstanceLocation);
+        gpu.Get(b.Mesh!, frame).DrawInstanced(b.Transforms, frame, program.InstanceLocation);
         return (long)b.Mesh!.TriangleCount * b.Count;
     }
 

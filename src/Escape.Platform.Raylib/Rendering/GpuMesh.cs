@@ -17,7 +17,8 @@ internal sealed unsafe class GpuMesh : IDisposable
 
     readonly uint _vao;
     readonly uint[] _buffers;
-    readonly List<(uint Vbo, int Capacity)> _instanceBuffers = new();
+    // Room for a few draws a frame from the start, so that a mesh uploaded ahead allocates nothing when first drawn.
+    readonly List<(uint Vbo, int Capacity)> _instanceBuffers = new(4);
     int _nextBuffer;
     long _bufferFrame = -1;
 
@@ -138,8 +139,9 @@ internal sealed unsafe class GpuMesh : IDisposable
     /// <paramref name="instanceLocation"/>. The engine's row-vector matrices are uploaded as they are: read as columns
     /// by the shader, they are the column-vector transforms it expects.
     /// </summary>
-    public void DrawInstanced(Matrix4x4[] transforms, int count, long frame, int instanceLocation)
+    public void DrawInstanced(ReadOnlySpan<Matrix4x4> transforms, long frame, int instanceLocation)
     {
+        var count = transforms.Length;
         if (count <= 0) return;
         var vbo = InstanceBuffer(frame, count);
         fixed (Matrix4x4* p = transforms) Rlgl.UpdateVertexBuffer(vbo, p, count * MatrixBytes, 0);

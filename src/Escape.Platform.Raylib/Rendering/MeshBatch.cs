@@ -5,14 +5,21 @@ namespace Escape.Platform.Raylib.Rendering;
 
 /// <summary>
 /// The renderers of one frame that share a mesh, a material and the lights that reach them: their model matrices,
-/// drawn in one call. Batches are pooled by the renderer and filled afresh every frame.
+/// drawn in one call. Batches are pooled by the renderer and filled afresh every frame; their matrices lie side by
+/// side in one array of the frame (<see cref="BatchBuilder"/>'s), which grows only when a frame shows more renderers
+/// than any before it, so a steady frame allocates nothing however the batches fall.
 /// </summary>
 internal sealed class MeshBatch
 {
     public Mesh? Mesh;
     public Material? Material;
-    public Matrix4x4[] Transforms = new Matrix4x4[16];
-    public int Count;
+    Matrix4x4[] _frame = [];
+    int _first;
+
+    public int Count { get; private set; }
+
+    /// <summary>The instances' model matrices.</summary>
+    public ReadOnlySpan<Matrix4x4> Transforms => _frame.AsSpan(_first, Count);
 
     /// <summary>The frame's lights that reach the instances, one bit per light in the frame's list.</summary>
     public ulong LightMask;
@@ -20,11 +27,14 @@ internal sealed class MeshBatch
     /// <summary>Distance from the camera to the nearest instance: opaque batches draw near to far, see-through ones far to near.</summary>
     public float SortDistance;
 
-    public void Reset(Mesh mesh, Material material, ulong lightMask)
+    /// <summary>Starts the batch; its matrices go into <paramref name="frame"/> from <paramref name="first"/> on.</summary>
+    public void Reset(Mesh mesh, Material material, ulong lightMask, Matrix4x4[] frame, int first)
     {
         Mesh = mesh;
         Material = material;
         LightMask = lightMask;
+        _frame = frame;
+        _first = first;
         Count = 0;
         SortDistance = float.MaxValue;
     }
@@ -34,13 +44,14 @@ internal sealed class MeshBatch
     {
         Mesh = null;
         Material = null;
+        _frame = [];
         Count = 0;
     }
 
+    /// <summary>Adds an instance; the builder leaves room for every instance of the batch after its first.</summary>
     public void Add(in Matrix4x4 m, float distance)
     {
-        if (Count == Transforms.Length) Array.Resize(ref Transforms, Count * 2);
-        Transforms[Count++] = m;
+        _frame[_first + Count++] = m;
         if (distance < SortDistance) SortDistance = distance;
     }
 }

@@ -170,6 +170,8 @@ public sealed unsafe class SceneRenderer : IRenderSystem, IDisposable
         }
         _upscale.End(Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
         Publish();
+        _gpu.UploadAhead(RenderRegistry.MeshRenderers, _frameNumber);
+        _textures.UploadSpritesAhead(RenderRegistry.SpriteRenderers);
         EvictUnused();
     }
 
@@ -183,13 +185,16 @@ public sealed unsafe class SceneRenderer : IRenderSystem, IDisposable
         LastLightSlots = _batches.LightSlots;
     }
 
-    /// <summary>Every so often, lets go of the GPU meshes and sprite textures the last frames did not draw.</summary>
+    /// <summary>
+    /// Every so often, lets go of the GPU meshes and sprite textures that the last frames did not draw and that no
+    /// renderer that could be drawn holds.
+    /// </summary>
     void EvictUnused()
     {
         if (_frameNumber % EvictAfterFrames != 0) return;
         var oldest = _frameNumber - EvictAfterFrames;
-        _gpu.EvictUnusedSince(oldest);
-        _textures.EvictSpritesUnusedSince(oldest);
+        _gpu.EvictUnusedSince(oldest, RenderRegistry.MeshRenderers, _frameNumber);
+        _textures.EvictSpritesUnusedSince(oldest, RenderRegistry.SpriteRenderers);
     }
 
     /// <summary>

@@ -18,6 +18,7 @@ public sealed unsafe class TextureCache : IDisposable
     readonly Task<byte[]>[] _painting = new Task<byte[]>[Kinds.Length];
     readonly Dictionary<int, (Texture2D Texture, long LastUsed)> _sprites = new();
     readonly List<int> _stale = new();
+    int _aheadCursor;
     int _uploaded;
 
     // Stands in for a paint once its texture is uploaded, so the pixels can go.
@@ -89,9 +90,33 @@ public sealed unsafe class TextureCache : IDisposable
         return t;
     }
 
-    /// <summary>Unloads sprite textures not asked for since <paramref name="frame"/>; they are uploaded again if needed.</summary>
-    internal void EvictSpritesUnusedSince(long frame)
+    /// <summary>
+    /// Uploads the sprites of a few scene sprite renderers that could be drawn and are not on the GPU yet, going on each
+    /// frame from where the last stopped, so that a sprite first coming into view does not upload (and allocate) then.
+    /// </summary>
+    internal void UploadSpritesAhead(IReadOnlyList<SpriteRenderer> renderers)
     {
+        const int Looks = 64, Uploads = 2;
+        var uploads = 0;
+        for (var looked = 0; looked < Looks && looked < renderers.Count && uploads < Uploads; looked++)
+        {
+            if (_aheadCursor >= renderers.Count) _aheadCursor = 0;
+            var r = renderers[_aheadCursor++];
+            if (r.Sprite is not { } sprite || _sprites.ContainsKey(sprite.Id) || !r.IsVisible) continue;
+            Sprite(sprite);
+            uploads++;
+        }
+    }
+
+    /// <summary>
+    /// Unloads sprite textures not asked for since <paramref name="frame"/> and held by no scene sprite renderer that
+    /// could be drawn; they are uploaded again if needed.
+    /// </summary>
+    internal void EvictSpritesUnusedSince(long frame, IReadOnlyList<SpriteRenderer> renderers)
+    {
+        for (var i = 0; i < renderers.Count; i++)
+            if (renderers[i] is { Sprite: { } held, IsVisible: true } && _sprites.TryGetValue(held.Id, out var kept))
+                _sprites[held.Id] = (kept.Texture, FrameNumber);
         foreach (var (id, entry) in _sprites)
             if (entry.LastUsed < frame) _stale.Add(id);
         foreach (var id in _stale)

@@ -24,6 +24,9 @@ internal sealed class VisibleSet
 
     public Span<VisibleMesh> Meshes => _meshes.AsSpan(0, MeshCount);
 
+    /// <summary>The most meshes a frame can hold without growing: at least every renderer there is.</summary>
+    public int Capacity => _meshes.Length;
+
     public List<SpriteRenderer> Sprites => _sprites;
 
     /// <summary>Cells seen in the frame (the outside counted); 0 in a scene without cells.</summary>
@@ -40,6 +43,8 @@ internal sealed class VisibleSet
         long triangles = 0;
         var tanHalf = MathF.Tan(Math.Clamp(cam.FieldOfView, 1f, 179f) * 0.5f * Math3D.Deg2Rad);
         var renderers = RenderRegistry.MeshRenderers;
+        // Room for every renderer there is, so that a view showing more than any before does not grow it mid-play.
+        if (_meshes.Length < renderers.Count) _meshes = new VisibleMesh[Math.Max(renderers.Count, _meshes.Length * 2)];
         for (var i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
@@ -47,7 +52,6 @@ internal sealed class VisibleSet
             ref readonly var b = ref _bounds.Get(i, r, mesh, _cells);
             if (!frustum.SphereVisible(b.Centre, b.Radius) || !_cells.Visible(b.Cells, b.BoxMin, b.BoxMax)) continue;
 
-            if (MeshCount == _meshes.Length) Array.Resize(ref _meshes, MeshCount * 2);
             ref var v = ref _meshes[MeshCount++];
             v.Mesh = mesh;
             v.Material = r.Material;

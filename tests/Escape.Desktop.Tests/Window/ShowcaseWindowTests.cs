@@ -219,6 +219,41 @@ public sealed partial class ShowcaseWindowTests(ShowcaseWindow window) : IClassF
     }
 
     [WindowFact]
+    public void What_could_be_drawn_is_uploaded_before_it_comes_into_view_and_kept_while_out_of_it()
+    {
+        var renderer = window.Host!.Renderer;
+        renderer.EvictAfterFrames = 8;
+        var behind = new GameObject("Box behind the camera");
+        try
+        {
+            behind.Transform.Position = new Vector3(0, 1, -20);
+            var mr = behind.AddComponent<MeshRenderer>();
+            mr.Mesh = new MeshBuilder().AddBox(Vector3.Zero, Vector3.One).AddBox(Vector3.UnitY, new Vector3(0.4f)).Build("Behind");
+            mr.Material = new Material("Behind") { Color = Color.Red };
+            var badge = new GameObject("Badge behind the camera");
+            badge.Transform.SetParent(behind.Transform, false);
+            var sr = badge.AddComponent<SpriteRenderer>();
+            sr.Sprite = Sprite.Circle(16, Color.White);
+
+            // Looking away from both for longer than the eviction period: they are on the GPU all the same.
+            window.Look(new Vector3(0, 1.5f, -9f), new Vector3(0, 1f, -4f));
+            for (var i = 0; i < 40; i++) window.Host.Frame(window.Runtime!, 1.0 / 60);
+            Assert.True(renderer.Holds(mr.Mesh), "the mesh out of view should be uploaded ahead and kept");
+            Assert.True(renderer.Textures.Holds(sr.Sprite), "the sprite out of view should be uploaded ahead and kept");
+
+            behind.SetActive(false);
+            for (var i = 0; i < 20; i++) window.Host.Frame(window.Runtime!, 1.0 / 60);
+            Assert.False(renderer.Holds(mr.Mesh), "a mesh nothing can draw should be released");
+            Assert.False(renderer.Textures.Holds(sr.Sprite), "a sprite nothing can draw should be released");
+        }
+        finally
+        {
+            EngineObject.Destroy(behind);
+            renderer.EvictAfterFrames = 600;
+        }
+    }
+
+    [WindowFact]
     public void What_is_left_undrawn_is_released_and_comes_back_when_drawn_again()
     {
         var renderer = window.Host!.Renderer;

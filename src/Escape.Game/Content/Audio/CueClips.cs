@@ -5,8 +5,8 @@ namespace Escape.Game.Content.Audio;
 
 /// <summary>
 /// The sounds that tell the player where the pursuer is, apart from the clip library's slots: his footfall, the
-/// player's heartbeat when he is close, the sting when he starts a chase, and the rattle of a locked door. Each is made once, on first use, and
-/// shared by every run of the process.
+/// player's heartbeat when he is close, the sting when he starts a chase, and the rattle of a locked door. Each is made
+/// once, on first use or ahead of it on a worker thread (<see cref="Prewarm"/>), and shared by every run of the process.
 /// </summary>
 public static class CueClips
 {
@@ -14,6 +14,18 @@ public static class CueClips
     static readonly Lazy<AudioClip> HeartbeatClip = new(MakeHeartbeat);
     static readonly Lazy<AudioClip> StingClip = new(MakeSting);
     static readonly Lazy<AudioClip> RattleClip = new(MakeRattle);
+    static int _prewarmStarted;
+
+    /// <summary>
+    /// Starts making the clips on worker threads, so the first time the pursuer comes close does not stop a frame to
+    /// synthesise half a megabyte of heartbeat. Calling this again does nothing.
+    /// </summary>
+    public static void Prewarm()
+    {
+        if (Interlocked.Exchange(ref _prewarmStarted, 1) == 1) return;
+        foreach (var clip in new[] { FootstepClip, HeartbeatClip, StingClip, RattleClip })
+            ThreadPool.UnsafeQueueUserWorkItem(static c => _ = c.Value, clip, preferLocal: false);
+    }
 
     /// <summary>One heavy, slow footfall on boards: a low thump, the scuff of the sole, a creak of wood.</summary>
     public static AudioClip Footstep => FootstepClip.Value;
