@@ -138,8 +138,8 @@ public static class LevelRoutes
 
     static void LevelFive(RouteBot bot)
     {
-        bot.Watch("he walks the north of the yard", () => Pursuer.Z > 17f, 40);
-        bot.Walk(P(-6f, 11f), P(-16.8f, 17.4f));
+        // Up the garden to the flowerpot while he walks away to the shed; there until he has come round the yard.
+        bot.Walk(P(-12.5f, 9f), P(-16.8f, 17.4f));
         bot.Interact();
         bot.Interact();
         bot.Watch("he is away from the shed path", () => Pursuer.X < -2f, 40);

@@ -193,7 +193,8 @@ public sealed class LevelTable
     {
         var n = LevelNode(5);
         var s = _w.Storage;
-        var start = Pose(n, "Start", new Vector3(-1.4f, 0.05f, 8.6f), 75f);
+        // By the house's side wall, looking up the garden: he starts on the path by the back door and walks to the shed.
+        var start = Pose(n, "Start", new Vector3(-10.5f, 0.05f, 3f), 10f);
         var fog = Geo.Node("Fog bank", n.Transform);
         fog.AddComponent<FogBank>();
         var shedDoor = Unlocks(n, "Shed key taken", "Shed door handle", new Vector3(11.8f, 1f, 13f), new Vector3(2.2f, 2f, 2.2f), _w.ShedDoor.Hinge.GameObject);
@@ -206,13 +207,15 @@ public sealed class LevelTable
         var drawer = Search(n, s.WorkbenchDrawer, inside => KeyInside(n, inside, s.WorkbenchDrawer, "Generator key", armed));
         GlintOn(drawer, s.WorkbenchDrawer);
         var post = Post(n, "Back yard hunt",
-            new(-2f, 0f, 11.5f), new(5f, 0f, 10f), new(10f, 0f, 11.5f), new(10f, 0f, 18f), new(6f, 0f, 19f), new(-6f, 0f, 20f), new(-8f, 0f, 12f));
+            new(-2f, 0f, 11.5f), new(5f, 0f, 10f), new(10f, 0f, 11.5f), new(11.2f, 0f, 12.4f), new(10f, 0f, 18f), new(6f, 0f, 19f), new(-6f, 0f, 20f),
+            new(-8f, 0f, 12f));
         var sign = ArrowSign(n, "Shed sign", new Vector3(5f, 0f, 11.6f), 90f);
 
-        Opening(5, start, Hunter(new Vector3(9f, 0f, 18f), -90f),
-            (0.0, new Vector3(4f, 2.6f, 13f), new Vector3(9f, 1.4f, 18f)),
+        // Him on the path by the back door, then the shed he walks to, then back along the house to the player.
+        Opening(5, start, Hunter(new Vector3(-2f, 0f, 11.5f), 100f),
+            (0.0, new Vector3(2.5f, 2.4f, 14.5f), new Vector3(-2f, 1.4f, 11.5f)),
             (2.6, new Vector3(1f, 3.5f, 10f), new Vector3(10f, 1f, 14f)),
-            (4.6, new Vector3(-2.5f, 2.2f, 8.2f), new Vector3(3f, 1.6f, 10f)));
+            (4.8, new Vector3(-6f, 2.6f, 8.5f), new Vector3(-10.5f, 1.4f, 3f)));
         return Level(90, "A cold fog is rising and the power is dead. The generator is in the locked shed and starts with a key kept in the workbench drawer. The shed key is under the big flowerpot by the old tree at the back fence.",
             start, fog, pot, drawer, post, sign);
     }
