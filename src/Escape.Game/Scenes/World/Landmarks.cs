@@ -7,7 +7,8 @@ namespace Escape.Game.Scenes.World;
 /// <summary>
 /// What tells the rooms apart at a glance, besides the colour of each room's lamp: the fridge standing ajar in the
 /// kitchen with its cold light spilling across the tiles, the tall clock by the front door, the candle on the bedside
-/// table upstairs, a second bulb in the attic room, the lamp at the back of the hall by the foot of the stairs and the pale moonlight over the landing.
+/// table upstairs, a second bulb in the attic room, the red of the safe
+/// room showing under its door, the lamp at the back of the hall by the foot of the stairs and the pale moonlight over the landing.
 /// Every light here hangs under the house, so a power cut puts them out with the rest; every glow's name has " glow".
 /// </summary>
 public static class Landmarks
@@ -19,6 +20,8 @@ public static class Landmarks
         Geo.PointLight("Back hall light", house, new Vector3(0.6f, 2.6f, 3.4f), 0xffd8a8, 0.7f, 5f);
         Geo.Box("Back hall lamp", house, new Vector3(0.6f, 2.85f, 3.4f), new Vector3(0.26f, 0.12f, 0.26f), p.Lamp, solid: false);
         BedsideCandle(house);
+        SafeRoomGlow(house);
+
         // A second bare bulb at the attic room's far end, wavering like the first.
         Geo.Box("Attic bulb south", house, new Vector3(6.2f, 5.45f, -2.6f), new Vector3(0.12f, 0.16f, 0.12f), p.Lamp, solid: false);
         Geo.PointLight("Attic light south", house, new Vector3(6.2f, 5.3f, -2.6f), 0xffb070, 0.8f, 6f).GameObject.AddComponent<Gameplay.LampFlicker>().Seed = 6;
@@ -58,6 +61,14 @@ public static class Landmarks
             mb.AddBox(new Vector3(0f, 0.3f, 0f), new Vector3(0.015f, 0.6f, 0.01f));
             mb.Add(PrimitiveType.Cylinder, Vector3.Zero, new Vector3(0.14f, 0.015f, 0.14f), new Vector3(90f, 0f, 0f));
         });
+    }
+
+    /// <summary>The safe room's red light shows under its steel door, a line of it on the hall floor.</summary>
+    static void SafeRoomGlow(Transform house)
+    {
+        var red = new Material("Red light under the door") { Color = Color.FromHex(0xff5030), Emission = Color.FromHex(0xc02810), Unlit = true };
+        Geo.Box("Safe room door gap", house, new Vector3(1.38f, 0.112f, 3.5f), new Vector3(0.05f, 0.01f, 1.1f), red, solid: false);
+        NightSky.Glow("Safe room door glow", house, new Vector3(1.3f, 0.16f, 3.5f), 1.0f, new Color(1f, 0.3f, 0.2f, 0.35f));
     }
 
     /// <summary>A candle burning on the bedside table: a small warm light that wavers, enough to wake up by.</summary>
