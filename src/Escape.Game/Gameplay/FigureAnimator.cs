@@ -122,11 +122,11 @@ public sealed class FigureAnimator : Behaviour
         }
         Arm(RightArm, rightPitch, rightElbow, -6 - MathF.Sin(t * 1.3f) * 2);
 
-        // The head: to the player while he is seen or chased, scanning while searching, idly otherwise.
+        // The head: to the player while he is glimpsed, seen or chased, scanning while searching, idly otherwise.
         var yaw = MathF.Sin(t * 0.5f) * 12;
         var pitch = -6f;
-        if (searching) yaw = MathF.Sin(t * 1.4f) * 65;
-        else if (_ai is { Target: { } target } && _ai.State != MeleeAIState.Patrol || _ai?.SeesTarget == true)
+        if (searching && _ai?.Glimpses != true) yaw = MathF.Sin(t * 1.4f) * 65;
+        else if (_ai is { Target: { } target } && _ai.State != MeleeAIState.Patrol || _ai?.Glimpses == true)
         {
             var local = Transform.InverseTransformDirection(_ai!.Target!.Position - Head.Position);
             yaw = Math.Clamp(MathF.Atan2(local.X, local.Z) * 180 / MathF.PI, -75, 75);

@@ -51,9 +51,9 @@ public sealed class HidingPlace : Behaviour, IInteractable, IInteractPrompt, IIn
         var director = GamePlayHandler.instance!;
         var player = director.Player.Transform;
         _seenEntering.Clear();
-        // Who is watching as the player slips in: checked before the place counts as taken.
+        // Who is watching as the player slips in, and has made them out: checked before the place counts as taken.
         foreach (var sight in FindObjectsOfType<PursuerSight>())
-            if (sight.Sees(player)) _seenEntering.Add(sight);
+            if (sight.Sees(player) && sight.Noticing) _seenEntering.Add(sight);
         _occupied = this;
         MoveTo(player, inside);
         if (director.Player.GetComponent<FirstPersonController>() is { } controller)

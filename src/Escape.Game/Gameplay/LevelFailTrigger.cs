@@ -14,10 +14,17 @@ namespace Escape.Game.Gameplay;
 /// A hunter with eyes (<see cref="PursuerSight"/>) does not catch in the first seconds after control begins, nor a
 /// player hiding where he did not see them go in; a player who is in the zone when that stops holding (the safe
 /// seconds run out, they step out of hiding) is caught then, in <see cref="Update"/>.
+///
+/// He catches only what he can lay hands on: a player whose feet are within <see cref="ReachHeight"/> of his, with
+/// nothing solid between his chest and theirs, so the zone reaching through a thin wall, a railing or a floor takes
+/// nobody. A player in a hiding place he saw them enter is taken through its doors.
 /// </summary>
 public sealed class LevelFailTrigger : TriggerBehaviour
 {
     const float TurnRate = 1000f;
+    /// <summary>How far above or below his feet a player's feet may be for him to reach them.</summary>
+    const float ReachHeight = 1.2f;
+    static readonly Vector3 Chest = new(0f, 1.2f, 0f);
 
     /// <summary>What this zone's object turns to face.</summary>
     public Transform target = null!;
@@ -50,9 +57,21 @@ public sealed class LevelFailTrigger : TriggerBehaviour
 
     bool MayCatch()
     {
-        if (_sight is null) return true;
-        if (PursuerSight.InSafeTime) return false;
-        return HidingPlace.Occupied is not { } place || !place.HidesFrom(_sight);
+        if (_sight is not null)
+        {
+            if (PursuerSight.InSafeTime) return false;
+            if (HidingPlace.Occupied is { } place && place.HidesFrom(_sight)) return false;
+        }
+        return _playerInside is { } player && InReach(player.Transform);
+    }
+
+    bool InReach(Transform player)
+    {
+        var mine = Transform.Position;
+        var theirs = player.Position;
+        if (MathF.Abs(theirs.Y - mine.Y) > ReachHeight) return false;
+        var hidingIn = HidingPlace.Occupied is { } place ? place.Transform.Parent ?? place.Transform : null;
+        return SightLine.Clear(mine + Chest, theirs + Chest, player, lookPast: Transform, alsoTarget: hidingIn);
     }
 
     void Catch()

@@ -18,6 +18,10 @@ namespace Escape.Game.Gameplay;
 /// </list>
 /// A player he saw going into a hiding place is seen there through its walls, within his range.
 ///
+/// Seeing is not yet noticing: his AI builds up its <see cref="MeleeAI.Spotting"/> over <see cref="SecondsToSpot"/>,
+/// quick for a player near him in the light, slow at the edge of his sight, which shrinks in the dark and behind
+/// the player's back; a player who slips into a hiding place before he has half made them out was not seen going in.
+///
 /// Execution order: on <see cref="Awake"/> it takes over the sight of the <see cref="MeleeAI"/> on its object, whose
 /// Update then asks <see cref="Sees"/> once a frame. Everything else here is a query and changes nothing.
 /// </summary>
@@ -45,6 +49,9 @@ public sealed class PursuerSight : Behaviour
     public float PlayerViewHalfAngle = 55f;
     /// <summary>So close he notices the player whichever way he faces (never through a wall).</summary>
     public float TouchRange = 1.2f;
+    /// <summary>Seconds he takes to make out a player right in front of him, and one at the very edge of his range.</summary>
+    public float SpotNearSeconds = 0.25f;
+    public float SpotFarSeconds = 1.5f;
 
     MeleeAI? _ai;
 
@@ -93,6 +100,24 @@ public sealed class PursuerSight : Behaviour
         if (new Vector2(flat.X, flat.Z).Length() > TouchRange && !InCone(chest)) return false;
         return SightLine.Clear(eye, chest, body, lookPast: Transform) || SightLine.Clear(eye, feet + Head, body, lookPast: Transform);
     }
+
+    /// <summary>
+    /// How long, from nothing, he takes to notice <paramref name="player"/> where they stand: from
+    /// <see cref="SpotNearSeconds"/> close by to <see cref="SpotFarSeconds"/> at the edge of his range for them (which
+    /// the dark and their back shorten), rising with the square of the share of that range; at once within touch.
+    /// </summary>
+    public float SecondsToSpot(Transform player)
+    {
+        var feet = player.Position;
+        var flat = feet - Transform.Position;
+        if (new Vector2(flat.X, flat.Z).Length() <= TouchRange) return 0f;
+        var range = RangeFor(feet, player.Forward);
+        var share = range <= 1e-3f ? 1f : Math.Clamp(Vector3.Distance(Eye, feet + Chest) / range, 0f, 1f);
+        return SpotNearSeconds + (SpotFarSeconds - SpotNearSeconds) * share * share;
+    }
+
+    /// <summary>Whether he has half made the player out or more (always, for eyes without an AI): enough to know where they went.</summary>
+    public bool Noticing => _ai is null || !IsAlive(_ai) || _ai.Spotting >= 0.5f;
 
     /// <summary>His range for a body at <paramref name="feet"/> facing <paramref name="facing"/>: full in the light in front of them.</summary>
     public float RangeFor(Vector3 feet, Vector3 facing)

@@ -7,8 +7,8 @@ namespace Escape.Game.Gameplay;
 
 /// <summary>
 /// Whether a straight line between two points is open: trigger volumes never block it, nor do the colliders under
-/// the transforms it is told to look past (the looker's own body) or to look for (what it is looking at).
-/// Walls, furniture and closed doors do.
+/// the transforms it is told to look past (the looker's own body) or to look for (what it is looking at; of its
+/// volumes only its own counts, not those of its children). Walls, furniture and closed doors do.
 /// </summary>
 public static class SightLine
 {
@@ -34,8 +34,10 @@ public static class SightLine
         {
             if (!PhysicsQueries.Raycast(origin, dir, out var hit, left, mask)) return true;
             var t = hit.Transform;
-            if (target is not null && t.IsChildOf(target)) return true;
-            if (alsoTarget is not null && t.IsChildOf(alsoTarget)) return true;
+            // A volume ends the line only when it is the target's own (an interact zone); one further down, like
+            // the player's reach round their body, is looked through, as the walls behind it are not.
+            var ends = hit.Collider.IsTrigger ? t == target || t == alsoTarget : Under(t, target) || Under(t, alsoTarget);
+            if (ends) return true;
             var passable = hit.Collider.IsTrigger || (lookPast is not null && t.IsChildOf(lookPast));
             if (!passable) return false;
             origin = hit.Point + dir * Step;
@@ -44,4 +46,6 @@ public static class SightLine
         }
         return false;
     }
+
+    static bool Under(Transform t, Transform? parent) => parent is not null && t.IsChildOf(parent);
 }

@@ -58,8 +58,8 @@ public static class GamePlayScene
         cinematic.AddComponent<Platform.Audio.AudioListener>();
 
         var player = PlayerRig.Build(palette);
-        var vesker = PursuerSetup.Vesker(palette, player.Root.Transform, world.VeskerWaypoints, world.VeskerWaypoints[2].Position + new System.Numerics.Vector3(0f, 0.12f, 0f), startIndex: 3);
-        var enemy = PursuerSetup.Enemy(palette, player.Root.Transform, world.EnemyWaypoints);
+        var vesker = PursuerSetup.Vesker(palette, player.Root.Transform, world.Navigation, world.VeskerWaypoints, world.VeskerWaypoints[2].Position + new System.Numerics.Vector3(0f, 0.12f, 0f), startIndex: 3);
+        var enemy = PursuerSetup.Enemy(palette, player.Root.Transform, world.Navigation, world.EnemyWaypoints);
         var hud = PlayerUiBuilder.Build();
         var panels = PanelsBuilder.Build();
         var levels = LevelTable.Build(new LevelContext(palette, world, player, vesker, enemy, hud, cinematic.Transform, heap));

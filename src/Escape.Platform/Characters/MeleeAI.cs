@@ -18,6 +18,13 @@ namespace Escape.Platform.Characters;
 ///   (when <see cref="SearchTime"/> is above 0): it goes to where it last saw them and looks this way and that for
 ///   that long. Then it goes back to its patrol, heading for the waypoint it was walking to. Seeing the player again
 ///   at any point starts a new chase.</item>
+/// <item>Noticing: with a <see cref="SpotTime"/> (or <see cref="SpotTimeFor"/>) above 0 a glimpse is not yet a
+///   sighting. <see cref="Spotting"/> fills while it glimpses the player (<see cref="Glimpses"/>, for an animator to
+///   turn its head by) and drains when sight is broken; it slows meanwhile, and only a full one starts the chase. Once
+///   it hunts, every glimpse counts.</item>
+/// <item>Finding the way: with a <see cref="Navigation"/> map it walks straight only where a straight walk is open
+///   (<see cref="WalkLine"/>) and otherwise follows the shortest way over the map, to the player it sees, to where it
+///   last saw them, and between its waypoints. Without one it goes straight for all of them.</item>
 /// </list>
 /// It walks with the <see cref="CharacterMotor"/> on its object when there is one (under gravity, sliding along
 /// walls), and otherwise moves its transform. Everything runs in Update on game time, so it stands still while the
@@ -28,6 +35,17 @@ public sealed class MeleeAI : Behaviour
     const float GroundStickSpeed = 2f;
     const float PlayerSearchInterval = 0.5f;
     const int MaxSightSteps = 8;
+    // How often a straight walk is checked again, how far the goal may move before the way is planned again, and how
+    // soon after the last plan; how long a walk that gets nowhere is given before the way is planned afresh.
+    const float RecheckEvery = 0.3f;
+    const float ReplanAfterMoving = 1f;
+    const float ReplanAtMostEvery = 0.4f;
+    const float ReplanAfterFailing = 2f;
+    const float RecheckAfterMoving = 0.5f;
+    const float StuckAfter = 1.2f;
+    const float StuckDistance = 0.3f;
+    // The share of its patrol pace it keeps while it is still making out what it glimpses.
+    const float SpottingPace = 0.35f;
 
     int _startIndex;
     int _current;
@@ -39,6 +57,19 @@ public sealed class MeleeAI : Behaviour
     float _searchHeading;
     bool _searchArrived;
     Vector3 _lastSeen;
+    Vector3 _lastSeenFeet;
+
+    readonly List<Vector3> _route = new();
+    int _routeIndex;
+    Vector3 _routeGoal;
+    Vector3 _checkedGoal = new(float.NaN);
+    bool _direct;
+    float _recheckIn;
+    float _replanIn;
+    bool _blocked;
+    float _progressFor;
+    Vector3 _progressFrom;
+    bool _wantsToWalk;
 
     /// <summary>The patrol route. Empty waypoints (destroyed ones) are skipped.</summary>
     public List<Transform> Waypoints { get; } = new();
@@ -78,6 +109,9 @@ public sealed class MeleeAI : Behaviour
     public int SightMask { get; set; } = PhysicsQueries.AllLayers;
 
     public float AttackRange { get; set; } = 1.6f;
+
+    /// <summary>How far above or below its feet the target's feet may be for a strike: not through a floor.</summary>
+    public float ReachHeight { get; set; } = 1.2f;
     public float AttackInterval { get; set; } = 1.2f;
 
     /// <summary>Seconds without seeing the player before it gives up the chase.</summary>
@@ -91,6 +125,33 @@ public sealed class MeleeAI : Behaviour
 
     /// <summary>Where it last saw the player.</summary>
     public Vector3 LastSeen => _lastSeen;
+
+    /// <summary>The map it finds its way with; without one it goes straight for where it is going.</summary>
+    public NavGraph? Navigation { get; set; }
+
+    /// <summary>Its body's radius, for <see cref="WalkLine"/>: the motor's when it has one.</summary>
+    public float BodyRadius => Motor is { } m && IsAlive(m) ? m.Radius : 0.35f;
+
+    /// <summary>Seconds of unbroken sight it takes to notice the player from nothing; 0 notices at once.</summary>
+    public float SpotTime { get; set; }
+
+    /// <summary>When set, the seconds it would take to notice the target where it is now, in place of <see cref="SpotTime"/>.</summary>
+    public Func<Transform, float>? SpotTimeFor { get; set; }
+
+    /// <summary>Seconds a full <see cref="Spotting"/> takes to drain away once sight is broken.</summary>
+    public float SpotDrainTime { get; set; } = 2.5f;
+
+    /// <summary>
+    /// From 0 to 1: how near it is to noticing the player. It fills while the player is in sight, drains when sight is
+    /// broken, and stands at 1 while it hunts a player it sees; a chase starts when it fills. For cues.
+    /// </summary>
+    public float Spotting { get; private set; }
+
+    /// <summary>True in the frames in which the player is in its sight, noticed yet or not.</summary>
+    public bool Glimpses { get; private set; }
+
+    /// <summary>The points it is walking through to reach where it is going, when it is not going straight.</summary>
+    public IReadOnlyList<Vector3> Route => _route;
 
     /// <summary>Degrees a second it turns towards where it goes.</summary>
     public float TurnSpeed { get; set; } = 360f;
@@ -137,10 +198,13 @@ public sealed class MeleeAI : Behaviour
         var dt = Time.DeltaTime;
         if (dt <= 0f) return;
         FindTarget(dt);
-        SeesTarget = Target is { } t && IsAlive(t) && t.GameObject.ActiveInHierarchy && (SightTest?.Invoke(t) ?? CanSee(t));
+        Glimpses = Target is { } t && IsAlive(t) && t.GameObject.ActiveInHierarchy && (SightTest?.Invoke(t) ?? CanSee(t));
+        Notice(dt);
+        SeesTarget = Glimpses && Spotting >= 1f;
         if (SeesTarget)
         {
             _lastSeen = Target!.Position;
+            _lastSeenFeet = FeetOf(Target);
             _lostFor = 0f;
         }
         _attackCooldown = MathF.Max(0f, _attackCooldown - dt);
@@ -158,6 +222,17 @@ public sealed class MeleeAI : Behaviour
                 Hunt(dt);
                 break;
         }
+        WatchProgress(dt);
+    }
+
+    void Notice(float dt)
+    {
+        if (Glimpses)
+        {
+            var seconds = State is MeleeAIState.Chase or MeleeAIState.Attack ? 0f : SpotTimeFor?.Invoke(Target!) ?? SpotTime;
+            Spotting = seconds <= 0f ? 1f : MathF.Min(1f, Spotting + dt / seconds);
+        }
+        else Spotting = SpotDrainTime <= 0f ? 0f : MathF.Max(0f, Spotting - dt / SpotDrainTime);
     }
 
     void Patrol(float dt)
@@ -168,8 +243,11 @@ public sealed class MeleeAI : Behaviour
             Advance();
             if (!NextWaypoint(out goal)) { Walk(Vector3.Zero, dt); return; }
         }
-        Walk(Towards(goal.Position) * PatrolSpeed, dt);
+        Walk(WayTo(goal.Position, dt, laidOut: true) * PatrolSpeed * Pace(), dt);
     }
+
+    // Slower while it makes out something it glimpses.
+    float Pace() => Glimpses && Spotting < 1f ? 1f - (1f - SpottingPace) * Spotting : 1f;
 
     void Hunt(float dt)
     {
@@ -184,12 +262,12 @@ public sealed class MeleeAI : Behaviour
             }
             SetState(MeleeAIState.Chase);
             // Goes to where the player was last seen, and waits there.
-            Walk(FlatDistance(_lastSeen) > WaypointTolerance ? Towards(_lastSeen) * ChaseSpeed : Vector3.Zero, dt);
+            Walk(FlatDistance(_lastSeen) > WaypointTolerance ? WayTo(_lastSeenFeet, dt) * ChaseSpeed : Vector3.Zero, dt);
             return;
         }
 
         var target = Target!.Position;
-        if (FlatDistance(target) <= AttackRange)
+        if (FlatDistance(target) <= AttackRange && MathF.Abs(target.Y - Transform.Position.Y) <= ReachHeight)
         {
             SetState(MeleeAIState.Attack);
             Face(target, dt);
@@ -203,7 +281,7 @@ public sealed class MeleeAI : Behaviour
             return;
         }
         SetState(MeleeAIState.Chase);
-        Walk(Towards(target) * ChaseSpeed, dt);
+        Walk(WayTo(FeetOf(Target), dt) * ChaseSpeed, dt);
     }
 
     void BeginSearch()
@@ -221,7 +299,7 @@ public sealed class MeleeAI : Behaviour
             if (FlatDistance(_lastSeen) > WaypointTolerance * 2f && _searchedFor < SearchTime)
             {
                 _searchedFor += dt * 0.5f;
-                Walk(Towards(_lastSeen) * SearchSpeed, dt);
+                Walk(WayTo(_lastSeenFeet, dt) * SearchSpeed * Pace(), dt);
                 return;
             }
             _searchArrived = true;
@@ -233,6 +311,97 @@ public sealed class MeleeAI : Behaviour
         var look = Math3D.Euler(0f, yaw, 0f);
         Transform.Rotation = Math3D.RotateTowards(Transform.Rotation, look, TurnSpeed * 0.5f * dt);
         Walk(Vector3.Zero, dt, turn: false);
+    }
+
+    /// <summary>
+    /// The flat direction to walk in to reach <paramref name="goal"/>: straight at it while a straight walk is open,
+    /// otherwise along the way planned over <see cref="Navigation"/>, planned again when the goal moves on, when the
+    /// walk gets nowhere, and now and then as doors open and close. A leg of the patrol, laid out by hand, counts as
+    /// open unless a wall, a shut door or a drop lies across it (<see cref="WalkLine.Passable"/>): it is walked as
+    /// laid out, sliding round what is low; a chase needs the whole body's width clear (<see cref="WalkLine.Clear"/>).
+    /// </summary>
+    Vector3 WayTo(Vector3 goal, float dt, bool laidOut = false)
+    {
+        _wantsToWalk = true;
+        if (Navigation is not { } map) return Towards(goal);
+        var feet = FeetOf(Transform);
+        _recheckIn -= dt;
+        _replanIn -= dt;
+        if (float.IsNaN(_checkedGoal.X) || Vector3.Distance(goal, _checkedGoal) > RecheckAfterMoving || _recheckIn <= 0f)
+        {
+            _checkedGoal = goal;
+            _recheckIn = RecheckEvery;
+            _direct = !_blocked && (laidOut ? WalkLine.Passable(feet, goal) : WalkLine.Clear(feet, goal, BodyRadius));
+            var stale = _route.Count == 0 || Vector3.Distance(goal, _routeGoal) > ReplanAfterMoving;
+            if (_direct) _route.Clear();
+            else if (stale && _replanIn <= 0f) Plan(map, feet, goal);
+            else Shortcut(feet);
+        }
+        if (_direct || _route.Count == 0) return Towards(goal);
+        // The last leg runs to where the goal is now, which may have moved a little since the plan.
+        _route[^1] = goal;
+        while (_routeIndex < _route.Count - 1 && Reached(_route[_routeIndex])) _routeIndex++;
+        return Towards(_route[_routeIndex]);
+    }
+
+    void Plan(NavGraph map, Vector3 feet, Vector3 goal)
+    {
+        _routeGoal = goal;
+        _routeIndex = 0;
+        var radius = BodyRadius;
+        var found = map.FindPath(feet, goal, (a, b) => WalkLine.Clear(a, b, radius), _route);
+        // No way there (it is shut in, or the goal is): it tries straight, and plans again only after a while.
+        _replanIn = found ? ReplanAtMostEvery : ReplanAfterFailing;
+        if (!found) _route.Clear();
+        // The first point may already be behind it: go on to the next when that one is in a straight walk.
+        Shortcut(feet);
+    }
+
+    /// <summary>Skips the next point on the way when the one after it can be walked to straight.</summary>
+    void Shortcut(Vector3 feet)
+    {
+        if (_routeIndex < _route.Count - 1 && WalkLine.Clear(feet, _route[_routeIndex + 1], BodyRadius)) _routeIndex++;
+    }
+
+    /// <summary>Where a character's feet are: the foot of its motor's capsule, or its position when it has none.</summary>
+    static Vector3 FeetOf(Transform t)
+    {
+        if (t.GameObject.GetComponent<CharacterMotor>() is not { } m) return t.Position;
+        return t.TransformPoint(m.Center) - new Vector3(0f, m.Height / 2f, 0f);
+    }
+
+    bool Reached(Vector3 point)
+    {
+        var d = point - FeetOf(Transform);
+        return new Vector2(d.X, d.Z).Length() <= MathF.Max(WaypointTolerance, 0.45f) && MathF.Abs(d.Y) < 1.2f;
+    }
+
+    /// <summary>
+    /// Watches whether its walking gets it anywhere: one that has pressed on for a while without moving is up
+    /// against something a straight line did not show (a door swung shut, a corner), so it stops going straight and
+    /// plans its way afresh.
+    /// </summary>
+    void WatchProgress(float dt)
+    {
+        if (!_wantsToWalk || Navigation is null)
+        {
+            _progressFor = 0f;
+            _progressFrom = Transform.Position;
+            return;
+        }
+        _wantsToWalk = false;
+        _progressFor += dt;
+        if (_progressFor < StuckAfter) return;
+        var stuck = Vector3.Distance(Transform.Position, _progressFrom) < StuckDistance;
+        _progressFor = 0f;
+        _progressFrom = Transform.Position;
+        _blocked = stuck && !_blocked;
+        if (stuck)
+        {
+            _route.Clear();
+            _checkedGoal = new Vector3(float.NaN);
+            _replanIn = 0f;
+        }
     }
 
     /// <summary>In range, in the view cone, and nothing solid between its eye and the target.</summary>

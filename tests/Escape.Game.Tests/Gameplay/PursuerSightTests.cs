@@ -102,6 +102,40 @@ public sealed class PursuerSightTests
         Assert.Equal(0f, LightProbe.LightAt(new Vector3(0f, 1.2f, 0f)));
     }
 
+    [Fact]
+    public void He_makes_out_a_near_lit_player_facing_him_sooner_than_a_far_dark_or_turned_one_and_one_at_his_elbow_at_once()
+    {
+        PursuerSight sight = null!;
+        Light lamp = null!;
+        Transform player = null!;
+        using var run = new GameRun(("Room", () =>
+        {
+            sight = new GameObject("Hunter").AddComponent<PursuerSight>();
+            lamp = new GameObject("Lamp").AddComponent<Light>();
+            lamp.Transform.Position = new Vector3(0f, 2.6f, 4f);
+            lamp.Intensity = 1.2f;
+            lamp.Range = 8f;
+            player = new GameObject("Player").Transform;
+        }
+        ));
+        run.Frames(2);
+        float At(float z, Vector3 facing, bool lit = true)
+        {
+            lamp.Enabled = lit;
+            player.Position = new Vector3(0f, 0f, z);
+            player.Rotation = Math3D.LookRotation(facing);
+            return sight.SecondsToSpot(player);
+        }
+
+        var near = At(3f, South);
+        var far = At(7f, South);
+        Assert.InRange(near, sight.SpotNearSeconds, 0.6f);
+        Assert.InRange(far, near + 0.3f, sight.SpotFarSeconds);
+        Assert.True(At(3f, South, lit: false) > near + 0.3f, "the dark slows him");
+        Assert.True(At(5f, North) > At(5f, South) + 0.3f, "so does the player's back");
+        Assert.Equal(0f, At(1f, North));
+    }
+
     static GameObject Solid(string name, Vector3 at, Vector3 size)
     {
         var o = new GameObject(name);

@@ -72,9 +72,12 @@ public sealed class HidingTests
         bot.Face(new(-9f, 0f, -4.6f));
         bot.Wait(PursuerSight.SafeSeconds);
 
-        // He stands across the room looking this way as the player slips in.
+        // He stands across the room looking this way as the player slips in: he needs a moment to make them out, and
+        // once he half has, they slip in.
+        run.VeskerAI.Waypoints.Clear();
         run.Vesker.Transform.Position = new Vector3(-3.2f, 0.12f, -4.2f);
         run.Vesker.Transform.Rotation = Math3D.Euler(0f, -90f, 0f);
+        bot.WaitUntil("he is making the player out", () => run.VeskerAI.Spotting >= 0.5f, 2);
         bot.Interact();
         Assert.True(wardrobe.IsOccupied);
         Assert.Contains("Hiding in Living room wardrobe reach, seen going in", run.Run.Lines(LogLevel.Info));

@@ -1,10 +1,13 @@
 using System.Numerics;
 using Escape.Game.Audio;
 using Escape.Game.Core;
+using Escape.Game.Gameplay;
 using Escape.Monkey;
 using Escape.Platform.Audio;
+using Escape.Platform.Characters;
 using Escape.Platform.Engine;
 using Escape.Platform.Inputs;
+using Escape.Platform.Physics;
 using Escape.Platform.Rendering;
 
 namespace Escape.Game.Tests.LevelRoutes;
@@ -12,6 +15,37 @@ namespace Escape.Game.Tests.LevelRoutes;
 /// <summary>Level 1 played badly: the player goes downstairs into the living room and waits there for the pursuer.</summary>
 public sealed class PursuerCatchTests
 {
+    public static TheoryData<string, Vector3, float, Vector3, bool> Reaches => new()
+    {
+        // where, his feet, his heading, the player's feet, caught
+        { "face to face in the living room doorway", new(-2.3f, 0.12f, -2f), 90f, new(-1.2f, 0.12f, -2f), true },
+        { "pressed to the hall wall, the player on its other side", new(-1.95f, 0.12f, -4f), 90f, new(-1.0f, 0.12f, -4f), false },
+        { "on the landing, the player on the stairs across the railing", new(0.45f, 3.12f, 4.2f), -90f, new(-0.7f, 2.6f, 4.2f), false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Reaches))]
+    public void He_catches_only_a_player_he_can_lay_hands_on(string where, Vector3 his, float heading, Vector3 theirs, bool caught)
+    {
+        using var run = new LevelRun(1);
+        run.FinishOpening();
+        // Put in place while nobody can be caught yet: when the safe seconds end, the player is in his zone.
+        run.VeskerAI.Enabled = false;
+        run.Vesker.Transform.Position = his;
+        run.Vesker.Transform.Rotation = Math3D.Euler(0f, heading, 0f);
+        run.Player.Transform.Position = theirs;
+        var bot = run.Bot();
+        bot.ExpectCatch = caught;
+        bot.Wait(PursuerSight.SafeSeconds + 0.5);
+
+        var zone = run.Vesker.Transform.Find("Vesker catch zone")!.GetComponent<BoxCollider>()!;
+        var player = run.Player.GetComponent<CharacterMotor>()!;
+        var (a, b) = (zone.Bounds, player.Bounds);
+        Assert.True(Vector3.Max(a.Min, b.Min) is var lo && Vector3.Min(a.Max, b.Max) is var hi && lo.X < hi.X && lo.Y < hi.Y && lo.Z < hi.Z,
+            $"{where}: the catch zone reaches the player's body");
+        Assert.True(caught == run.Screen.IsCaught, $"{where}: expected {(caught ? "caught" : "not caught")}");
+    }
+
     [Fact]
     public void Waiting_in_his_way_gets_the_player_caught_and_the_level_failed_three_seconds_later()
     {

@@ -2,6 +2,7 @@ using System.Numerics;
 using Escape.Game.Gameplay;
 using Escape.Game.Tests.Support;
 using Escape.Platform.Audio;
+using Escape.Platform.Characters;
 using Escape.Platform.Engine;
 
 namespace Escape.Game.Tests.LevelRoutes;
@@ -94,9 +95,16 @@ public sealed class PursuerCueTests : IDisposable
         Assert.Empty(_ears.Of("ChaseSting"));
 
         Stand(new Vector3(0.3f, 0.12f, 1.5f), 180f);
+        _run.VeskerAI.Waypoints.Clear();
         _run.VeskerAI.Enabled = true;
         _run.Run.Frames(3);
+        // He has glimpsed the player but not yet made them out: no chase, no sting.
+        Assert.InRange(_run.VeskerAI.Spotting, 0.01f, 0.99f);
+        Assert.DoesNotContain("Vesker starts a chase", _run.Run.Lines(LogLevel.Info));
+        Assert.Empty(_ears.Of("ChaseSting"));
 
+        Assert.True(_run.Run.Runtime.RunUntil(() => _run.VeskerAI.State == MeleeAIState.Chase, 2));
+        _run.Run.Frames(1);
         Assert.Contains("Vesker starts a chase", _run.Run.Lines(LogLevel.Info));
         Assert.Single(_ears.Of("ChaseSting"));
         _run.Run.Seconds(0.6);

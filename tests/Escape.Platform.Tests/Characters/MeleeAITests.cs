@@ -199,4 +199,94 @@ public class MeleeAITests
             Assert.False(level.AI.SeesTarget);
         }
     }
+
+    [Fact]
+    public void Noticing_takes_its_spot_time_drains_while_sight_is_broken_and_only_a_full_one_starts_the_chase()
+    {
+        var (f, level) = Scene(new Vector3(0f, 0f, 0f), playerFeet: new Vector3(0f, 0f, 8f));
+        using (f)
+        {
+            var ai = level.AI;
+            ai.Waypoints.Clear();
+            ai.SpotTime = 1f;
+            ai.SpotDrainTime = 2f;
+            f.Seconds(0.5);
+            Assert.True(ai.Glimpses);
+            Assert.False(ai.SeesTarget);
+            Assert.Equal(MeleeAIState.Patrol, ai.State);
+            Assert.Equal(0.5f, ai.Spotting, 0.05f);
+
+            // Behind a wall for a second it drains away (a full one in two), then fills again from nothing.
+            var wall = Box("Wall", new Vector3(0f, 1.5f, 4f), new Vector3(6f, 3f, 0.4f));
+            f.Seconds(1);
+            Assert.False(ai.Glimpses);
+            Assert.Equal(0f, ai.Spotting, 0.05f);
+            wall.GameObject.SetActive(false);
+            f.Seconds(0.7);
+            Assert.Equal(MeleeAIState.Patrol, ai.State);
+            Assert.True(f.Runtime.RunUntil(() => ai.State == MeleeAIState.Chase, 0.5));
+            Assert.Equal(1f, ai.Spotting);
+
+            // Hunting, it needs no time to make the player out again after a moment out of sight.
+            var again = Box("Wall", new Vector3(0f, 1.5f, 4f), new Vector3(6f, 3f, 0.4f));
+            level.Player.Transform.Position = new Vector3(0f, 0.92f, 8f);
+            f.Seconds(0.5);
+            Assert.False(ai.SeesTarget);
+            again.GameObject.SetActive(false);
+            f.Frames(2);
+            Assert.True(ai.SeesTarget);
+            Assert.Equal([MeleeAIState.Chase], level.States);
+        }
+    }
+
+    [Fact]
+    public void With_a_map_it_goes_round_a_wall_it_would_be_pinned_against_and_through_a_door_only_while_it_stands_open()
+    {
+        // A wall across the floor with a way through at each end: open at the east end, a door at the west end.
+        GameObject door = null!;
+        void Walls()
+        {
+            Box("Wall", new Vector3(0f, 1.5f, 0f), new Vector3(14f, 3f, 0.4f));
+            Box("Wall west", new Vector3(-12f, 1.5f, 0f), new Vector3(6f, 3f, 0.4f));
+            Box("Wall east", new Vector3(12f, 1.5f, 0f), new Vector3(6f, 3f, 0.4f));
+            door = Box("Door", new Vector3(-8f, 1.5f, 0f), new Vector3(2f, 3f, 0.4f)).GameObject;
+        }
+        NavGraph Map(bool eastWay)
+        {
+            var map = new NavGraph();
+            var south = map.Add("south", new Vector3(0f, 0f, -3f));
+            var north = map.Add("north", new Vector3(0f, 0f, 3f));
+            var west = map.Add("door", new Vector3(-8f, 0f, 0f));
+            map.Link(south, west, () => !door.ActiveSelf);
+            map.Link(west, north, () => !door.ActiveSelf);
+            if (eastWay)
+            {
+                var east = map.Add("east way", new Vector3(8f, 0f, 0f));
+                map.Link(south, east);
+                map.Link(east, north);
+            }
+            return map;
+        }
+
+        foreach (var (map, eastOpen, reaches) in new[] { (false, true, false), (true, true, true), (true, false, false) })
+        {
+            var (f, level) = Scene(new Vector3(-1f, 0f, -2f), playerFeet: new Vector3(1f, 0f, 2.5f), more: Walls);
+            using (f)
+            {
+                var ai = level.AI;
+                ai.Waypoints.Clear();
+                ai.SightTest = _ => true;
+                ai.ChaseSpeed = 4f;
+                if (!eastOpen) Box("East way shut", new Vector3(8f, 1.5f, 0f), new Vector3(2.2f, 3f, 0.4f));
+                if (map) ai.Navigation = Map(eastOpen);
+                bool Near() => Vector3.Distance(ai.Transform.Position, level.Player.Transform.Position) < ai.AttackRange + 0.3f;
+                Assert.True(reaches == f.Runtime.RunUntil(Near, 6), $"map {map}, east way open {eastOpen}: it ends at {ai.Transform.Position}");
+                Assert.True(ai.Transform.Position.Z < 0f == !reaches, $"on the side it should be: {ai.Transform.Position}");
+                if (eastOpen) continue;
+                // The door opens: the way is planned again, through it.
+                door.SetActive(false);
+                Assert.True(f.Runtime.RunUntil(Near, 8), $"through the door: it ends at {ai.Transform.Position}");
+            }
+        }
+    }
 }

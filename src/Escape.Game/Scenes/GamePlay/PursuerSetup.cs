@@ -18,22 +18,24 @@ namespace Escape.Game.Scenes.GamePlay;
 /// </summary>
 public static class PursuerSetup
 {
-    /// <summary>The capsule it walks with: lower than the figure, which stoops through the house's doorways.</summary>
-    public const float Height = 2.0f;
+    /// <summary>The capsule it walks with: lower than the figure, which stoops through the house's doorways (the front one is 2 m above the porch).</summary>
+    public const float Height = 1.85f;
     public const float Radius = 0.35f;
+    /// <summary>The highest edge he steps up without a slope: the porch from the lawn, the landing from the stairs' side.</summary>
+    public const float StepOffset = 0.25f;
 
     /// <summary>Where the second enemy waits on the levels that do not use it: shut in, out of sight and reach.</summary>
     public static readonly Vector3 PenCentre = new(0f, -40f, 0f);
 
-    public static PursuerParts Vesker(Palette p, Transform player, List<Transform> route, Vector3 at, int startIndex)
+    public static PursuerParts Vesker(Palette p, Transform player, NavGraph map, List<Transform> route, Vector3 at, int startIndex)
     {
-        var parts = Hunter("Vesker", Figures.Pursuer("Vesker", null, p), player, route);
+        var parts = Hunter("Vesker", Figures.Pursuer("Vesker", null, p), player, map, route);
         parts.Root.Transform.Position = at;
         parts.AI.SetPatrol(reversed: false, startIndex);
         return parts;
     }
 
-    public static PursuerParts Enemy(Palette p, Transform player, List<Transform> route)
+    public static PursuerParts Enemy(Palette p, Transform player, NavGraph map, List<Transform> route)
     {
         // Same build, a different face: amber eyes and a heavier coat.
         var look = new Palette();
@@ -43,7 +45,7 @@ public static class PursuerSetup
         var model = Figures.Pursuer("Enemy", null, look);
         foreach (var light in model.GetComponentsInChildren<Light>(includeInactive: true)) light.Color = Color.FromHex(0xffa020);
         model.Transform.LocalScale = new Vector3(1.08f, 1.04f, 1.08f);
-        var parts = Hunter("Enemy", model, player, route);
+        var parts = Hunter("Enemy", model, player, map, route);
         parts.AI.PatrolSpeed = 1.7f;
         parts.Root.Transform.Position = PenCentre + new Vector3(0f, 0.1f, 0f);
         Pen(p);
@@ -51,14 +53,14 @@ public static class PursuerSetup
         return parts;
     }
 
-    static PursuerParts Hunter(string name, GameObject root, Transform player, List<Transform> route)
+    static PursuerParts Hunter(string name, GameObject root, Transform player, NavGraph map, List<Transform> route)
     {
         root.Layer = GameplayLayers.Pursuers;
         var motor = root.AddComponent<CharacterMotor>();
         motor.Radius = Radius;
         motor.Height = Height;
         motor.Center = new Vector3(0f, Height / 2f, 0f);
-        motor.StepOffset = 0.1f;
+        motor.StepOffset = StepOffset;
         var ai = root.AddComponent<MeleeAI>();
         ai.Waypoints.AddRange(route);
         ai.Target = player;
@@ -76,6 +78,10 @@ public static class PursuerSetup
         sight.FieldOfView = ai.FieldOfView;
         sight.EyeOffset = ai.EyeOffset;
         ai.SearchTime = 6f;
+        // He finds his way round walls, railings and up and down the stairs, and takes a moment to make out a
+        // player he glimpses: quicker the nearer and better lit they are (PursuerSight.SecondsToSpot).
+        ai.Navigation = map;
+        ai.SpotTimeFor = sight.SecondsToSpot;
         // His footfalls, placed where he walks: louder and to one side or the other as he comes near.
         var feet = Geo.Node(name + " footsteps", root.Transform, new Vector3(0f, 0.2f, 0f));
         var steps = feet.AddComponent<AudioSource>();

@@ -58,6 +58,7 @@ public static class WorldBuilder
             EnemyWaypoints = enemyPoints,
             VeskerWaypointGroup = vesker,
             EnemyWaypointGroup = enemy,
+            Navigation = HouseNav.Build(front.Hinge, back.Hinge, safe.Hinge, shedDoor.Hinge, gate.Hinge),
         };
     }
 

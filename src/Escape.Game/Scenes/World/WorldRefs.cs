@@ -1,4 +1,5 @@
 using System.Numerics;
+using Escape.Platform.Characters;
 using Escape.Platform.Engine;
 
 namespace Escape.Game.Scenes.World;
@@ -67,4 +68,7 @@ public sealed class WorldRefs
     public required List<Transform> EnemyWaypoints { get; init; }
     public required GameObject VeskerWaypointGroup { get; init; }
     public required GameObject EnemyWaypointGroup { get; init; }
+
+    /// <summary>The hunters' map of the house and grounds (<see cref="HouseNav"/>).</summary>
+    public required NavGraph Navigation { get; init; }
 }
