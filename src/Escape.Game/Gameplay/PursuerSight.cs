@@ -19,8 +19,8 @@ namespace Escape.Game.Gameplay;
 /// A player he saw going into a hiding place is seen there through its walls, within his range.
 ///
 /// Seeing is not yet noticing: his AI builds up its <see cref="MeleeAI.Spotting"/> over <see cref="SecondsToSpot"/>,
-/// quick for a player near him in the light, slow at the edge of his sight, which shrinks in the dark and behind
-/// the player's back; a player who slips into a hiding place before he has half made them out was not seen going in.
+/// quick for a player near him in the light, slower far off, in the dark and behind the player's back; a player who
+/// slips into a hiding place before he has half made them out was not seen going in.
 ///
 /// Execution order: on <see cref="Awake"/> it takes over the sight of the <see cref="MeleeAI"/> on its object, whose
 /// Update then asks <see cref="Sees"/> once a frame. Everything else here is a query and changes nothing.
@@ -50,8 +50,10 @@ public sealed class PursuerSight : Behaviour
     /// <summary>So close he notices the player whichever way he faces (never through a wall).</summary>
     public float TouchRange = 1.2f;
     /// <summary>Seconds he takes to make out a player right in front of him, and one at the very edge of his range.</summary>
-    public float SpotNearSeconds = 0.25f;
-    public float SpotFarSeconds = 1.5f;
+    public float SpotNearSeconds = 0.2f;
+    public float SpotFarSeconds = 1.3f;
+    /// <summary>How much longer, as a share, he takes to make out a player where no lamp reaches.</summary>
+    public float DarkSpotExtra = 0.4f;
 
     MeleeAI? _ai;
 
@@ -103,17 +105,18 @@ public sealed class PursuerSight : Behaviour
 
     /// <summary>
     /// How long, from nothing, he takes to notice <paramref name="player"/> where they stand: from
-    /// <see cref="SpotNearSeconds"/> close by to <see cref="SpotFarSeconds"/> at the edge of his range for them (which
-    /// the dark and their back shorten), rising with the square of the share of that range; at once within touch.
+    /// <see cref="SpotNearSeconds"/> close by to <see cref="SpotFarSeconds"/> at the edge of his full range, rising
+    /// with the square of the distance; up to <see cref="DarkSpotExtra"/> longer where no lamp reaches, and longer
+    /// behind the player's back; at once within touch.
     /// </summary>
     public float SecondsToSpot(Transform player)
     {
         var feet = player.Position;
         var flat = feet - Transform.Position;
         if (new Vector2(flat.X, flat.Z).Length() <= TouchRange) return 0f;
-        var range = RangeFor(feet, player.Forward);
-        var share = range <= 1e-3f ? 1f : Math.Clamp(Vector3.Distance(Eye, feet + Chest) / range, 0f, 1f);
-        return SpotNearSeconds + (SpotFarSeconds - SpotNearSeconds) * share * share;
+        var far = Math.Clamp(Vector3.Distance(Eye, feet + Chest) / MathF.Max(SightRange, 1e-3f), 0f, 1f);
+        var seconds = SpotNearSeconds + (SpotFarSeconds - SpotNearSeconds) * far * far;
+        return seconds * (1f + DarkSpotExtra * (1f - LightShare(feet))) * (2f - BackShare(feet, player.Forward));
     }
 
     /// <summary>Whether he has half made the player out or more (always, for eyes without an AI): enough to know where they went.</summary>
@@ -122,10 +125,13 @@ public sealed class PursuerSight : Behaviour
     /// <summary>His range for a body at <paramref name="feet"/> facing <paramref name="facing"/>: full in the light in front of them.</summary>
     public float RangeFor(Vector3 feet, Vector3 facing)
     {
-        var light = Math.Clamp(LightProbe.LightAt(feet + Chest, IgnoredLights()) / MathF.Max(LitLevel, 1e-3f), 0f, 1f);
-        var lit = DarkRangeShare + (1f - DarkRangeShare) * light;
+        var lit = DarkRangeShare + (1f - DarkRangeShare) * LightShare(feet);
         return SightRange * lit * BackShare(feet, facing);
     }
+
+    /// <summary>0 where no lamp reaches a body at <paramref name="feet"/>, 1 at <see cref="LitLevel"/> and above.</summary>
+    float LightShare(Vector3 feet) =>
+        Math.Clamp(LightProbe.LightAt(feet + Chest, IgnoredLights()) / MathF.Max(LitLevel, 1e-3f), 0f, 1f);
 
     /// <summary>1 in the player's view, <see cref="BackRangeShare"/> from 40 degrees outside it to right behind.</summary>
     float BackShare(Vector3 feet, Vector3 facing)

@@ -20,8 +20,8 @@ namespace Escape.Platform.Characters;
 ///   at any point starts a new chase.</item>
 /// <item>Noticing: with a <see cref="SpotTime"/> (or <see cref="SpotTimeFor"/>) above 0 a glimpse is not yet a
 ///   sighting. <see cref="Spotting"/> fills while it glimpses the player (<see cref="Glimpses"/>, for an animator to
-///   turn its head by) and drains when sight is broken; it slows meanwhile, and only a full one starts the chase. Once
-///   it hunts, every glimpse counts.</item>
+///   turn its head by) and drains when sight is broken; it slows meanwhile and, a third of the way, turns to look, and
+///   only a full one starts the chase. Once it hunts, every glimpse counts.</item>
 /// <item>Finding the way: with a <see cref="Navigation"/> map it walks straight only where a straight walk is open
 ///   (<see cref="WalkLine"/>) and otherwise follows the shortest way over the map, to the player it sees, to where it
 ///   last saw them, and between its waypoints. Without one it goes straight for all of them.</item>
@@ -46,6 +46,10 @@ public sealed class MeleeAI : Behaviour
     const float StuckDistance = 0.3f;
     // The share of its patrol pace it keeps while it is still making out what it glimpses.
     const float SpottingPace = 0.35f;
+    // How far its spotting has to have come for it to turn and look.
+    const float LookFrom = 0.3f;
+    // Within this of a player it sees, it runs straight at them past anything low.
+    const float CloseChase = 4f;
 
     int _startIndex;
     int _current;
@@ -243,11 +247,19 @@ public sealed class MeleeAI : Behaviour
             Advance();
             if (!NextWaypoint(out goal)) { Walk(Vector3.Zero, dt); return; }
         }
-        Walk(WayTo(goal.Position, dt, laidOut: true) * PatrolSpeed * Pace(), dt);
+        Wander(WayTo(goal.Position, dt, laidOut: true) * PatrolSpeed * Pace(), dt);
     }
 
     // Slower while it makes out something it glimpses.
     float Pace() => Glimpses && Spotting < 1f ? 1f - (1f - SpottingPace) * Spotting : 1f;
+
+    /// <summary>Walks its patrol or search, but turned to what it is making out once it has half a mind it saw something.</summary>
+    void Wander(Vector3 velocity, float dt)
+    {
+        if (!Glimpses || Spotting < LookFrom) { Walk(velocity, dt); return; }
+        Face(Target!.Position, dt);
+        Walk(velocity, dt, turn: false);
+    }
 
     void Hunt(float dt)
     {
@@ -281,7 +293,8 @@ public sealed class MeleeAI : Behaviour
             return;
         }
         SetState(MeleeAIState.Chase);
-        Walk(WayTo(FeetOf(Target), dt) * ChaseSpeed, dt);
+        // Close by, a player it sees is run at straight unless a wall or a drop is between: it slides round the rest.
+        Walk(WayTo(FeetOf(Target), dt, laidOut: FlatDistance(target) < CloseChase) * ChaseSpeed, dt);
     }
 
     void BeginSearch()
@@ -299,7 +312,7 @@ public sealed class MeleeAI : Behaviour
             if (FlatDistance(_lastSeen) > WaypointTolerance * 2f && _searchedFor < SearchTime)
             {
                 _searchedFor += dt * 0.5f;
-                Walk(WayTo(_lastSeenFeet, dt) * SearchSpeed * Pace(), dt);
+                Wander(WayTo(_lastSeenFeet, dt) * SearchSpeed * Pace(), dt);
                 return;
             }
             _searchArrived = true;
@@ -316,9 +329,10 @@ public sealed class MeleeAI : Behaviour
     /// <summary>
     /// The flat direction to walk in to reach <paramref name="goal"/>: straight at it while a straight walk is open,
     /// otherwise along the way planned over <see cref="Navigation"/>, planned again when the goal moves on, when the
-    /// walk gets nowhere, and now and then as doors open and close. A leg of the patrol, laid out by hand, counts as
-    /// open unless a wall, a shut door or a drop lies across it (<see cref="WalkLine.Passable"/>): it is walked as
-    /// laid out, sliding round what is low; a chase needs the whole body's width clear (<see cref="WalkLine.Clear"/>).
+    /// walk gets nowhere, and now and then as doors open and close. A leg of the patrol, laid out by hand, and the last
+    /// few metres to a player in sight count as open unless a wall, a shut door or a drop lies across them
+    /// (<see cref="WalkLine.Passable"/>), sliding round what is low; otherwise the whole body's width must be clear
+    /// (<see cref="WalkLine.Clear"/>).
     /// </summary>
     Vector3 WayTo(Vector3 goal, float dt, bool laidOut = false)
     {

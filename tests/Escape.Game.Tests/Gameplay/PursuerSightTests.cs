@@ -131,8 +131,8 @@ public sealed class PursuerSightTests
         var far = At(7f, South);
         Assert.InRange(near, sight.SpotNearSeconds, 0.6f);
         Assert.InRange(far, near + 0.3f, sight.SpotFarSeconds);
-        Assert.True(At(3f, South, lit: false) > near + 0.3f, "the dark slows him");
-        Assert.True(At(5f, North) > At(5f, South) + 0.3f, "so does the player's back");
+        Assert.True(At(3f, South, lit: false) > near * 1.25f, "the dark slows him");
+        Assert.True(At(5f, North) > At(5f, South) * 1.25f, "so does the player's back");
         Assert.Equal(0f, At(1f, North));
     }
 

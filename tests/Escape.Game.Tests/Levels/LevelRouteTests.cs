@@ -46,7 +46,13 @@ public sealed class LevelRouteTests
         bot.Careless = true;
         bot.ExpectCatch = true;
         bot.Running = true;
-        Play(() => route.Play(bot));
+        // Caught on the way, or in the last seconds before the goal completes the level (he takes a moment to make the
+        // player out): either way the level fails.
+        Play(() =>
+        {
+            route.Play(bot);
+            bot.WaitUntil("the level ends", () => RouteBot.Caught || RouteBot.Finished, 12);
+        });
         Assert.True(bot.WasCaught, $"level {level}: walked the route in the open and was never caught");
         Assert.False(RouteBot.Finished);
     }
