@@ -215,7 +215,7 @@ public sealed class LevelTable
         Opening(5, start, Hunter(new Vector3(-2f, 0f, 11.5f), 100f),
             (0.0, new Vector3(2.5f, 2.4f, 14.5f), new Vector3(-2f, 1.4f, 11.5f)),
             (2.6, new Vector3(1f, 3.5f, 10f), new Vector3(10f, 1f, 14f)),
-            (4.8, new Vector3(-6f, 2.6f, 8.5f), new Vector3(-10.5f, 1.4f, 3f)));
+            (4.8, new Vector3(-12.5f, 2.6f, 9.5f), new Vector3(-10.5f, 1.4f, 3f)));
         return Level(90, "A cold fog is rising and the power is dead. The generator is in the locked shed and starts with a key kept in the workbench drawer. The shed key is under the big flowerpot by the old tree at the back fence.",
             start, fog, pot, drawer, post, sign);
     }
