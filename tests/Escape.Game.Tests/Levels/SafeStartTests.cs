@@ -22,4 +22,20 @@ public sealed class SafeStartTests
         }
         Assert.False(run.Screen.IsCaught);
     }
+
+    [Fact]
+    public void Level_one_starts_with_a_quiet_stretch_upstairs_he_keeps_to_the_ground_floor_and_never_sees_the_player()
+    {
+        using var run = new LevelRun(1);
+        run.FinishOpening();
+        var bot = run.Bot();
+
+        for (var t = 0.0; t < 40; t += 1.0 / 60)
+        {
+            bot.Wait(1.0 / 60);
+            Assert.True(run.Vesker.Transform.Position.Y < 1f, $"he is upstairs {t:0.0} s in");
+            Assert.False(run.VeskerAI.SeesTarget, $"he sees the player {t:0.0} s in");
+        }
+        Assert.False(run.Screen.IsCaught);
+    }
 }
