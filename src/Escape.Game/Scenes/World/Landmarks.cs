@@ -8,7 +8,7 @@ namespace Escape.Game.Scenes.World;
 /// What tells the rooms apart at a glance, besides the colour of each room's lamp: the fridge standing ajar in the
 /// kitchen with its cold light spilling across the tiles, the tall clock by the front door, the candle on the bedside
 /// table upstairs, a second bulb in the attic room, the red of the safe
-/// room showing under its door, the lamp at the back of the hall by the foot of the stairs and the pale moonlight over the landing.
+/// room showing under its door, the lamp at the back of the hall by the foot of the stairs and the lamp over the landing.
 /// Every light here hangs under the house, so a power cut puts them out with the rest; every glow's name has " glow".
 /// </summary>
 public static class Landmarks
@@ -25,7 +25,9 @@ public static class Landmarks
         // A second bare bulb at the attic room's far end, wavering like the first.
         Geo.Box("Attic bulb south", house, new Vector3(6.2f, 5.45f, -2.6f), new Vector3(0.12f, 0.16f, 0.12f), p.Lamp, solid: false);
         Geo.PointLight("Attic light south", house, new Vector3(6.2f, 5.3f, -2.6f), 0xffb070, 0.8f, 6f).GameObject.AddComponent<Gameplay.LampFlicker>().Seed = 6;
-        Geo.PointLight("Landing moonlight", house, new Vector3(0.3f, 5.4f, 0.5f), 0x9fb2e0, 0.6f, 7f);
+        // An oil lamp turned low on the landing: the upper floor is warm, not the night's blue-grey.
+        Geo.PointLight("Landing lamp", house, new Vector3(0.3f, 5.4f, 0.5f), 0xffcc98, 0.6f, 7f);
+        Geo.Box("Landing lamp shade", house, new Vector3(0.3f, 5.6f, 0.5f), new Vector3(0.3f, 0.14f, 0.3f), p.Lamp, solid: false);
     }
 
     /// <summary>The fridge's door stands open a crack: a line of cold light down its edge and a pool of it in front.</summary>
