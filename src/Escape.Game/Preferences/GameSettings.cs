@@ -10,7 +10,7 @@ namespace Escape.Game.Preferences;
 
 /// <summary>
 /// The player's settings from the settings screen: volumes, mouse sensitivity and invert-Y, field of view, full
-/// screen, vsync, render scale, and a key for each <see cref="KeyActions"/> action. They live in the settings store
+/// screen, vsync, render scale, quality, and a key for each <see cref="KeyActions"/> action. They live in the settings store
 /// under keys of their own ("settings_..."), beside the sound manager's "sounds_settings_key", which this never
 /// touches. A missing or unreadable value takes its default and a value out of range is brought into it, so a
 /// damaged store never leaves the game unplayable.
@@ -31,6 +31,7 @@ public sealed class GameSettings
     public const string FullScreenKey = "settings_full_screen";
     public const string VSyncKey = "settings_vsync";
     public const string RenderScaleKey = "settings_render_scale";
+    public const string QualityKey = "settings_quality";
 
     public const float MinSensitivity = 0.25f, MaxSensitivity = 3f;
     public const float MinFieldOfView = 55f, MaxFieldOfView = 100f, DefaultFieldOfView = 68f;
@@ -41,6 +42,7 @@ public sealed class GameSettings
     readonly Dictionary<KeyAction, Key> _keys = new();
     float _master = 1f, _music = 1f, _effects = 1f, _sensitivity = 1f, _fov = DefaultFieldOfView, _renderScale = 1f;
     bool _invertY, _fullScreen, _vsync;
+    RenderQuality _quality = RenderQuality.Default;
 
     /// <summary>The run's settings, read from <see cref="Store.Current"/> and applied on first use.</summary>
     public static GameSettings Current
@@ -55,6 +57,7 @@ public sealed class GameSettings
             if (_current._fullScreen) DisplayPreferences.FullScreen = true;
             if (_current._vsync) DisplayPreferences.VSync = true;
             DisplayPreferences.RenderScale = _current._renderScale;
+            DisplayPreferences.Quality = _current._quality;
             return _current;
         }
     }
@@ -101,6 +104,17 @@ public sealed class GameSettings
         {
             Set(ref _renderScale, Clamp(value, MinRenderScale, 1f, 1f));
             DisplayPreferences.RenderScale = _renderScale;
+        }
+    }
+
+    /// <summary>Low drops the shadow maps and the film grain for speed; it takes effect in the next frame drawn.</summary>
+    public RenderQuality Quality
+    {
+        get => _quality;
+        set
+        {
+            Set(ref _quality, Enum.IsDefined(value) ? value : RenderQuality.Default);
+            DisplayPreferences.Quality = _quality;
         }
     }
 
@@ -166,6 +180,7 @@ public sealed class GameSettings
             _fullScreen = Flag(store, FullScreenKey),
             _vsync = Flag(store, VSyncKey),
             _renderScale = Clamp(store.GetFloat(RenderScaleKey, 1f), MinRenderScale, 1f, 1f),
+            _quality = ParseQuality(store.GetString(QualityKey, "")),
         };
         foreach (var action in KeyActions.All)
         {
@@ -176,6 +191,10 @@ public sealed class GameSettings
         }
         return s;
     }
+
+    /// <summary>"low" or "default" as stored; anything else is the default.</summary>
+    static RenderQuality ParseQuality(string text) =>
+        string.Equals(text.Trim(), "low", StringComparison.OrdinalIgnoreCase) ? RenderQuality.Low : RenderQuality.Default;
 
     static bool Flag(SettingsStore store, string key) =>
         bool.TryParse(store.GetString(key, "False").Trim(), out var v) && v;
@@ -193,6 +212,7 @@ public sealed class GameSettings
         store.SetString(FullScreenKey, _fullScreen.ToString(CultureInfo.InvariantCulture));
         store.SetString(VSyncKey, _vsync.ToString(CultureInfo.InvariantCulture));
         store.SetFloat(RenderScaleKey, _renderScale);
+        store.SetString(QualityKey, _quality == RenderQuality.Low ? "low" : "default");
         foreach (var action in KeyActions.All)
         {
             if (_keys.TryGetValue(action, out var key)) store.SetString(action.StoreKey, key.ToString());

@@ -4,7 +4,7 @@ namespace Escape.Platform.Raylib.Rendering;
 
 /// <summary>
 /// Groups the frame's visible meshes into batches: those sharing a mesh, a material and the lights that reach them
-/// are one instanced draw. Opaque batches end up near to far (hidden surfaces behind are then rejected before they
+/// (and whether the sun's shadow map covers them, or the sun cannot reach them) are one instanced draw. Opaque batches end up near to far (hidden surfaces behind are then rejected before they
 /// are shaded), see-through ones far to near. Batches are pooled and refilled every frame.
 /// </summary>
 internal sealed class BatchBuilder
@@ -21,12 +21,18 @@ internal sealed class BatchBuilder
         public int Index;
         public long Key;
         public ulong LightMask;
+        public bool SunShadow;
+        public bool SunShut;
     }
 
     static readonly Comparison<Item> ItemOrder = static (a, b) =>
     {
         var c = a.Key.CompareTo(b.Key);
-        return c != 0 ? c : a.LightMask.CompareTo(b.LightMask);
+        if (c != 0) return c;
+        c = a.LightMask.CompareTo(b.LightMask);
+        if (c != 0) return c;
+        c = a.SunShadow.CompareTo(b.SunShadow);
+        return c != 0 ? c : a.SunShut.CompareTo(b.SunShut);
     };
 
     static readonly Comparison<MeshBatch> NearFirst = static (a, b) => a.SortDistance.CompareTo(b.SortDistance);
@@ -44,7 +50,7 @@ internal sealed class BatchBuilder
     /// Fills the batches from the visible set. With a perspective view from <paramref name="eye"/>, a mesh whose faces
     /// all point one way and away from the eye is left out: every face of it would be culled as a back face.
     /// </summary>
-    public void Build(VisibleSet visible, LightChooser lights, GpuMeshCache gpu, long frame, Vector3? eye)
+    public void Build(VisibleSet visible, LightChooser lights, GpuMeshCache gpu, long frame, Vector3? eye, ShadowPass? shadows = null)
     {
         Clear();
         var meshes = visible.Meshes;
@@ -70,6 +76,8 @@ internal sealed class BatchBuilder
             // See-through batches sort apart from opaque ones; within each, by mesh, material and lights.
             item.Key = ((v.Material.IsTransparent ? 1L : 0L) << 62) | ((long)(v.Mesh.Id & 0x7FFFFFFF) << 31) | (uint)(v.Material.Id & 0x7FFFFFFF);
             item.LightMask = lights.Choose(v.BoxMin, v.BoxMax, worldFacing, v.Cells, v.ScreenSize);
+            item.SunShut = shadows is not null && shadows.SunShut(v.Cells);
+            item.SunShadow = !item.SunShut && shadows is not null && shadows.SunReaches(v.BoxMin, v.BoxMax);
         }
 
         _items.AsSpan(0, count).Sort(ItemOrder);
@@ -78,10 +86,11 @@ internal sealed class BatchBuilder
         {
             ref readonly var item = ref _items[i];
             ref readonly var v = ref meshes[item.Index];
-            if (batch is null || !ReferenceEquals(batch.Mesh, v.Mesh) || !ReferenceEquals(batch.Material, v.Material) || batch.LightMask != item.LightMask)
+            if (batch is null || !ReferenceEquals(batch.Mesh, v.Mesh) || !ReferenceEquals(batch.Material, v.Material) || batch.LightMask != item.LightMask ||
+                batch.SunShadow != item.SunShadow || batch.SunShut != item.SunShut)
             {
                 batch = NextBatch();
-                batch.Reset(v.Mesh, v.Material, item.LightMask, _transforms, i);
+                batch.Reset(v.Mesh, v.Material, item.LightMask, _transforms, i, item.SunShadow, item.SunShut);
                 (v.Material.IsTransparent ? Transparent : Opaque).Add(batch);
             }
             batch.Add(v.World, v.Distance);

@@ -7,7 +7,7 @@ namespace Escape.Platform.Raylib.Rendering;
 /// <summary>
 /// Draws the frame's batches and sprites into the current target: opaque batches near to far, handed to the
 /// rasteriser in parts as they are submitted, see-through ones far to near without writing depth, then scene sprites.
-/// Each batch is one instanced call with the lit program made for its light layout.
+/// Each batch is one instanced call with the lit program made for its light layout and the shadow maps its lights have.
 /// </summary>
 internal sealed class DrawPass : IDisposable
 {
@@ -39,6 +39,8 @@ internal sealed class DrawPass : IDisposable
 
     int _compiled;
     long _compileFrame = -1;
+    ShadowPass? _shadows;
+    readonly uint[] _unitTexture = new uint[LitShader.FirstLocalShadowUnit + ShadowLayout.MaxLocal];
     readonly BatchLights _partLights = new(LitShader.MaxLights);
 
     /// <summary>Hand-overs in the last frame's opaque pass.</summary>
@@ -47,8 +49,11 @@ internal sealed class DrawPass : IDisposable
     /// <summary>Lit programs compiled so far (one per light layout met).</summary>
     public int ProgramCount => _programs.Count;
 
-    public void Draw(BatchBuilder batches, List<SpriteRenderer> sprites, LightChooser lights, GpuMeshCache gpu, Camera cam, long frame)
+    public void Draw(BatchBuilder batches, List<SpriteRenderer> sprites, LightChooser lights, GpuMeshCache gpu, Camera cam, long frame,
+        ShadowPass? shadows = null)
     {
+        _shadows = shadows;
+        Array.Fill(_unitTexture, 0u);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthTest();
         Rlgl.EnableBackfaceCulling();
@@ -83,8 +88,10 @@ internal sealed class DrawPass : IDisposable
         }
         Rlgl.DisableShader();
         _bound = null;
+        UnbindShadowMaps();
         Rlgl.DisableTexture();
         Rlgl.SetCullFace(1);
+        _shadows = null;
 
         if (sprites.Count > 0) _sprites.Draw(sprites, cam, lights.Frame.ViewProjection, lights.Frame.CameraPosition);
         Rlgl.DisableDepthTest();
@@ -127,7 +134,9 @@ internal sealed class DrawPass : IDisposable
         var spots = lights.Decode(b.LightMask);
         var batchLights = lights.Batch;
         var textured = mat.Texture != SurfaceTexture.None;
-        var program = Program(spots, batchLights.Count - spots, lights.Frame.Fog.W > 0f, frame);
+        var shadowed = _shadows is null || mat.Unlit ? default : new ShadowLayout(b.SunShadow && _shadows.Sun is not null,
+            lights.BatchShadowedSpots, Math.Min(lights.BatchShadowedPoints, ShadowLayout.MaxLocal - lights.BatchShadowedSpots));
+        var program = Program(spots, batchLights.Count - spots, lights.Frame.Fog.W > 0f, shadowed, frame);
         if (program.Spots + program.Points != batchLights.Count) batchLights = Part(batchLights, spots, program.Spots, program.Points);
         if (!ReferenceEquals(program, _bound))
         {
@@ -143,27 +152,76 @@ internal sealed class DrawPass : IDisposable
         var surface = new System.Numerics.Vector3(Math.Clamp(mat.Variation, 0f, 1f), Math.Max(mat.BumpHeight, 0f), Math.Clamp(mat.Wetness, 0f, 1f));
         program.SetMaterial(mat.Color.ToVector4(), mat.Emission.ToVector3(), mat.Tiling, Math.Clamp(mat.Specular, 0f, 1f), textured, mat.Unlit, mat.WorldMapped, surface);
         program.SetLights(batchLights);
+        program.SetSunShut(b.SunShut);
+        if (program.Shadows.Any) BindShadowMaps(program, lights);
         if (textured) Rlgl.EnableTexture(_textures.Surface(mat.Texture).Id);
         else Rlgl.DisableTexture();
         gpu.Get(b.Mesh!, frame).DrawInstanced(b.Transforms, frame, program.InstanceLocation);
         return (long)b.Mesh!.TriangleCount * b.Count;
     }
 
-    /// <summary>The batch's program, or, past this frame's compile limit, the largest compiled one within its layout.</summary>
-    LitShader Program(int spots, int points, bool fog, long frame)
+    /// <summary>
+    /// Gives the program's shadow slots their maps: the texture on the slot's unit and the matrix into it, each sent only
+    /// when it changed. Leaves unit 0 active for the surface texture.
+    /// </summary>
+    void BindShadowMaps(LitShader program, LightChooser lights)
     {
-        if (_programs.Find(spots, points, fog) is { } ready) return ready;
+        var layout = program.Shadows;
+        if (layout.Sun) Bind(program, 0, LitShader.SunShadowUnit, _shadows!.Sun!, sun: true);
+        for (var j = 0; j < layout.Spots + layout.Points; j++)
+        {
+            // The batch lists its shadowed spots first, then its shadowed points; the program may take fewer points.
+            var listed = j < layout.Spots ? j : lights.BatchShadowedSpots + (j - layout.Spots);
+            Bind(program, j + 1, LitShader.FirstLocalShadowUnit + j, _shadows!.Map(lights.BatchShadowMaps[listed]), sun: false);
+        }
+        Rlgl.ActiveTextureSlot(0);
+    }
+
+    void Bind(LitShader program, int slot, int unit, ShadowMap map, bool sun)
+    {
+        if (_unitTexture[unit] != map.Texture)
+        {
+            Rlgl.ActiveTextureSlot(unit);
+            Rlgl.EnableTexture(map.Texture);
+            _unitTexture[unit] = map.Texture;
+        }
+        if (program.BoundShadowMaps[slot] == map.Stamp) return;
+        program.BoundShadowMaps[slot] = map.Stamp;
+        if (sun) program.SetSunShadow(map.WorldToMap);
+        else program.SetLocalShadow(slot - 1, map.WorldToMap);
+    }
+
+    void UnbindShadowMaps()
+    {
+        for (var unit = 1; unit < _unitTexture.Length; unit++)
+        {
+            if (_unitTexture[unit] == 0) continue;
+            Rlgl.ActiveTextureSlot(unit);
+            Rlgl.DisableTexture();
+            _unitTexture[unit] = 0;
+        }
+        Rlgl.ActiveTextureSlot(0);
+    }
+
+    /// <summary>
+    /// The batch's program, or, past this frame's compile limit, the largest compiled one within its light layout
+    /// (without shadows, which then show from a later frame).
+    /// </summary>
+    LitShader Program(int spots, int points, bool fog, ShadowLayout shadows, long frame)
+    {
+        if (_programs.Find(spots, points, fog, shadows) is { } ready) return ready;
         if (frame != _compileFrame)
         {
             _compileFrame = frame;
             _compiled = 0;
         }
         // The layout without local lights is always made: every batch can fall back to it.
-        if (CompilesPerFrame <= 0 || _compiled < CompilesPerFrame || spots + points == 0)
+        if (CompilesPerFrame <= 0 || _compiled < CompilesPerFrame || (spots + points == 0 && !shadows.Any))
         {
             _compiled++;
-            return _programs.Get(spots, points, fog);
+            return _programs.Get(spots, points, fog, shadows);
         }
+        if (_programs.Find(spots, points, fog) is { } unshadowed) return unshadowed;
         for (var total = spots + points - 1; total > 0; total--)
             for (var s = Math.Min(spots, total); s >= 0; s--)
             {

@@ -21,6 +21,10 @@ internal sealed class LightChooser
     readonly List<Light> _lightOrder = new();
     readonly bool[] _lightIsSpot = new bool[MaxFrameLights];
     readonly ulong[] _lightReach = new ulong[MaxFrameLights];
+    readonly Light?[] _frameLights = new Light?[MaxFrameLights];
+
+    /// <summary>The shadow map of each of the frame's lights (its slot in the shadow pass), or -1; set by the shadow pass.</summary>
+    public readonly int[] ShadowMapOf = new int[MaxFrameLights];
     readonly int[] _pick = new int[Light.MaxLocalLights];
     readonly float[] _pickScore = new float[Light.MaxLocalLights];
     Vector3 _sortCamera;
@@ -31,6 +35,27 @@ internal sealed class LightChooser
 
     /// <summary>The lights of one batch, filled by <see cref="Decode"/>.</summary>
     public BatchLights Batch { get; } = new(Light.MaxLocalLights);
+
+    /// <summary>The shadow maps of the batch's first shadowed spot lights, then of its first shadowed point lights, as
+    /// <see cref="Decode"/> left them.</summary>
+    public int[] BatchShadowMaps { get; } = new int[Light.MaxLocalLights];
+
+    /// <summary>Shadowed spot and point lights at the head of each kind in <see cref="Batch"/>.</summary>
+    public int BatchShadowedSpots { get; private set; }
+
+    public int BatchShadowedPoints { get; private set; }
+
+    /// <summary>The frame's point and spot lights, in the order of the masks.</summary>
+    public int Count => _allLights.Count;
+
+    /// <summary>The light behind a mask bit; valid until the next <see cref="Prepare"/>.</summary>
+    public Light FrameLight(int index) => _frameLights[index]!;
+
+    /// <summary>The cells the light of a mask bit reaches.</summary>
+    public ulong ReachOf(int index) => _lightReach[index];
+
+    /// <summary>The directional light of the frame, if any.</summary>
+    public Light? Sun { get; private set; }
 
     // The shader's display gamma is 2, so linear light is the square of the colour.
     static Vector3 Linear(Color c, float intensity) => new Vector3(c.R * c.R, c.G * c.G, c.B * c.B) * intensity;
@@ -50,6 +75,7 @@ internal sealed class LightChooser
 
         f.SunColor = Vector3.Zero;
         var sunFound = false;
+        Sun = null;
         _lightOrder.Clear();
         var lights = RenderRegistry.Lights;
         for (var i = 0; i < lights.Count; i++)
@@ -60,6 +86,7 @@ internal sealed class LightChooser
             {
                 if (sunFound) continue;
                 sunFound = true;
+                Sun = l;
                 f.SunDirection = Vector3.Normalize(l.Transform.Forward);
                 f.SunColor = Linear(l.Color, l.Intensity);
                 continue;
@@ -75,9 +102,12 @@ internal sealed class LightChooser
             _lightOrder.RemoveRange(MaxFrameLights, _lightOrder.Count - MaxFrameLights);
         }
         _allLights.Count = 0;
+        Array.Clear(_frameLights);
         for (var i = 0; i < _lightOrder.Count; i++)
         {
             var l = _lightOrder[i];
+            _frameLights[i] = l;
+            ShadowMapOf[i] = -1;
             var cosOuter = MathF.Cos(Math.Clamp(l.SpotAngle, 1f, 179f) * 0.5f * Math3D.Deg2Rad);
             var spot = l.Type == LightType.Spot;
             _lightIsSpot[i] = spot;
@@ -154,23 +184,35 @@ internal sealed class LightChooser
         return mask;
     }
 
-    /// <summary>Fills <see cref="Batch"/> from a mask: spot lights first, then point lights, each in the frame's order.</summary>
+    /// <summary>
+    /// Fills <see cref="Batch"/> from a mask: spot lights first, then point lights, each kind with its shadowed lights
+    /// (those given a shadow map) at its head, otherwise in the frame's order.
+    /// </summary>
     /// <returns>The number of spot lights.</returns>
     public int Decode(ulong mask)
     {
         var batch = Batch;
         batch.Count = 0;
-        for (var m = mask; m != 0; m &= m - 1)
-        {
-            var i = BitOperations.TrailingZeroCount(m);
-            if (_lightIsSpot[i]) batch.CopyFrom(_allLights, i);
-        }
+        var shadowed = 0;
+        BatchShadowedSpots = Take(mask, spot: true, shadowed: true, ref shadowed);
+        Take(mask, spot: true, shadowed: false, ref shadowed);
         var spots = batch.Count;
+        BatchShadowedPoints = Take(mask, spot: false, shadowed: true, ref shadowed);
+        Take(mask, spot: false, shadowed: false, ref shadowed);
+        return spots;
+    }
+
+    int Take(ulong mask, bool spot, bool shadowed, ref int shadowSlot)
+    {
+        var taken = 0;
         for (var m = mask; m != 0; m &= m - 1)
         {
             var i = BitOperations.TrailingZeroCount(m);
-            if (!_lightIsSpot[i]) batch.CopyFrom(_allLights, i);
+            if (_lightIsSpot[i] != spot || ShadowMapOf[i] >= 0 != shadowed) continue;
+            Batch.CopyFrom(_allLights, i);
+            if (shadowed) BatchShadowMaps[shadowSlot++] = ShadowMapOf[i];
+            taken++;
         }
-        return spots;
+        return taken;
     }
 }

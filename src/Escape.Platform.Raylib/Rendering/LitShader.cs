@@ -18,16 +18,39 @@ internal sealed unsafe class LitShader : IDisposable
 {
     public const int MaxLights = 8;
 
-    /// <summary>The vertex stage, shared with the overdraw view's program.</summary>
+    /// <summary>The first of the four attribute places the instance matrix takes in every program.</summary>
+    public const int InstanceAttribute = 4;
+
+    /// <summary>
+    /// The vertex stage, shared with the overdraw view's program. The instance matrix has a fixed place after the four
+    /// vertex attributes in every program (<see cref="InstanceAttribute"/>): a mesh's vertex array keeps where it was
+    /// last pointed, and a program placing it elsewhere would point the next program's normals or colours at it.
+    /// </summary>
     internal const string VertexSource = """
         #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
         in vec4 vertexColor;
-        in mat4 instanceTransform;
+        layout(location = 4) in mat4 instanceTransform;
         uniform mat4 viewProj;
         uniform float worldMapped;
+        #ifdef SUN_SHADOW
+        uniform mat4 sunShadowMatrix;
+        out vec4 sunShadowCoord;
+        #endif
+        #ifdef LOCAL_SHADOW_0
+        uniform mat4 localShadowMatrix0;
+        out vec4 localShadowCoord0;
+        #endif
+        #ifdef LOCAL_SHADOW_1
+        uniform mat4 localShadowMatrix1;
+        out vec4 localShadowCoord1;
+        #endif
+        #ifdef LOCAL_SHADOW_2
+        uniform mat4 localShadowMatrix2;
+        out vec4 localShadowCoord2;
+        #endif
         out vec3 fragPosition;
         out vec2 fragTexCoord;
         out vec3 fragNormal;
@@ -46,6 +69,19 @@ internal sealed unsafe class LitShader : IDisposable
             fragTexCoord = mix(vertexTexCoord, worldUv, worldMapped);
             fragColor = vertexColor;
             gl_Position = viewProj * world;
+            // Looked up a little off the surface, along its normal, so that a surface does not shadow itself.
+        #ifdef SUN_SHADOW
+            sunShadowCoord = sunShadowMatrix * vec4(world.xyz + normalize(fragNormal) * 0.08, 1.0);
+        #endif
+        #ifdef LOCAL_SHADOW_0
+            localShadowCoord0 = localShadowMatrix0 * vec4(world.xyz + normalize(fragNormal) * 0.035, 1.0);
+        #endif
+        #ifdef LOCAL_SHADOW_1
+            localShadowCoord1 = localShadowMatrix1 * vec4(world.xyz + normalize(fragNormal) * 0.035, 1.0);
+        #endif
+        #ifdef LOCAL_SHADOW_2
+            localShadowCoord2 = localShadowMatrix2 * vec4(world.xyz + normalize(fragNormal) * 0.035, 1.0);
+        #endif
         }
         """;
 
@@ -75,7 +111,38 @@ internal sealed unsafe class LitShader : IDisposable
         uniform vec4 lightColorCone[8];
         uniform vec4 lightDirection[8];
         uniform vec4 fogColorDensity;
+        #ifdef SUN_SHADOW
+        in vec4 sunShadowCoord;
+        uniform sampler2DShadow sunShadowMap;
+        #endif
+        #ifdef LOCAL_SHADOW_0
+        in vec4 localShadowCoord0;
+        uniform sampler2DShadow localShadowMap0;
+        #endif
+        #ifdef LOCAL_SHADOW_1
+        in vec4 localShadowCoord1;
+        uniform sampler2DShadow localShadowMap1;
+        #endif
+        #ifdef LOCAL_SHADOW_2
+        in vec4 localShadowCoord2;
+        uniform sampler2DShadow localShadowMap2;
+        #endif
         out vec4 finalColor;
+
+        // One filtered lookup: the sampler compares the four texels around the point and blends the results, an edge
+        // a texel wide (a few centimetres in these maps). Four such lookups spread over a few texels looked nearly
+        // the same and cost a software rasteriser as much again as everything else the shadows take.
+        // Outside the map the border reads as lit.
+        float shadowOrtho(sampler2DShadow map, vec4 c)
+        {
+            return texture(map, vec3(c.xy, min(c.z, 1.0)));
+        }
+
+        // Behind the light's plane (above a lamp, which looks down) nothing is shadowed.
+        float shadowPerspective(sampler2DShadow map, vec4 c)
+        {
+            return c.w > 0.0 ? textureProj(map, c) : 1.0;
+        }
 
         vec3 n;
         vec3 v;
@@ -92,20 +159,20 @@ internal sealed unsafe class LitShader : IDisposable
         }
 
         // Bright near the light, smoothly nothing at its range.
-        void pointLight(int i)
+        void pointLight(int i, float shadow)
         {
             vec3 d = lightPosRange[i].xyz - fragPosition;
             float dd = dot(d, d);
             vec3 l = d * inversesqrt(max(dd, 1e-8));
             float x2 = dd * lightPosRange[i].w;
             float falloff = clamp(1.0 - x2, 0.0, 1.0);
-            vec3 lc = lightColorCone[i].rgb * (falloff * falloff / (1.0 + 8.0 * x2));
+            vec3 lc = lightColorCone[i].rgb * (shadow * falloff * falloff / (1.0 + 8.0 * x2));
             float nl = max(dot(n, l), 0.0);
             diffuse += lc * nl;
             specular += lc * highlight(l, nl);
         }
 
-        void spotLight(int i)
+        void spotLight(int i, float shadow)
         {
             vec3 d = lightPosRange[i].xyz - fragPosition;
             float dd = dot(d, d);
@@ -113,7 +180,7 @@ internal sealed unsafe class LitShader : IDisposable
             float x2 = dd * lightPosRange[i].w;
             float falloff = clamp(1.0 - x2, 0.0, 1.0);
             float t = clamp(dot(-l, lightDirection[i].xyz) * lightDirection[i].w + lightColorCone[i].w, 0.0, 1.0);
-            vec3 lc = lightColorCone[i].rgb * (falloff * falloff / (1.0 + 8.0 * x2) * (t * t * (3.0 - 2.0 * t)));
+            vec3 lc = lightColorCone[i].rgb * (shadow * falloff * falloff / (1.0 + 8.0 * x2) * (t * t * (3.0 - 2.0 * t)));
             float nl = max(dot(n, l), 0.0);
             diffuse += lc * nl;
             specular += lc * highlight(l, nl);
@@ -153,8 +220,13 @@ internal sealed unsafe class LitShader : IDisposable
             specular = vec3(0.0);
             vec3 sl = -sunDirection;
             float sd = max(dot(n, sl), 0.0);
-            diffuse += sunColor * sd;
-            specular += sunColor * highlight(sl, sd);
+        #ifdef SUN_SHADOW
+            vec3 sun = sunColor * shadowOrtho(sunShadowMap, sunShadowCoord);
+        #else
+            vec3 sun = sunColor;
+        #endif
+            diffuse += sun * sd;
+            specular += sun * highlight(sl, sd);
 
         """;
 
@@ -174,16 +246,32 @@ internal sealed unsafe class LitShader : IDisposable
     /// The fragment shader for <paramref name="spots"/> spot lights in the first slots, then <paramref name="points"/>
     /// point lights, with or without fog.
     /// </summary>
-    internal static string FragmentSource(int spots, int points, bool fog)
+    internal static string FragmentSource(int spots, int points, bool fog, ShadowLayout shadows = default)
     {
         var sb = new StringBuilder(FragmentHead);
-        // The defines go right after the version line, which must come first.
-        if (fog) sb.Insert(FragmentHead.IndexOf('\n') + 1, "#define FOG\n");
-        for (var i = 0; i < spots; i++) sb.Append("    spotLight(").Append(i).Append(");\n");
-        for (var i = spots; i < spots + points; i++) sb.Append("    pointLight(").Append(i).Append(");\n");
+        sb.Insert(FragmentHead.IndexOf('\n') + 1, Defines(fog, shadows));
+        var map = 0;
+        for (var i = 0; i < spots; i++)
+            sb.Append("    spotLight(").Append(i).Append(", ").Append(i < shadows.Spots ? Lookup(map++) : "1.0").Append(");\n");
+        for (var i = spots; i < spots + points; i++)
+            sb.Append("    pointLight(").Append(i).Append(", ").Append(i - spots < shadows.Points ? Lookup(map++) : "1.0").Append(");\n");
         sb.Append(FragmentTail);
         return sb.ToString();
     }
+
+    static string Lookup(int map) => $"shadowPerspective(localShadowMap{map}, localShadowCoord{map})";
+
+    /// <summary>The defines of a program; they go right after the version line, which must come first.</summary>
+    static string Defines(bool fog, ShadowLayout shadows)
+    {
+        var sb = new StringBuilder();
+        if (fog) sb.Append("#define FOG\n");
+        if (shadows.Sun) sb.Append("#define SUN_SHADOW\n");
+        for (var i = 0; i < shadows.Spots + shadows.Points; i++) sb.Append("#define LOCAL_SHADOW_").Append(i).Append('\n');
+        return sb.ToString();
+    }
+
+    static string WithDefines(string source, string defines) => source.Insert(source.IndexOf('\n') + 1, defines);
 
     public Shader Shader { get; }
     public int InstanceLocation { get; }
@@ -191,6 +279,14 @@ internal sealed unsafe class LitShader : IDisposable
     public int Points { get; }
     public bool Fog { get; }
 
+    /// <summary>Which of its lights the program shadows.</summary>
+    public ShadowLayout Shadows { get; }
+
+    /// <summary>Texture units of the shadow maps: the sun's, then the local lights' in their order.</summary>
+    public const int SunShadowUnit = 1, FirstLocalShadowUnit = 2;
+
+    /// <summary>The shadow maps the program's slots were last given (by their pass's id), so unchanged ones are not sent again.</summary>
+    public readonly long[] BoundShadowMaps = [-1, -1, -1, -1];
     /// <summary>The renderer's frame in which the per-frame uniforms were last set; uniforms belong to their program.</summary>
     public long FrameSet { get; set; } = -1;
 
@@ -201,13 +297,16 @@ internal sealed unsafe class LitShader : IDisposable
     readonly int _ambientSky, _ambientGround, _sunDirection, _sunColor, _lightPosRange, _lightColorCone, _lightDirection, _fog, _texture0;
     readonly Vector4[] _posRange = new Vector4[MaxLights], _colorCone = new Vector4[MaxLights], _direction = new Vector4[MaxLights];
 
-    public LitShader(int spots, int points, bool fog)
+    public LitShader(int spots, int points, bool fog, ShadowLayout shadows = default)
     {
         if (spots < 0 || points < 0 || spots + points > MaxLights) throw new ArgumentOutOfRangeException(nameof(points));
+        if (shadows.Spots > spots || shadows.Points > points || shadows.Spots + shadows.Points > ShadowLayout.MaxLocal)
+            throw new ArgumentOutOfRangeException(nameof(shadows));
         Spots = spots;
         Points = points;
         Fog = fog;
-        Shader = Raylib_cs.Raylib.LoadShaderFromMemory(VertexSource, FragmentSource(spots, points, fog));
+        Shadows = shadows;
+        Shader = Raylib_cs.Raylib.LoadShaderFromMemory(WithDefines(VertexSource, Defines(false, shadows)), FragmentSource(spots, points, fog, shadows));
         if (!Raylib_cs.Raylib.IsShaderValid(Shader)) throw new InvalidOperationException("the lit shader did not compile");
         InstanceLocation = Raylib_cs.Raylib.GetShaderLocationAttrib(Shader, "instanceTransform");
         int U(string name) => Raylib_cs.Raylib.GetShaderLocation(Shader, name);
@@ -217,6 +316,28 @@ internal sealed unsafe class LitShader : IDisposable
         _ambientSky = U("ambientSky"); _ambientGround = U("ambientGround"); _sunDirection = U("sunDirection"); _sunColor = U("sunColor");
         _lightPosRange = U("lightPosRange[0]"); _lightColorCone = U("lightColorCone[0]");
         _lightDirection = U("lightDirection[0]"); _fog = U("fogColorDensity"); _texture0 = U("texture0");
+        _sunShadowMatrix = U("sunShadowMatrix");
+        for (var i = 0; i < ShadowLayout.MaxLocal; i++) _localShadowMatrix[i] = U("localShadowMatrix" + i);
+        // Samplers keep their units for the program's life.
+        Rlgl.EnableShader(Shader.Id);
+        Set(U("sunShadowMap"), SunShadowUnit);
+        for (var i = 0; i < ShadowLayout.MaxLocal; i++) Set(U("localShadowMap" + i), FirstLocalShadowUnit + i);
+        Rlgl.DisableShader();
+    }
+
+    readonly int _sunShadowMatrix;
+    readonly int[] _localShadowMatrix = new int[ShadowLayout.MaxLocal];
+
+    /// <summary>The matrix from the world to the sun's shadow map; the shader must be bound.</summary>
+    public void SetSunShadow(in Matrix4x4 worldToMap)
+    {
+        if (_sunShadowMatrix >= 0) Rlgl.SetUniformMatrix(_sunShadowMatrix, Matrix4x4.Transpose(worldToMap));
+    }
+
+    /// <summary>The matrix from the world to the map of the program's <paramref name="slot"/>th shadowed local light.</summary>
+    public void SetLocalShadow(int slot, in Matrix4x4 worldToMap)
+    {
+        if (_localShadowMatrix[slot] >= 0) Rlgl.SetUniformMatrix(_localShadowMatrix[slot], Matrix4x4.Transpose(worldToMap));
     }
 
     public void Begin() => Rlgl.EnableShader(Shader.Id);
@@ -228,9 +349,22 @@ internal sealed unsafe class LitShader : IDisposable
     static void Set(int loc, float v) { if (loc >= 0) Rlgl.SetUniform(loc, &v, (int)ShaderUniformDataType.Float, 1); }
     static void Set(int loc, int v) { if (loc >= 0) Rlgl.SetUniform(loc, &v, (int)ShaderUniformDataType.Int, 1); }
 
+    Vector3 _sunColorOfFrame;
+    bool _sunShut;
+
+    /// <summary>For the next batches: no sunlight at all (where the sun cannot reach), or the frame's.</summary>
+    public void SetSunShut(bool shut)
+    {
+        if (shut == _sunShut) return;
+        _sunShut = shut;
+        Set(_sunColor, shut ? Vector3.Zero : _sunColorOfFrame);
+    }
+
     /// <summary>Per-frame values; the shader must be bound.</summary>
     public void SetFrame(FrameLighting f)
     {
+        _sunColorOfFrame = f.SunColor;
+        _sunShut = false;
         // The engine's row-vector matrix transposed is the column-vector matrix the shader multiplies with.
         if (_viewProj >= 0) Rlgl.SetUniformMatrix(_viewProj, Matrix4x4.Transpose(f.ViewProjection));
         Set(_cameraPos, f.CameraPosition);

@@ -4,14 +4,19 @@ namespace Escape.Platform.Raylib.Rendering;
 internal sealed class LitShaderSet : IDisposable
 {
     const int Layouts = LitShader.MaxLights + 1;
-    readonly LitShader?[] _programs = new LitShader?[Layouts * Layouts * 2];
+    const int ShadowLayouts = 2 * (ShadowLayout.MaxLocal + 1) * (ShadowLayout.MaxLocal + 1);
+    readonly LitShader?[] _programs = new LitShader?[Layouts * Layouts * 2 * ShadowLayouts];
+
+    static int Index(int spots, int points, bool fog, ShadowLayout s) =>
+        (((spots * Layouts + points) * 2 + (fog ? 1 : 0)) * 2 + (s.Sun ? 1 : 0)) * (ShadowLayout.MaxLocal + 1) * (ShadowLayout.MaxLocal + 1)
+        + s.Spots * (ShadowLayout.MaxLocal + 1) + s.Points;
 
     /// <summary>The program for <paramref name="spots"/> spot lights followed by <paramref name="points"/> point lights.</summary>
-    public LitShader Get(int spots, int points, bool fog) =>
-        _programs[(spots * Layouts + points) * 2 + (fog ? 1 : 0)] ??= new LitShader(spots, points, fog);
+    public LitShader Get(int spots, int points, bool fog, ShadowLayout shadows = default) =>
+        _programs[Index(spots, points, fog, shadows)] ??= new LitShader(spots, points, fog, shadows);
 
     /// <summary>The program for that layout if it has been compiled; null otherwise.</summary>
-    public LitShader? Find(int spots, int points, bool fog) => _programs[(spots * Layouts + points) * 2 + (fog ? 1 : 0)];
+    public LitShader? Find(int spots, int points, bool fog, ShadowLayout shadows = default) => _programs[Index(spots, points, fog, shadows)];
 
     /// <summary>Programs compiled so far.</summary>
     public int Count

@@ -27,14 +27,22 @@ internal sealed class MeshBatch
     /// <summary>Distance from the camera to the nearest instance: opaque batches draw near to far, see-through ones far to near.</summary>
     public float SortDistance;
 
+    /// <summary>Whether the instances lie where the sun's shadow map reaches.</summary>
+    public bool SunShadow;
+
+    /// <summary>Whether the instances lie wholly inside cells, where a shadow-casting sun cannot reach.</summary>
+    public bool SunShut;
+
     /// <summary>Starts the batch; its matrices go into <paramref name="frame"/> from <paramref name="first"/> on.</summary>
-    public void Reset(Mesh mesh, Material material, ulong lightMask, Matrix4x4[] frame, int first)
+    public void Reset(Mesh mesh, Material? material, ulong lightMask, Matrix4x4[] frame, int first, bool sunShadow = false, bool sunShut = false)
     {
+        SunShut = sunShut;
         Mesh = mesh;
         Material = material;
         LightMask = lightMask;
         _frame = frame;
         _first = first;
+        SunShadow = sunShadow;
         Count = 0;
         SortDistance = float.MaxValue;
     }

@@ -13,18 +13,22 @@ namespace Escape.Platform.Raylib.Rendering;
 /// <item>the camera, and what can be seen (<see cref="VisibleSet"/>: culled by bounding sphere and by the cells seen
 ///   through open openings, its bounds kept in its own cache);</item>
 /// <item>the frame's lighting and the cells each light reaches (<see cref="LightChooser.Prepare"/>);</item>
-/// <item>batches (<see cref="BatchBuilder"/>: each visible mesh's lights chosen, then grouped by mesh, material and lights);</item>
+/// <item>shadow maps (<see cref="ShadowPass"/>: the sun, the torch and the nearest lamps, each drawn only when due and
+///   sampled from the next frame), none at the low quality;</item>
+/// <item>batches (<see cref="BatchBuilder"/>: each visible mesh's lights chosen, then grouped by mesh, material, lights and
+///   whether the sun's map covers it);</item>
 /// <item>the draw pass (<see cref="DrawPass"/>): opaque near to far, see-through far to near, sprites, into the window or,
 ///   at a render scale below 1, into a texture of that fraction of its size;</item>
 /// <item>the pass over the finished picture (<see cref="UpscalePass"/>): the texture stretched over the window and
-///   sharpened, so that the interface drawn next is at full resolution;</item>
+///   sharpened, so that the interface drawn next is at full resolution, then the vignette and grain (not at the low
+///   quality);</item>
 /// <item>every so often, what has gone undrawn for a while is released.</item>
 /// </list>
 /// Before all of it, a surface texture painted since the last frame is uploaded (one a frame), so they are all made
 /// before a level needs them.
-/// A pass that needs the frame's visible set before the main pass (a shadow map, for one) goes between the batches
-/// and the draw pass; one that works on the finished picture goes into <see cref="UpscalePass"/>. After the first frames of a scene it
-/// allocates nothing per frame.
+/// A pass that needs the frame's visible set before the main pass goes with the shadow pass, before the batches; one that
+/// works on the finished picture goes into <see cref="UpscalePass"/>. After the first frames of a scene it allocates
+/// nothing per frame.
 /// </summary>
 public sealed unsafe class SceneRenderer : IRenderSystem, IDisposable
 {
@@ -38,6 +42,7 @@ public sealed unsafe class SceneRenderer : IRenderSystem, IDisposable
     readonly VisibleSet _visible = new();
     readonly BatchBuilder _batches = new();
     readonly DrawPass _pass;
+    readonly ShadowPass _shadows = new();
     readonly UpscalePass _upscale = new();
     readonly DynamicResolution _dynamic = new();
     long _frameNumber;
@@ -149,8 +154,8 @@ public sealed unsafe class SceneRenderer : IRenderSystem, IDisposable
         var width = Raylib_cs.Raylib.GetRenderWidth();
         var height = Raylib_cs.Raylib.GetRenderHeight();
         LastScale = ChooseScale();
-        _upscale.Begin(width, height, LastScale);
-        Raylib_cs.Raylib.ClearBackground(OverdrawView ? Raylib_cs.Color.Black : ToRl(cam.BackgroundColor));
+        var quality = Quality ?? DisplayPreferences.Quality;
+        LastQuality = quality;
 
         var aspect = height > 0 ? (float)width / height : 1f;
         var viewProj = cam.ViewProjection(aspect);
@@ -158,7 +163,14 @@ public sealed unsafe class SceneRenderer : IRenderSystem, IDisposable
 
         _visible.Gather(cam, viewProj, camPos);
         _lights.Prepare(viewProj, camPos, _visible.Cells);
-        _batches.Build(_visible, _lights, _gpu, _frameNumber, cam.Orthographic ? null : camPos);
+        // Shadow maps go to targets of their own, so before the view's target is bound.
+        _shadows.Prepare(_lights, _visible, _gpu, camPos, _frameNumber, enabled: quality != RenderQuality.Low && !OverdrawView);
+        _upscale.Begin(width, height, LastScale);
+        Raylib_cs.Raylib.ClearBackground(OverdrawView ? Raylib_cs.Color.Black : ToRl(cam.BackgroundColor));
+        _batches.Build(_visible, _lights, _gpu, _frameNumber, cam.Orthographic ? null : camPos, _shadows);
+        _upscale.Finish = !OverdrawView && quality != RenderQuality.Low;
+        _upscale.Grain = _upscale.Finish;
+        _upscale.GrainSeed = (float)(Time.RealTimeExact % 1000.0);
         if (OverdrawView)
         {
             _pass.DrawOverdraw(_batches, _lights, _gpu, _frameNumber);
@@ -166,7 +178,7 @@ public sealed unsafe class SceneRenderer : IRenderSystem, IDisposable
         }
         else
         {
-            _pass.Draw(_batches, _visible.Sprites, _lights, _gpu, cam, _frameNumber);
+            _pass.Draw(_batches, _visible.Sprites, _lights, _gpu, cam, _frameNumber, _shadows);
         }
         _upscale.End(Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
         Publish();
@@ -174,6 +186,20 @@ public sealed unsafe class SceneRenderer : IRenderSystem, IDisposable
         _textures.UploadSpritesAhead(RenderRegistry.SpriteRenderers);
         EvictUnused();
     }
+
+    /// <summary>The quality drawn at when set (tests, benchmarks); otherwise the player's <see cref="DisplayPreferences.Quality"/>.</summary>
+    public RenderQuality? Quality { get; set; }
+
+    /// <summary>The quality the last frame was drawn at.</summary>
+    public RenderQuality LastQuality { get; private set; } = RenderQuality.Default;
+
+    /// <summary>Shadow maps drawn in the last frame, and the lights (the sun counted) whose shadows it sampled.</summary>
+    public int LastShadowMapsDrawn => _shadows.LastMapsDrawn;
+
+    public int LastShadowedLights => _shadows.LastShadowedLights;
+
+    /// <summary>Triangles drawn into shadow maps in the last frame.</summary>
+    public long LastShadowTriangles => _shadows.LastTriangles;
 
     void Publish()
     {
@@ -251,6 +277,7 @@ public sealed unsafe class SceneRenderer : IRenderSystem, IDisposable
     {
         _gpu.Dispose();
         _pass.Dispose();
+        _shadows.Dispose();
         _upscale.Dispose();
         if (_ownsTextures) _textures.Dispose();
     }

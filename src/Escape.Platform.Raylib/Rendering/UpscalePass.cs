@@ -7,8 +7,8 @@ namespace Escape.Platform.Raylib.Rendering;
 /// The pass over the finished 3D picture: when the view is drawn at a fraction of the window, it is drawn into a
 /// texture of that size, then stretched over the window through a five-tap sharpening filter, before the interface is
 /// drawn at full resolution on top. At full scale the view goes straight to the window and this pass does nothing (a
-/// round trip through a texture costs a software rasteriser about a sixth of a frame). Other passes over the finished
-/// picture (grading, grain) belong here, in the same draw.
+/// round trip through a texture costs a software rasteriser about a sixth of a frame). Then, at any scale, the finish
+/// (<see cref="PostPass"/>: vignette and grain) goes over the window's picture, before the interface.
 /// </summary>
 internal sealed class UpscalePass : IDisposable
 {
@@ -38,12 +38,21 @@ internal sealed class UpscalePass : IDisposable
         }
         """;
 
+    readonly PostPass _post = new();
     RenderTexture2D _target;
     bool _hasTarget;
     Shader _shader;
     bool _hasShader;
     int _texelLoc, _sharpnessLoc;
     bool _drawing;
+
+    /// <summary>Whether the finish is drawn at all (the vignette), and with grain; set for each frame.</summary>
+    public bool Finish { get; set; }
+
+    public bool Grain { get; set; }
+
+    /// <summary>Moves the grain: the runtime's clock, so a paused game's grain holds still.</summary>
+    public float GrainSeed { get; set; }
 
     /// <summary>True while the frame's 3D drawing goes into the texture.</summary>
     public bool Active => _drawing;
@@ -73,8 +82,14 @@ internal sealed class UpscalePass : IDisposable
         _drawing = true;
     }
 
-    /// <summary>Ends the 3D drawing and, when it went into the texture, stretches it over the window.</summary>
+    /// <summary>Ends the 3D drawing and, when it went into the texture, stretches it over the window; then the finish.</summary>
     public void End(int screenWidth, int screenHeight)
+    {
+        Stretch(screenWidth, screenHeight);
+        if (Finish) _post.Draw(screenWidth, screenHeight, GrainSeed, Grain);
+    }
+
+    void Stretch(int screenWidth, int screenHeight)
     {
         if (!_drawing) return;
         _drawing = false;
@@ -104,6 +119,7 @@ internal sealed class UpscalePass : IDisposable
 
     public void Dispose()
     {
+        _post.Dispose();
         if (_hasTarget) Raylib_cs.Raylib.UnloadRenderTexture(_target);
         if (_hasShader) Raylib_cs.Raylib.UnloadShader(_shader);
         _hasTarget = _hasShader = false;

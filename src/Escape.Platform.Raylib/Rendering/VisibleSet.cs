@@ -29,6 +29,9 @@ internal sealed class VisibleSet
 
     public List<SpriteRenderer> Sprites => _sprites;
 
+    /// <summary>Every mesh renderer's world matrix, box and cells, by its place in the registry; the shadow pass reads them too.</summary>
+    public BoundsCache Bounds => _bounds;
+
     /// <summary>Cells seen in the frame (the outside counted); 0 in a scene without cells.</summary>
     public int CellsSeen => _cells.SeenCount;
 

@@ -17,6 +17,9 @@ public sealed class CellVisibility
     const int MaxDepth = 12;
     const int Outside = MaxCells;
 
+    /// <summary>The outside's bit in a membership.</summary>
+    public const ulong OutsideMask = 1UL << Outside;
+
     readonly List<VisibilityCell> _cells = new();
     readonly ScreenRect[] _seen = new ScreenRect[MaxCells + 1];
     readonly Stack<(int Cell, ScreenRect Rect, int Depth)> _walk = new();

@@ -23,6 +23,18 @@ public sealed class Light : Behaviour
     /// <summary>Fraction of the cone, from its edge inwards, over which a spot light fades in; 0 is a hard edge.</summary>
     public float SpotSoftness { get; set; } = 0.35f;
 
+    /// <summary>
+    /// Whether the light casts shadows. A renderer that draws them keeps a shadow map only for the few lights that
+    /// matter in view (the directional light, a moving spot such as a hand torch, and the nearest lamps), and none at
+    /// the low quality (<see cref="DisplayPreferences.Quality"/>). A point light's map looks straight down from it,
+    /// so what stands above a lamp is not shadowed.
+    /// </summary>
+    public bool Shadows { get; set; }
+
+    /// <summary>The world box a directional light's shadows cover (a zero box: none); it is drawn once and again only
+    /// when something in it moves, so it should hold the scene's outdoor part and no more.</summary>
+    public Bounds ShadowArea { get; set; }
+
     internal override void Bind(GameObject owner)
     {
         base.Bind(owner);

@@ -19,6 +19,9 @@ public sealed class MeshRenderer : Renderer
 
     Material? _material;
 
+    /// <summary>Whether it blocks shadow-casting lights; off for what is held before the eye or only glows.</summary>
+    public bool CastShadows { get; set; } = true;
+
     /// <summary>The mesh's box moved to the world (the box around the transformed corners).</summary>
     public Bounds WorldBounds
     {

@@ -26,6 +26,9 @@ public sealed class ShowcaseWindow : IDisposable
         Host = new WindowHost(new WindowOptions { VSync = false, PauseOnFocusLoss = false, Title = "window test" });
         Runtime = new Runtime(ShowcaseScene.Catalog());
         Runtime.AddSystem(Host.Renderer);
+        // Tests compare light across the view, which the finish's vignette would dim towards the edges; those of
+        // shadows and of the finish ask for the default quality themselves.
+        Host.Renderer.Quality = RenderQuality.Low;
         Ui = new RaylibUiRenderer(Host.Renderer.Textures);
         Host.AddInterfaceDrawer(Ui);
         Runtime.Start();

@@ -143,6 +143,8 @@ public sealed class SettingsScreenTests
     [InlineData("settings_key_interact", "Escape", "E")]
     [InlineData("settings_key_interact", "NoSuchKey", "E")]
     [InlineData("settings_invert_y", "maybe", "False")]
+    [InlineData("settings_quality", " LOW ", "Low")]
+    [InlineData("settings_quality", "ultra", "Default")]
     public void Damaged_values_read_as_their_default_or_the_nearest_in_range(string key, string stored, string expected)
     {
         var store = SettingsStore.InMemory();
@@ -154,6 +156,7 @@ public sealed class SettingsScreenTests
             GameSettings.MouseSensitivityKey => s.MouseSensitivity.ToString(System.Globalization.CultureInfo.InvariantCulture),
             GameSettings.FieldOfViewKey => s.FieldOfView.ToString(System.Globalization.CultureInfo.InvariantCulture),
             GameSettings.InvertYKey => s.InvertY.ToString(),
+            GameSettings.QualityKey => s.Quality.ToString(),
             _ => KeyActions.Name(s.KeyFor(KeyActions.Interact)),
         };
         Assert.Equal(expected, read);
@@ -192,6 +195,43 @@ public sealed class SettingsScreenTests
         finally
         {
             DisplayPreferences.RenderScaleSupported = false;
+        }
+    }
+
+    [Fact]
+    public void The_quality_switch_reaches_the_renderer_at_once_and_the_next_run_starts_at_the_quality_kept()
+    {
+        var store = SettingsStore.InMemory();
+        DisplayPreferences.Quality = RenderQuality.Default;
+        try
+        {
+            using (var flow = AtSettings(store))
+            {
+                flow.Click(Panel + "/Display Tab");
+                var label = GameFlow.Find(Panel + "/Display/Quality Row/Toggle").Transform.GetChild(1).GetComponent<Text>()!;
+                Assert.Equal("Default", label.Content);
+                flow.Click(Panel + "/Display/Quality Row/Toggle");
+                Assert.Equal(RenderQuality.Low, DisplayPreferences.Quality);
+                Assert.Equal("Low", label.Content);
+                flow.Click(Panel + "/Back Button");
+            }
+            Assert.Equal("low", store.GetString(GameSettings.QualityKey));
+
+            // A new run reads it back before anything is drawn.
+            DisplayPreferences.Quality = RenderQuality.Default;
+            using (var again = AtSettings(store))
+            {
+                Assert.Equal(RenderQuality.Low, DisplayPreferences.Quality);
+                again.Click(Panel + "/Display Tab");
+                again.Click(Panel + "/Display/Quality Row/Toggle");
+                Assert.Equal(RenderQuality.Default, DisplayPreferences.Quality);
+                again.Click(Panel + "/Back Button");
+            }
+            Assert.Equal("default", store.GetString(GameSettings.QualityKey));
+        }
+        finally
+        {
+            DisplayPreferences.Quality = RenderQuality.Default;
         }
     }
 }

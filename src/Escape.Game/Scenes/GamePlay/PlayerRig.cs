@@ -75,6 +75,9 @@ public static class PlayerRig
 
         var countdown = Geo.Node("Countdown", root.Transform).AddComponent<TimerScript>();
 
+        // What the player holds is drawn before the eye and in the torch's beam: it would throw the whole view into shadow.
+        foreach (var held in rig.GetComponentsInChildren<MeshRenderer>(includeInactive: true)) held.CastShadows = false;
+
         root.SetActive(false);
         return new PlayerParts(root, motor, controller, camera, hands, torch, weapons, countdown);
     }
@@ -92,6 +95,7 @@ public static class PlayerRig
         light.Range = 22f;
         light.SpotAngle = 44f;
         light.SpotSoftness = 0.45f;
+        light.Shadows = true;
         torch.SetActive(false);
         return torch;
     }

@@ -11,7 +11,7 @@ namespace Escape.Game.Scenes.Screens;
 /// Lays the settings screen onto a panel of <see cref="Size"/>: a row of tabs under the heading and one page per tab,
 /// each a column of rows (a name on the left, its control on the right): Sound (master, music and effects volume),
 /// Controls (mouse sensitivity, invert-Y), Display (field of view, full screen, vsync, and, when the renderer can
-/// scale, the 3D resolution and whether it is lowered automatically while frames run slow) and Keys (a key per action, the line that names conflicts, and a reset). Every control is
+/// scale, the 3D resolution and whether it is lowered automatically while frames run slow, and the quality: Default or Low) and Keys (a key per action, the line that names conflicts, and a reset). Every control is
 /// bound to <see cref="GameSettings.Current"/>. The panel's back button is the caller's, at the bottom centre.
 /// Positions are canvas units from the panel's top centre.
 /// </summary>
@@ -63,6 +63,9 @@ internal static class SettingsPanelBuilder
         var quality = Slider(display, 3, "3D resolution", GameSettings.MinRenderScale, 1, () => s.RenderScale, v => s.RenderScale = v, Percent, r);
         // With it on, the renderer draws below the chosen share while frames run slow, and back up when they don't.
         var automatic = Switch(display, 4, "Lower it when slow", () => RenderScaleSetting.Automatic, v => RenderScaleSetting.Automatic = v, r);
+        // Low draws no shadows and no film grain, for slow machines.
+        Switch(display, 5, "Quality", () => s.Quality == RenderQuality.Default, v => s.Quality = v ? RenderQuality.Default : RenderQuality.Low, r,
+            on: "Default", off: "Low");
         // Offered only where the renderer draws at a scale: elsewhere the choice would change nothing.
         r.Add(() =>
         {
@@ -114,7 +117,8 @@ internal static class SettingsPanelBuilder
         return holder.GameObject;
     }
 
-    static GameObject Switch(RectTransform page, int row, string name, Func<bool> read, Action<bool> write, List<Action> refreshers)
+    static GameObject Switch(RectTransform page, int row, string name, Func<bool> read, Action<bool> write, List<Action> refreshers,
+        string on = "On", string off = "Off")
     {
         var holder = Row(page, row, name);
         var toggle = UiFactory.CreateToggle(holder, "Toggle", "", new Vector2(ControlWidth, 48), read());
@@ -123,16 +127,16 @@ internal static class SettingsPanelBuilder
         var label = toggle.Transform.GetChild(1).GetComponent<Text>()!;
         label.FontSize = UiTheme.CaptionSize;
         label.Color = UiTheme.TextSecondary;
-        label.Content = read() ? "On" : "Off";
+        label.Content = read() ? on : off;
         toggle.OnValueChanged.AddListener(v =>
         {
             write(v);
-            label.Content = v ? "On" : "Off";
+            label.Content = v ? on : off;
         });
         refreshers.Add(() =>
         {
             toggle.SetIsOnWithoutNotify(read());
-            label.Content = read() ? "On" : "Off";
+            label.Content = read() ? on : off;
         });
         return holder.GameObject;
     }

@@ -233,7 +233,8 @@ public static class Geo
         return go;
     }
 
-    public static Light PointLight(string name, Transform? parent, Vector3 position, uint rgb, float intensity, float range)
+    /// <param name="shadows">A room's main lamp casts shadows; small glows and the pursuer's eyes do not.</param>
+    public static Light PointLight(string name, Transform? parent, Vector3 position, uint rgb, float intensity, float range, bool shadows = false)
     {
         var go = Node(name, parent, position);
         var l = go.AddComponent<Light>();
@@ -241,6 +242,7 @@ public static class Geo
         l.Color = Color.FromHex(rgb);
         l.Intensity = intensity;
         l.Range = range;
+        l.Shadows = shadows;
         return l;
     }
 

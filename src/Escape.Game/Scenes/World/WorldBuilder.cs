@@ -144,7 +144,7 @@ public static class WorldBuilder
             HouseDetails.Lantern(fence, p, new Vector3(side * 2.1f, 2.55f, zs), new Vector3(0.2f, 0.26f, 0.2f));
         }
         GroundsDetails.GateArch(fence, p, new Vector3(0, 0, zn), 3f, 2.1f, 0.35f);
-        Geo.PointLight("Gate light", fence, new Vector3(0, 2.8f, zs - 0.5f), 0xffc070, 1.4f, 9f);
+        Geo.PointLight("Gate light", fence, new Vector3(0, 2.8f, zs - 0.5f), 0xffc070, 1.4f, 9f, shadows: true);
         NightSky.Glow("Gate glow west", fence, new Vector3(-2.1f, 2.55f, zs), 1.4f, new Color(1f, 0.75f, 0.45f, 0.55f));
         NightSky.Glow("Gate glow east", fence, new Vector3(2.1f, 2.55f, zs), 1.4f, new Color(1f, 0.75f, 0.45f, 0.55f));
         // One wide barred leaf, hinged on the west post, swinging out towards the road.
@@ -249,7 +249,7 @@ public static class WorldBuilder
         Geo.Box("Porch step", house, new Vector3(0, 0.05f, -9.2f), new Vector3(2.2f, 0.1f, 0.4f), p.WetStone, solid: false);
         Geo.Box("Porch lamp", house, new Vector3(1.2f, 2.4f, -6.25f), new Vector3(0.15f, 0.22f, 0.12f), p.Lamp, solid: false);
         HouseDetails.Lantern(house, p, new Vector3(1.2f, 2.4f, -6.25f), new Vector3(0.17f, 0.24f, 0.14f));
-        Geo.PointLight("Porch light", house, new Vector3(0.8f, 2.5f, -7f), 0xffb460, 1.6f, 8f);
+        Geo.PointLight("Porch light", house, new Vector3(0.8f, 2.5f, -7f), 0xffb460, 1.6f, 8f, shadows: true);
         NightSky.Glow("Porch glow", house, new Vector3(1.2f, 2.4f, -6.45f), 1.6f, new Color(1f, 0.75f, 0.45f, 0.6f));
 
         // Outer walls, both storeys, with the front and back doorways.
@@ -434,12 +434,12 @@ public static class WorldBuilder
         foreach (var at in new Vector3[] { new(0, 2.6f, -3f), new(-5f, 2.6f, -2.5f), new(5f, 2.6f, -2.5f), new(5f, 2.6f, 3.5f) })
             HouseDetails.PendantLamp(house, p, at, 2.9f);
         GroundsDetails.HangingBulb(house, p, new Vector3(5f, 5.2f, 2f), 7.55f);
-        Geo.PointLight("Hall light", house, new Vector3(0, 2.6f, -3f), 0xffc890, 0.9f, 7f);
-        Geo.PointLight("Living room light", house, new Vector3(-5f, 2.6f, -2.5f), 0xffb870, 1.2f, 8f);
-        Geo.PointLight("Study lamp light", house, new Vector3(-4.5f, 1.5f, 5f), 0xa8f0b0, 1.2f, 6.5f);
-        Geo.PointLight("Kitchen light", house, new Vector3(5f, 2.6f, -2.5f), 0xe8f0ff, 0.9f, 8f);
-        Geo.PointLight("Safe room light", house, new Vector3(5f, 2.6f, 3.5f), 0xff6040, 0.8f, 6f);
-        Geo.PointLight("Attic light", house, new Vector3(5f, 5.2f, 2f), 0xffa860, 0.7f, 7f).GameObject.AddComponent<LampFlicker>().Seed = 3;
+        Geo.PointLight("Hall light", house, new Vector3(0, 2.6f, -3f), 0xffc890, 0.9f, 7f, shadows: true);
+        Geo.PointLight("Living room light", house, new Vector3(-5f, 2.6f, -2.5f), 0xffb870, 1.2f, 8f, shadows: true);
+        Geo.PointLight("Study lamp light", house, new Vector3(-4.5f, 1.5f, 5f), 0xa8f0b0, 1.2f, 6.5f, shadows: true);
+        Geo.PointLight("Kitchen light", house, new Vector3(5f, 2.6f, -2.5f), 0xe8f0ff, 0.9f, 8f, shadows: true);
+        Geo.PointLight("Safe room light", house, new Vector3(5f, 2.6f, 3.5f), 0xff6040, 0.8f, 6f, shadows: true);
+        Geo.PointLight("Attic light", house, new Vector3(5f, 5.2f, 2f), 0xffa860, 0.7f, 7f, shadows: true).GameObject.AddComponent<LampFlicker>().Seed = 3;
     }
 
     // ---- below and beyond the house ----
@@ -468,7 +468,7 @@ public static class WorldBuilder
             Furnishings.Crate(b, new Vector3(cx, y, cz), cx * 7, p, 0.8f);
         GroundsDetails.HangingBulb(b, p, new Vector3(-7.5f, y + 2.35f, -4.5f), y + h);
         GroundsDetails.HangingBulb(b, p, new Vector3(-3.5f, y + 2.35f, -0.2f), y + h);
-        Geo.PointLight("Basement bulb one", b, new Vector3(-7.5f, y + 2.2f, -4.5f), 0xffc070, 1.0f, 6f).GameObject.AddComponent<LampFlicker>().Seed = 1;
+        Geo.PointLight("Basement bulb one", b, new Vector3(-7.5f, y + 2.2f, -4.5f), 0xffc070, 1.0f, 6f, shadows: true).GameObject.AddComponent<LampFlicker>().Seed = 1;
         Geo.PointLight("Basement bulb two", b, new Vector3(-3.5f, y + 2.2f, -0.2f), 0x90c0ff, 0.8f, 6f);
     }
 
@@ -503,7 +503,7 @@ public static class WorldBuilder
         foreach (var (cx, cz) in new[] { (17.3f, 10.7f), (16.6f, 10.8f) })
             GroundsDetails.Drum(s, p, new Vector3(cx, 0.1f, cz), new Vector3(0.6f, 1f, 0.6f));
         GroundsDetails.HangingBulb(s, p, new Vector3(15, 2.35f, 13), h + 0.2f);
-        Geo.PointLight("Shed light", s, new Vector3(15, 2.2f, 13), 0xffd080, 1.0f, 6f).GameObject.AddComponent<LampFlicker>().Seed = 2;
+        Geo.PointLight("Shed light", s, new Vector3(15, 2.2f, 13), 0xffd080, 1.0f, 6f, shadows: true).GameObject.AddComponent<LampFlicker>().Seed = 2;
         return Door("Shed door", s, new Vector3(x0, 0, 12.35f), -90, 1.3f, 2.1f, 0.06f, p.Fence, p.Metal);
     }
 
@@ -527,7 +527,7 @@ public static class WorldBuilder
             mb.Add(PrimitiveType.Cylinder, new Vector3(0, 1.5f, 0), new Vector3(0.12f, 1.5f, 0.12f));
         }, new Vector3(0.2f, 3f, 0.2f));
         Geo.Box("Lamp post light", g, new Vector3(-6f, 3.1f, 10f), new Vector3(0.35f, 0.35f, 0.35f), p.Lamp, solid: false);
-        Geo.PointLight("Garden lamp", g, new Vector3(-6f, 3f, 10f), 0xd0e0ff, 1.2f, 10f);
+        Geo.PointLight("Garden lamp", g, new Vector3(-6f, 3f, 10f), 0xd0e0ff, 1.2f, 10f, shadows: true);
         NightSky.Glow("Garden lamp glow", g, new Vector3(-6f, 3.1f, 10f), 2f, new Color(0.8f, 0.88f, 1f, 0.5f));
         // The getaway car waits on the lane beyond the back gate.
         Furnishings.Car(g, new Vector3(4f, 0, 29f), 90, p, new Vector3(4.2f, 1.5f, 1.8f));
@@ -541,6 +541,9 @@ public static class WorldBuilder
         l.Type = LightType.Directional;
         l.Color = Color.FromHex(0x6f86b8);
         l.Intensity = 0.8f;
+        // The yard within the fence, the house and the lane with the car beyond the back gate.
+        l.Shadows = true;
+        l.ShadowArea = Bounds.FromMinMax(new Vector3(-23f, -0.5f, -31f), new Vector3(23f, 11f, 31f));
         NightSky.Add(t);
         _ = p;
     }
