@@ -21,7 +21,7 @@ public static class LevelRoutes
         new(3, ["open the bedside drawer", "take the chest key", "open the attic chest"], Guarded: true, LevelThree,
             bot => HideIn(bot, P(-3.3f, -4.8f), P(-1f, -4.8f), P(0.3f, -2.5f), P(-0.8f, 0.1f), P(-0.8f, 5.65f), P(-2.4f, 5.2f), P(-4.5f, 0f), P(-3.4f, -3.2f))),
         new(4, ["open the bedroom dresser's top drawer", "read the note", "read the corner of the study painting", "enter the code at the keypad"], Guarded: true, LevelFour,
-            bot => HideIn(bot, P(-8f, 4.2f), P(-8f, 6f), P(-0.4f, -3.2f), P(-0.2f, -2.2f), P(-1.6f, -2f), P(-4.6f, -1.4f), P(-5f, 1.2f), P(-7.5f, 3.5f))),
+            bot => HideIn(bot, P(-8f, 4.2f), P(-8f, 6f), P(-3f, -3f), P(-4.6f, -1.4f), P(-5f, 1.2f), P(-7.5f, 3.5f))),
         new(5, ["move the flowerpot by the back fence", "take the shed key", "open the shed", "open the workbench drawer", "take the generator key"], Guarded: true, LevelFive),
         new(6, ["open the back door", "open the shed", "open the workbench drawer", "take the padlock key", "open the trapdoor", "drop into the basement"], Guarded: true, LevelSix,
             bot => HideIn(bot, P(-2.1f - 1.2f, -4.8f), P(-1f, -4.8f), P(-4.5f, 0f), P(-3.4f, -3.2f))),
@@ -106,7 +106,7 @@ public static class LevelRoutes
     static void LevelFour(RouteBot bot)
     {
         // Up the stairs at once while he walks into the study, to the dresser in the bedroom and the note in it.
-        bot.Walk(P(-0.4f, -3.2f), P(0.3f, -2.5f), P(-0.8f, 0.1f), P(-0.8f, 5.65f), P(-2.4f, 5.2f), P(-5f, 1.5f), P(-7.6f, -2.4f));
+        bot.Walk(P(-1.9f, -2.1f), P(0.3f, -1.8f), P(-0.8f, 0.1f), P(-0.8f, 5.65f), P(-2.4f, 5.2f), P(-5f, 1.5f), P(-7.6f, -2.4f));
         bot.Interact();
         bot.Face(P(-9f, -2.4f));
         bot.Tilt(-60f);

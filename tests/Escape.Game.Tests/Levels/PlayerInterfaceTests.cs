@@ -79,7 +79,7 @@ public sealed class PlayerInterfaceTests
     }
 
     [Fact]
-    public void The_keypad_takes_typed_codes_and_opens_the_safe_room_only_for_the_one_on_the_study_wall()
+    public void The_keypad_takes_typed_codes_and_opens_the_safe_room_only_for_the_one_found_in_the_house()
     {
         using var run = new LevelRun(4);
         run.FinishOpening();
@@ -87,7 +87,7 @@ public sealed class PlayerInterfaceTests
         var screen = run.Screen;
         var door = GameObject.Find("Safe room door")!.Transform;
         Assert.Equal("5836", screen.keyPadCode);
-        bot.Walk(new(-0.4f, 0, -3.2f), new(0.6f, 0, -2f), new(0.8f, 0, 2.2f));
+        bot.Walk(new(-1.9f, 0, -2.1f), new(0.6f, 0, -2f), new(0.8f, 0, 2.2f));
 
         bot.Interact();
         Assert.True(screen.keyPadpanal.ActiveSelf);

@@ -155,7 +155,8 @@ public sealed class LevelTable
     {
         var n = LevelNode(4);
         var s = _w.Storage;
-        var start = Pose(n, "Start", new Vector3(-1.0f, 0.12f, -5.4f), 30f);
+        // In the living room's corner by the front wall, out of his way and of his sight as he comes and goes.
+        var start = Pose(n, "Start", new Vector3(-2.4f, 0.12f, -4.7f), 15f);
         var lockObject = Geo.Node("Safe room lock", n.Transform);
         var safeLock = lockObject.AddComponent<DoorColider>();
         safeLock.door = _w.SafeRoomDoor.Hinge.GameObject;
@@ -184,7 +185,7 @@ public sealed class LevelTable
         Opening(4, start, Hunter(new Vector3(-5f, 0.12f, -1f), 0f),
             (0.0, new Vector3(-2.3f, 2.3f, -5.0f), new Vector3(-5f, 1.5f, -1f)),
             (2.6, new Vector3(-2.2f, 2.0f, -2.6f), new Vector3(-5f, 1.4f, -0.2f)),
-            (4.2, new Vector3(-1.0f, 1.8f, -2.0f), new Vector3(1.4f, 1.3f, 2.3f)));
+            (4.2, new Vector3(-2.0f, 1.8f, -2.3f), new Vector3(1.4f, 1.3f, 2.3f)));
         return Level(110, "The safe room by the stairs has a keypad. Its code is in two halves: the first on a note in the bedroom dresser upstairs, the last in a corner of the painting in the study. Hold F to look closer.",
             start, lockObject, pad, terminal.GameObject, note, middle, bedside, deskWest, painting, goal, wardrobe, upstairs);
     }
