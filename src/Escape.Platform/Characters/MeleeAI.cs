@@ -74,6 +74,7 @@ public sealed class MeleeAI : Behaviour
     float _progressFor;
     Vector3 _progressFrom;
     bool _wantsToWalk;
+    Func<Vector3, Vector3, bool>? _canWalk;
 
     /// <summary>The patrol route. Empty waypoints (destroyed ones) are skipped.</summary>
     public List<Transform> Waypoints { get; } = new();
@@ -362,8 +363,8 @@ public sealed class MeleeAI : Behaviour
     {
         _routeGoal = goal;
         _routeIndex = 0;
-        var radius = BodyRadius;
-        var found = map.FindPath(feet, goal, (a, b) => WalkLine.Clear(a, b, radius), _route);
+        _canWalk ??= (a, b) => WalkLine.Clear(a, b, BodyRadius);
+        var found = map.FindPath(feet, goal, _canWalk, _route);
         // No way there (it is shut in, or the goal is): it tries straight, and plans again only after a while.
         _replanIn = found ? ReplanAtMostEvery : ReplanAfterFailing;
         if (!found) _route.Clear();

@@ -6,7 +6,8 @@ namespace Escape.Platform.Characters;
 /// A map for finding the way: points a character can stand on (room middles, doorways, the ends of a stair) joined by
 /// links it can walk straight along. A link may have a gate, asked each time a way is planned (a door that has to
 /// stand open). <see cref="FindPath"/> joins the start and the end to the nearest points they can walk to, then
-/// takes the shortest way over the links (A*, by distance).
+/// takes the shortest way over the links (A*, by distance). One map serves every character that uses it, one search at
+/// a time (the main thread's).
 /// </summary>
 public sealed class NavGraph
 {
@@ -64,70 +65,90 @@ public sealed class NavGraph
     public bool FindPath(Vector3 from, Vector3 to, Func<Vector3, Vector3, bool> canWalk, List<Vector3> path)
     {
         path.Clear();
-        if (_points.Count == 0) return false;
-        var starts = Reachable(from, p => canWalk(from, p));
-        var ends = Reachable(to, p => canWalk(p, to));
-
         var n = _points.Count;
-        var cost = new float[n];
-        var came = new int[n];
-        var closed = new bool[n];
-        Array.Fill(cost, float.PositiveInfinity);
-        Array.Fill(came, -1);
-        var endCost = new float[n];
-        Array.Fill(endCost, float.PositiveInfinity);
-        foreach (var e in ends) endCost[e] = Vector3.Distance(_points[e], to);
+        if (n == 0) return false;
+        Grow(n);
+        Array.Fill(_cost, float.PositiveInfinity, 0, n);
+        Array.Fill(_endCost, float.PositiveInfinity, 0, n);
+        Array.Fill(_came, -1, 0, n);
+        Array.Clear(_closed, 0, n);
+        _open.Clear();
 
-        var open = new PriorityQueue<int, float>();
-        foreach (var s in starts)
+        Reachable(to, canWalk, towards: true);
+        foreach (var e in _found) _endCost[e] = Vector3.Distance(_points[e], to);
+        Reachable(from, canWalk, towards: false);
+        foreach (var s in _found)
         {
-            cost[s] = Vector3.Distance(from, _points[s]);
-            open.Enqueue(s, cost[s] + Vector3.Distance(_points[s], to));
+            _cost[s] = Vector3.Distance(from, _points[s]);
+            _open.Enqueue(s, _cost[s] + Vector3.Distance(_points[s], to));
         }
 
         var best = -1;
         var bestTotal = float.PositiveInfinity;
-        while (open.TryDequeue(out var node, out var priority))
+        while (_open.TryDequeue(out var node, out var priority))
         {
             if (priority >= bestTotal) break;
-            if (closed[node]) continue;
-            closed[node] = true;
-            if (cost[node] + endCost[node] < bestTotal)
+            if (_closed[node]) continue;
+            _closed[node] = true;
+            if (_cost[node] + _endCost[node] < bestTotal)
             {
-                bestTotal = cost[node] + endCost[node];
+                bestTotal = _cost[node] + _endCost[node];
                 best = node;
             }
             foreach (var (next, gate) in _links[node])
             {
-                if (closed[next] || gate is not null && !gate()) continue;
-                var c = cost[node] + Vector3.Distance(_points[node], _points[next]);
-                if (c >= cost[next]) continue;
-                cost[next] = c;
-                came[next] = node;
-                open.Enqueue(next, c + Vector3.Distance(_points[next], to));
+                if (_closed[next] || gate is not null && !gate()) continue;
+                var c = _cost[node] + Vector3.Distance(_points[node], _points[next]);
+                if (c >= _cost[next]) continue;
+                _cost[next] = c;
+                _came[next] = node;
+                _open.Enqueue(next, c + Vector3.Distance(_points[next], to));
             }
         }
         if (best < 0) return false;
-        for (var at = best; at >= 0; at = came[at]) path.Add(_points[at]);
+        for (var at = best; at >= 0; at = _came[at]) path.Add(_points[at]);
         path.Reverse();
         path.Add(to);
         return true;
     }
 
-    /// <summary>Up to <see cref="Enough"/> of the nearest points that pass <paramref name="ok"/>, or the nearest one alone.</summary>
-    List<int> Reachable(Vector3 at, Func<Vector3, bool> ok)
+    // The search's working space, kept between searches so that planning a way allocates nothing once warm.
+    float[] _cost = [];
+    float[] _endCost = [];
+    int[] _came = [];
+    bool[] _closed = [];
+    readonly PriorityQueue<int, float> _open = new();
+    readonly List<(float Far, int Node)> _order = new();
+    readonly List<int> _found = new(Enough);
+
+    void Grow(int n)
     {
-        var order = new List<(float Far, int Node)>(_points.Count);
+        if (_cost.Length >= n) return;
+        _cost = new float[n];
+        _endCost = new float[n];
+        _came = new int[n];
+        _closed = new bool[n];
+    }
+
+    /// <summary>
+    /// Into <see cref="_found"/>: up to <see cref="Enough"/> of the nearest points that <paramref name="at"/> can walk
+    /// to (or, <paramref name="towards"/>, that can walk to it), or the nearest one alone.
+    /// </summary>
+    void Reachable(Vector3 at, Func<Vector3, Vector3, bool> canWalk, bool towards)
+    {
+        _order.Clear();
         for (var i = 0; i < _points.Count; i++)
         {
             var d = _points[i] - at;
-            order.Add((new Vector2(d.X, d.Z).Length() + MathF.Abs(d.Y) * ClimbWeight, i));
+            _order.Add((new Vector2(d.X, d.Z).Length() + MathF.Abs(d.Y) * ClimbWeight, i));
         }
-        order.Sort((a, b) => a.Far.CompareTo(b.Far));
-        var found = new List<int>(Enough);
-        for (var i = 0; i < order.Count && i < Candidates && found.Count < Enough && order[i].Far <= MaxReach; i++)
-            if (ok(_points[order[i].Node])) found.Add(order[i].Node);
-        if (found.Count == 0) found.Add(order[0].Node);
-        return found;
+        _order.Sort(static (a, b) => a.Far.CompareTo(b.Far));
+        _found.Clear();
+        for (var i = 0; i < _order.Count && i < Candidates && _found.Count < Enough && _order[i].Far <= MaxReach; i++)
+        {
+            var p = _points[_order[i].Node];
+            if (towards ? canWalk(p, at) : canWalk(at, p)) _found.Add(_order[i].Node);
+        }
+        if (_found.Count == 0) _found.Add(_order[0].Node);
     }
 }
