@@ -140,7 +140,9 @@ var windowOptions = new WindowOptions
     Title = "Escape",
     Width = options.Width,
     Height = options.Height,
-    Icon = GameIcon.Paint(GameIcon.Size),
+    // Painted beside the window's opening, not before it: the painter shares the thread pool with the clips and
+    // pictures being made at start, and waiting for it held the window up by about a second.
+    Icon = Task.Run(() => GameIcon.Paint(GameIcon.Size)),
     IconSize = GameIcon.Size,
     FullScreen = options.FullScreen,
     VSync = options.VSync,

@@ -42,6 +42,7 @@ public sealed class WindowHost : IDisposable
     bool _resumeWithNominalDelta;
     string? _requestedPath;
     bool _mutedBeforeFocusLoss;
+    Task<byte[]>? _pendingIcon;
 
     public WindowHost(WindowOptions options)
     {
@@ -61,13 +62,24 @@ public sealed class WindowHost : IDisposable
         Raylib_cs.Raylib.SetTargetFPS(0);
         Raylib_cs.Raylib.SetWindowMinSize(320, 180);
         FitToMonitor();
-        if (options.Icon is { } icon && options.IconSize > 0 && icon.Length >= options.IconSize * options.IconSize * 4)
-            WindowIcon.Apply(icon, options.IconSize);
+        _pendingIcon = options.IconSize > 0 ? options.Icon : null;
+        ApplyIconWhenPainted();
         _vsync = options.VSync;
         if (options.FullScreen) ToggleFullScreen();
         Renderer = new SceneRenderer();
         Screen.SetSize(Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
         Log.Info($"window {Screen.Width}x{Screen.Height} opened");
+    }
+
+    /// <summary>Puts up the window's icon once its painting is done (it must not hold up the window's opening).</summary>
+    void ApplyIconWhenPainted()
+    {
+        if (_pendingIcon is not { IsCompleted: true } painting) return;
+        _pendingIcon = null;
+        if (!painting.IsCompletedSuccessfully)
+            Log.Warning($"the window's icon could not be painted: {painting.Exception?.GetBaseException().Message}");
+        else if (painting.Result.Length >= _options.IconSize * _options.IconSize * 4)
+            WindowIcon.Apply(painting.Result, _options.IconSize);
     }
 
     /// <summary>Shrinks and centres a first window that would not fit the monitor (see <see cref="WindowFit"/>).</summary>
@@ -157,6 +169,7 @@ public sealed class WindowHost : IDisposable
             Renderer.RecordFrameTime(whole);
         }
         _lastFrameStart = workStart;
+        ApplyIconWhenPainted();
         HandleHostKeys();
         ApplyDisplayPreferences();
         Screen.SetSize(Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());

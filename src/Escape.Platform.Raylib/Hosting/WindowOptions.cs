@@ -7,8 +7,11 @@ public sealed class WindowOptions
     public int Height { get; set; } = 720;
     public string Title { get; set; } = "Window";
 
-    /// <summary>The window's icon: RGBA pixels of a square <see cref="IconSize"/> wide, rows from the top; none when null.</summary>
-    public byte[]? Icon { get; set; }
+    /// <summary>
+    /// The window's icon as it is being painted: RGBA pixels of a square <see cref="IconSize"/> wide, rows from the top;
+    /// none when null. The window opens without waiting for it, and the first frame that finds it done puts it up.
+    /// </summary>
+    public Task<byte[]>? Icon { get; set; }
 
     public int IconSize { get; set; }
     public bool FullScreen { get; set; }
