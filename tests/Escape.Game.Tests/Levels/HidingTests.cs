@@ -85,6 +85,41 @@ public sealed class HidingTests
         bot.WaitUntil("he pulls the player out", () => RouteBot.Caught, 6);
     }
 
+    /// <summary>
+    /// Each hiding place of the levels with two: stepped in front of, it offers "Hide" when faced and takes the
+    /// player in, and hidden there a round of his patrol goes by without a catch, though he passes in sight of it.
+    /// </summary>
+    [Theory]
+    [InlineData(1, "Living room wardrobe reach")]
+    [InlineData(1, "Study wardrobe reach")]
+    [InlineData(3, "Bedroom wardrobe reach")]
+    [InlineData(3, "Attic wardrobe reach")]
+    public void Every_hiding_place_takes_the_player_in_and_keeps_them_while_he_passes(int level, string reach)
+    {
+        using var run = new LevelRun(level);
+        run.FinishOpening();
+        var bot = run.Bot();
+        var place = GameObject.Find(reach)!.GetComponent<HidingPlace>()!;
+        run.Player.Transform.Position = place.outside.Position;
+        run.Run.Frames(2);
+        bot.Face(place.inside.Position);
+        Assert.Equal("Hide", Word(run.Screen.interactButtonThree));
+
+        bot.Interact();
+        Assert.True(place.IsOccupied);
+        var sight = run.Vesker.GetComponent<PursuerSight>()!;
+        var front = place.outside.Position;
+        var passed = false;
+        for (var t = 0.0; t < 40; t += 1.0 / 60)
+        {
+            bot.Wait(1.0 / 60);
+            passed |= sight.CanSeeBody(front, place.inside.Position - front);
+        }
+        Assert.True(passed, "his round passes in sight of the hiding place");
+        Assert.False(RouteBot.Caught);
+        Assert.True(place.IsOccupied);
+    }
+
     static HidingPlace Wardrobe() =>
         GameObject.Find("Living room wardrobe reach")!.GetComponent<HidingPlace>()!;
 
