@@ -64,27 +64,48 @@ public static class GroundsDetails
             mb.Repeat(2, V(0, 0.33f, 0), (b, i) => b.Add(hoop, V(0, 0.315f, 0), tint: new Color(0.8f, 0.75f, 0.7f)));
         }, solid, occlusion: new AmbientOcclusion(0.15f, 0.5f, 0f));
 
-    /// <summary>A sheet of corrugated iron, its ribs running along X, centred on its own origin.</summary>
+    /// <summary>
+    /// A sheet of corrugated iron centred on its origin, its ribs running along X: the upper and the lower face of a
+    /// thin waved sheet (its cut edges, a few millimetres, are left open), normals following the waves.
+    /// </summary>
     public static Mesh CorrugatedSheet(float length, float width) => Shapes.Shared($"corrugated {length} {width}", () =>
     {
-        const float pitch = 0.076f, depth = 0.018f, sheet = 0.004f;
-        var waves = (int)MathF.Round(width / pitch);
-        const int steps = 6;
-        var outline = new List<Vector2>();
-        for (var i = 0; i <= waves * steps; i++)
+        const float pitch = 0.15f, depth = 0.025f, sheet = 0.004f;
+        const int steps = 4;
+        var across = (int)MathF.Round(width / pitch) * steps;
+        var vertices = new List<Vector3>();
+        var normals = new List<Vector3>();
+        var uv = new List<Vector2>();
+        var triangles = new List<int>();
+        for (var face = 0; face < 2; face++)
         {
-            var z = -width / 2 + width * i / (waves * steps);
-            outline.Add(new Vector2(z, MathF.Sin(i * MathF.Tau / steps) * depth / 2 + sheet));
+            var upper = face == 0;
+            var first = vertices.Count;
+            for (var i = 0; i <= across; i++)
+            {
+                var z = -width / 2 + width * i / across;
+                var phase = i * MathF.Tau / steps;
+                var y = MathF.Sin(phase) * depth / 2 + (upper ? sheet : 0);
+                // The slope of the wave along Z tilts the normal.
+                var slope = MathF.Cos(phase) * depth / 2 * MathF.Tau / pitch;
+                var n = Vector3.Normalize(new Vector3(0, 1, -slope)) * (upper ? 1 : -1);
+                for (var end = -1; end <= 1; end += 2)
+                {
+                    var x = end * length / 2;
+                    vertices.Add(new Vector3(x, y, z));
+                    normals.Add(n);
+                    uv.Add(new Vector2(x, z));
+                }
+            }
+            for (var i = 0; i < across; i++)
+            {
+                int a0 = first + i * 2, a1 = a0 + 1, b0 = a0 + 2, b1 = a0 + 3;
+                // Front faces wind with (b - a) x (c - a) along the normal.
+                if (upper) triangles.AddRange([a0, b0, b1, a0, b1, a1]);
+                else triangles.AddRange([a0, b1, b0, a0, a1, b1]);
+            }
         }
-        for (var i = waves * steps; i >= 0; i--)
-        {
-            var z = -width / 2 + width * i / (waves * steps);
-            outline.Add(new Vector2(z, MathF.Sin(i * MathF.Tau / steps) * depth / 2));
-        }
-        // The outline is across the ribs (Z) and up; pulled along what becomes X.
-        var b = new MeshBuilder();
-        b.Add(Shapes.Extrude(outline, length, 70, "Corrugated sheet"), Matrix4x4.CreateRotationY(-MathF.PI / 2));
-        return b.Build("Corrugated sheet");
+        return new Mesh("Corrugated sheet", vertices.ToArray(), normals.ToArray(), uv.ToArray(), triangles.ToArray());
     });
 
     /// <summary>A stone gate pillar drawn over its box: a plinth, the shaft, a moulded cap and a low pyramid on it.</summary>
@@ -159,7 +180,7 @@ public static class GroundsDetails
                     if (kind == 3)
                     {
                         // Jars and tins in a short row.
-                        var jar = Shapes.Lathe([new(0, 0), new(0.05f, 0), new(0.05f, 0.14f), new(0.035f, 0.16f), new(0.035f, 0.18f), new(0, 0.18f)], 8, 50, "Jar");
+                        var jar = Shapes.Lathe([new(0, 0), new(0.05f, 0), new(0.05f, 0.14f), new(0.035f, 0.17f), new(0, 0.17f)], 6, 50, "Jar");
                         for (var k = 0; k < 3; k++) mb.Add(jar, V(x + 0.06f + k * 0.11f, y, (float)rnd.NextDouble() * 0.1f - 0.05f), tint: new Color(0.5f + 0.3f * k, 0.55f, 0.45f));
                         x += 0.4f;
                         continue;
@@ -168,7 +189,7 @@ public static class GroundsDetails
                     var h = 0.18f + (float)rnd.NextDouble() * 0.22f;
                     var d = MathF.Min(size.Z - 0.08f, 0.25f + (float)rnd.NextDouble() * 0.15f);
                     var tone = 0.45f + 0.15f * (float)rnd.NextDouble();
-                    mb.Add(Shapes.BevelBox(V(w, h, d), 0.008f), V(x + w / 2, y + h / 2, 0), tint: new Color(tone * 1.2f, tone * 0.95f, tone * 0.7f));
+                    mb.AddBox(V(x + w / 2, y + h / 2, 0), V(w, h, d), new Color(tone * 1.2f, tone * 0.95f, tone * 0.7f));
                     x += w + 0.03f;
                 }
             }

@@ -23,30 +23,32 @@ public static class HouseDetails
     const float GlassWidth = 1.2f, GlassHeight = 1.3f;
 
     /// <summary>
-    /// A window in an outer wall: the pane (glowing when the room is lit) with a painted frame, a mullion and a
-    /// transom on the outer face, a stone sill and head; and on the inner face the same frame round a dark pane, with
-    /// a window board. <paramref name="outerFace"/> is the centre of the opening on the wall's outer face.
+    /// A window in an outer wall: the pane (glowing when the room is lit) in a painted frame with a mullion, a transom,
+    /// a sill and a head on the outer face; on the inner face the same frame round a dark pane, with a window board.
+    /// Each face is one mesh, so a window is three renderers (four with curtains). <paramref name="outerFace"/> is the
+    /// centre of the opening on the wall's outer face.
     /// </summary>
     public static void Window(Transform parent, Palette p, Vector3 outerFace, Vector3 outward, float wallThickness, bool lit, bool curtains)
     {
         var yaw = YawFacing(outward);
         Geo.Box("Window", parent, outerFace + outward * 0.03f, V(GlassWidth, GlassHeight, 0.02f), lit ? p.WindowGlow : p.DarkGlass, solid: false, yaw: yaw);
         if (lit) NightSky.Glow("Window glow", parent, outerFace + outward * 0.1f, 2.4f, new Color(1f, 0.65f, 0.3f, 0.3f));
-        Geo.Model("Window frame", parent, outerFace + outward * 0.02f, yaw, p.Trim, "window frame", Frame, occlusion: new AmbientOcclusion(0.08f, 0.5f, null));
-        Geo.Model("Window stone", parent, outerFace, yaw, p.WetStone, "window stone", mb =>
+        Geo.Model("Window frame", parent, outerFace + outward * 0.02f, yaw, p.Trim, "window outside", mb =>
         {
-            // The sill throws rain off: it stands proud of the wall and overhangs the frame's foot.
-            mb.Add(Shapes.BevelBox(V(GlassWidth + 0.4f, 0.07f, 0.16f), 0.01f), V(0, -GlassHeight / 2 - 0.1f, -0.07f));
-            mb.Add(Shapes.BevelBox(V(GlassWidth + 0.36f, 0.14f, 0.05f), 0.008f), V(0, GlassHeight / 2 + 0.14f, -0.02f));
-        }, occlusion: new AmbientOcclusion(0.08f, 0.4f, null));
+            Frame(mb);
+            // The sill throws rain off: it stands proud of the wall and overhangs the frame's foot; a head over the top.
+            mb.Add(Shapes.BevelBox(V(GlassWidth + 0.4f, 0.07f, 0.16f), 0.01f), V(0, -GlassHeight / 2 - 0.1f, -0.05f), tint: new Color(0.7f, 0.68f, 0.66f));
+            mb.AddBox(V(0, GlassHeight / 2 + 0.14f, 0), V(GlassWidth + 0.36f, 0.14f, 0.05f), new Color(0.7f, 0.68f, 0.66f));
+        }, occlusion: new AmbientOcclusion(0.08f, 0.5f, null));
 
-        // Inside: the lining's face is the wall's inner face and a little.
+        // Inside, on the lining; the pane is a dark part of the same mesh: at night it shows nothing beyond.
         var inner = outerFace - outward * (wallThickness + Lining);
-        Geo.Box("Window inside", parent, inner - outward * 0.03f, V(GlassWidth, GlassHeight, 0.02f), p.DarkGlass, solid: false, yaw: yaw + 180);
-        Geo.Model("Window frame inside", parent, inner - outward * 0.035f, yaw + 180, p.Trim, "window frame", Frame, occlusion: new AmbientOcclusion(0.08f, 0.5f, null));
-        Geo.Model("Window board", parent, inner, yaw + 180, p.Trim, "window board",
-            mb => mb.Add(Shapes.BevelBox(V(GlassWidth + 0.3f, 0.035f, 0.2f), 0.01f), V(0, -GlassHeight / 2 - 0.09f, -0.08f)),
-            occlusion: new AmbientOcclusion(0.06f, 0.4f, null));
+        Geo.Model("Window inside", parent, inner - outward * 0.035f, yaw + 180, p.Trim, "window inside", mb =>
+        {
+            Frame(mb);
+            mb.AddBox(V(0, 0, 0.02f), V(GlassWidth, GlassHeight, 0.01f), new Color(0.1f, 0.12f, 0.16f));
+            mb.Add(Shapes.BevelBox(V(GlassWidth + 0.3f, 0.035f, 0.2f), 0.01f), V(0, -GlassHeight / 2 - 0.09f, -0.045f));
+        }, occlusion: new AmbientOcclusion(0.08f, 0.5f, null));
         if (curtains) Curtains(parent, p, inner, yaw + 180);
     }
 
@@ -54,35 +56,35 @@ public static class HouseDetails
     static void Frame(MeshBuilder mb)
     {
         const float w = GlassWidth, h = GlassHeight, bar = 0.07f, depth = 0.07f;
-        mb.Mirrored(m => m.Add(Shapes.BevelBox(V(bar, h + 2 * bar, depth), 0.01f), V(w / 2 + bar / 2 - 0.02f, 0, 0)));
-        mb.Add(Shapes.BevelBox(V(w + 2 * bar, bar, depth), 0.01f), V(0, h / 2 + bar / 2 - 0.02f, 0));
-        mb.Add(Shapes.BevelBox(V(w + 2 * bar, bar * 1.3f, depth + 0.02f), 0.012f), V(0, -h / 2 - bar * 0.55f + 0.02f, -0.01f));
-        mb.Add(Shapes.BevelBox(V(0.045f, h, depth * 0.7f), 0.008f), V(0, 0, 0));
-        mb.Add(Shapes.BevelBox(V(w, 0.045f, depth * 0.7f), 0.008f), V(0, h * 0.18f, 0));
-        // Glazing bars halving the upper lights.
-        mb.Add(Shapes.BevelBox(V(w, 0.025f, depth * 0.4f), 0.005f), V(0, h * 0.18f + (h / 2 - h * 0.18f) / 2, 0));
+        // Plain boxes: at 7 cm a bevel hardly shows, and the house has forty of these frames.
+        mb.Mirrored(m => m.AddBox(V(w / 2 + bar / 2 - 0.02f, 0, 0), V(bar, h + 2 * bar, depth)));
+        mb.AddBox(V(0, h / 2 + bar / 2 - 0.02f, 0), V(w + 2 * bar, bar, depth));
+        mb.AddBox(V(0, -h / 2 - bar * 0.55f + 0.02f, -0.01f), V(w + 2 * bar, bar * 1.3f, depth + 0.02f));
+        mb.AddBox(V(0, 0, 0), V(0.045f, h, depth * 0.7f));
+        mb.AddBox(V(0, h * 0.18f, 0), V(w, 0.045f, depth * 0.7f));
+        mb.AddBox(V(0, h * 0.18f + (h / 2 - h * 0.18f) / 2, 0), V(w, 0.025f, depth * 0.4f));
     }
 
     /// <summary>Two lined curtains drawn back to each side of a window and the pole they hang from, front towards -Z.</summary>
     static void Curtains(Transform parent, Palette p, Vector3 at, float yaw) =>
         Geo.Model("Curtains", parent, at, yaw, p.Curtain, "curtains", mb =>
         {
-            // Folds: a zig-zag of soft pleats, pulled down the drop.
+            // Folds: a zig-zag of pleats, smoothed across by their normals, pulled down the drop.
             var outline = new List<Vector2>();
             const int pleats = 5;
             const float width = 0.42f, deep = 0.06f, cloth = 0.012f;
-            for (var i = 0; i <= pleats * 4; i++)
+            for (var i = 0; i <= pleats * 2; i++)
             {
-                var x = -width / 2 + width * i / (pleats * 4);
-                outline.Add(new Vector2(x, MathF.Sin(i * MathF.PI / 2) * deep / 2));
+                var x = -width / 2 + width * i / (pleats * 2);
+                outline.Add(new Vector2(x, (i % 2 == 0 ? -1 : 1) * deep / 2));
             }
-            for (var i = pleats * 4; i >= 0; i--)
+            for (var i = pleats * 2; i >= 0; i--)
             {
-                var x = -width / 2 + width * i / (pleats * 4);
-                outline.Add(new Vector2(x, MathF.Sin(i * MathF.PI / 2) * deep / 2 + cloth));
+                var x = -width / 2 + width * i / (pleats * 2);
+                outline.Add(new Vector2(x, (i % 2 == 0 ? -1 : 1) * deep / 2 + cloth));
             }
             var drop = GlassHeight + 0.75f;
-            var panel = Shapes.Extrude(outline, drop, 60, "Curtain");
+            var panel = Shapes.Extrude(outline, drop, 80, "Curtain");
             // Extruded along Z: stand it up, the pleats across the wall.
             var stand = Matrix4x4.CreateRotationX(MathF.PI / 2);
             mb.Mirrored(m => m.Add(panel, stand * Matrix4x4.CreateTranslation(GlassWidth / 2 + 0.12f, GlassHeight / 2 + 0.2f - drop / 2, -0.1f)));
@@ -110,12 +112,12 @@ public static class HouseDetails
         var drop = ceilingY - light.Y;
         Geo.Model("Pendant fittings", parent, light, 0, p.Metal, $"pendant fittings {drop:F2}", mb =>
         {
-            mb.Add(Shapes.Lathe([new(0, 0), new(0.07f, 0), new(0.065f, 0.02f), new(0.02f, 0.035f), new(0, 0.035f)], 14), V(0, drop - 0.035f, 0));
+            mb.Add(Shapes.Lathe([new(0, 0), new(0.07f, 0), new(0.065f, 0.02f), new(0.02f, 0.035f), new(0, 0.035f)], 10), V(0, drop - 0.035f, 0));
             mb.Add(Shapes.Lathe([new(0, 0), new(0.005f, 0), new(0.005f, drop - 0.12f), new(0, drop - 0.12f)], 6), V(0, 0.09f, 0), tint: new Color(0.3f, 0.3f, 0.3f));
             mb.Add(Shapes.Lathe([new(0, 0), new(0.02f, 0), new(0.022f, 0.06f), new(0.012f, 0.08f), new(0, 0.08f)], 10), V(0, 0.02f, 0));
         }, occlusion: new AmbientOcclusion(0.02f, 0f, null));
         Geo.Model("Pendant shade", parent, light, 0, p.Lamp, "pendant shade", mb =>
-            mb.Add(Shapes.Lathe([new(0.2f, -0.1f), new(0.205f, -0.09f), new(0.12f, 0.1f), new(0.05f, 0.12f), new(0.045f, 0.11f), new(0.11f, 0.09f), new(0.19f, -0.1f)], 20, 60), Vector3.Zero),
+            mb.Add(Shapes.Lathe([new(0.2f, -0.1f), new(0.205f, -0.09f), new(0.12f, 0.1f), new(0.05f, 0.12f), new(0.045f, 0.11f), new(0.11f, 0.09f), new(0.19f, -0.1f)], 14, 60), Vector3.Zero),
             occlusion: new AmbientOcclusion(0.01f, 0f, null));
     }
 
@@ -137,8 +139,8 @@ public static class HouseDetails
             {
                 // A dark ground, a sitter's shoulders and head.
                 mb.AddBox(V(0, 0, 0.005f), V(cw, ch, 0.01f), new Color(0.16f, 0.13f, 0.11f));
-                mb.Add(Shapes.RoundedBox(V(cw * 0.7f, ch * 0.3f, 0.01f), 0.004f), V(0, -ch * 0.35f, -0.002f), tint: new Color(0.12f, 0.14f, 0.2f));
-                mb.Add(Shapes.RoundedBox(V(cw * 0.28f, ch * 0.32f, 0.01f), 0.004f), V(0, ch * 0.05f, -0.003f), tint: new Color(0.55f, 0.42f, 0.34f));
+                mb.AddBox(V(0, -ch * 0.35f, -0.002f), V(cw * 0.7f, ch * 0.3f, 0.01f), new Color(0.12f, 0.14f, 0.2f));
+                mb.AddBox(V(0, ch * 0.05f, -0.003f), V(cw * 0.28f, ch * 0.32f, 0.01f), new Color(0.55f, 0.42f, 0.34f));
             }
             else
             {
