@@ -8,9 +8,9 @@ using Escape.Platform.Rendering;
 namespace Escape.Game.Tests.LevelRoutes;
 
 /// <summary>
-/// The level openings as a player meets them: each ends in the player's own view with no sudden turn, any of the
-/// usual keys (or a tap, or the gamepad's A) skips it with a small hint saying so, and a retry skips it by itself.
-/// Holding the pick control looks closer.
+/// The level openings as a player meets them: the hunter they show is where the real one starts, each ends in the
+/// player's own view with no sudden turn, any of the usual keys (or a tap, or the gamepad's A) skips it with a small
+/// hint saying so, and a retry skips it by itself. Holding the pick control looks closer.
 /// </summary>
 public sealed class OpeningTests
 {
@@ -30,6 +30,21 @@ public sealed class OpeningTests
         var before = keys[^2];
         Assert.True(Turn(before.Rotation, last.Rotation) < 5f, $"the final blend turns {Turn(before.Rotation, last.Rotation):0} degrees");
         Assert.True(last.Time - before.Time <= 1.2, "a short blend");
+    }
+
+    [Theory]
+    [EveryLevel]
+    public void The_hunter_shown_in_the_opening_stands_where_the_real_one_starts_when_it_hands_over(int level)
+    {
+        using var run = new LevelRun(level);
+        var shown = run.Screen.timeLines[level - 1].Transform.Find("Opening hunter")!.Position;
+        run.FinishOpening();
+        // On level 9 the second enemy hunts and the pursuer is switched off.
+        var hunter = level == 9 ? run.Director.Enemy : run.Vesker;
+        Assert.True(hunter.ActiveInHierarchy);
+        var at = hunter.Transform.Position;
+        var apart = new Vector2(at.X - shown.X, at.Z - shown.Z).Length();
+        Assert.True(apart < 1.5f, $"level {level}: shown at ({shown.X:0.#}, {shown.Z:0.#}), starts at ({at.X:0.#}, {at.Z:0.#})");
     }
 
     public enum Skip { Escape, Space, Enter, Tap, GamepadA }
