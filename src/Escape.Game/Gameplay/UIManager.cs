@@ -27,6 +27,8 @@ public sealed class UIManager : Behaviour
     const float OutcomeDelay = 3f;
     const float ObjectiveShownFor = 5f;
     const float ContinueSeconds = 80f;
+    const string CaughtLine = "He caught you.";
+    const string OutOfTimeLine = "You ran out of time.";
 
     [ResetOnRunStart] public static UIManager? instance;
 
@@ -60,6 +62,8 @@ public sealed class UIManager : Behaviour
     public InputField inputField = null!;
     /// <summary>The code the keypad accepts, exactly as typed.</summary>
     public string keyPadCode = "5836";
+    /// <summary>The fail panel's line that says what happened: caught, or out of time.</summary>
+    public Text? failReason;
     /// <summary>The line on the continue offer that answers the watch button when no video comes.</summary>
     public Text? offerLine;
     /// <summary>Raised after the keypad has accepted its code; the scene binds what the code unlocks.</summary>
@@ -217,6 +221,7 @@ public sealed class UIManager : Behaviour
         StopPlayer();
         // Also silences the catch music, which plays on the same channel.
         StopMusic();
+        if (failReason is not null && IsAlive(failReason)) failReason.Content = IsCaught ? CaughtLine : OutOfTimeLine;
         LevelFailPanel.SetActive(true);
         deathpanal.SetActive(false);
         Time.TimeScale = 0f;

@@ -93,6 +93,7 @@ public static class GamePlayScene
         screen.Gdata = PersistentDataManager.instance?.gameData ?? GameDataAsset.Shared;
         screen.inputField = panels.KeypadField;
         screen.offerLine = panels.OfferLine;
+        screen.failReason = panels.FailReason;
         screen.keyPadCode = LevelTable.KeypadCode;
 
         player.Countdown.text = hud.Countdown;

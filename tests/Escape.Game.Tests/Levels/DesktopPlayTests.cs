@@ -215,6 +215,7 @@ public sealed class DesktopPlayTests
         run.Run.Frames(3);
         var fail = run.Screen.LevelFailPanel;
         Assert.True(fail.ActiveSelf);
+        Assert.Equal("You ran out of time.", fail.Transform.Find("Card/Reason")!.GetComponent<Text>()!.Content);
         Assert.Equal(1f, Time.TimeScale);
 
         // The scene runs on behind the panel, but the mouse is not taken back for looking, nor the keys for walking.

@@ -89,6 +89,7 @@ public sealed class PursuerCatchTests
 
         run.Run.Seconds(0.3);
         Assert.True(screen.LevelFailPanel.ActiveSelf);
+        Assert.Equal("He caught you.", screen.LevelFailPanel.Transform.Find("Card/Reason")!.GetComponent<Escape.Platform.UI.Text>()!.Content);
         Assert.False(screen.deathpanal.ActiveSelf);
         Assert.Equal(0f, Time.TimeScale);
         Assert.False(music.IsPlaying);

@@ -32,4 +32,5 @@ public sealed record PanelParts(
     Button PauseSettings,
     GameObject SettingsPanel,
     Button SettingsBack,
-    Text OfferLine);
+    Text OfferLine,
+    Text FailReason);

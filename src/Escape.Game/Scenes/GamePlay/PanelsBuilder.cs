@@ -77,6 +77,10 @@ public static class PanelsBuilder
         stack.Add(Badge(failCard, GameplayIcons.Restart, UiTheme.Danger), BadgeSize);
         stack.Add(Title(failCard, "Level failed", UiTheme.Danger), TitleHeight, UiTheme.IconGap);
         stack.Add(LevelCaption(failCard, "Level {0} · you did not make it out"), CaptionHeight, 0);
+        // Why: filled in by the screen as the panel shows (caught, or out of time).
+        var failReason = Hud.Label(failCard, "Reason", "", UiTheme.BodySize, UiTheme.TextPrimary, bold: true);
+        failReason.Rect.SizeDelta = new Vector2(Inner(failCard), CaptionHeight);
+        stack.Add(failReason.Rect, CaptionHeight, 0);
         var failRestart = stack.Add(Hud.LabelButton(failCard, "RestartButton", "Try again", GameplayIcons.Restart, Wide, UiTheme.Accent, UiTheme.TextOnAccent),
             Wide.Y, 2 * UiTheme.Spacing);
         var failMenu = stack.Add(Secondary(failCard, "MainMenuButton", "Main menu", GameplayIcons.Home), Wide.Y);
@@ -118,7 +122,7 @@ public static class PanelsBuilder
 
         return new PanelParts(objectivePanel, objectives, objectiveClose, pause, resume, pauseRestart, pauseMenu, death,
             offer, watch, noThanks, fail, failRestart, failMenu, complete, next, completeRestart, completeMenu,
-            keypad.Panel, keypad.Field, keypad.Digits, keypad.Back, keypad.Confirm, keypad.Close, pauseSettings, settings, settingsBack, offerLine);
+            keypad.Panel, keypad.Field, keypad.Digits, keypad.Back, keypad.Confirm, keypad.Close, pauseSettings, settings, settingsBack, offerLine, failReason);
     }
 
     /// <summary>The dimmer the modal panels share, on its own canvas over the player interface; switched off.</summary>
