@@ -3,12 +3,15 @@ using Escape.Game.Audio;
 using Escape.Game.Core;
 using Escape.Platform.Engine;
 using Escape.Platform.Physics;
+using PhysicsQueries = Escape.Platform.Physics.Physics;
 
 namespace Escape.Game.Gameplay;
 
 /// <summary>
 /// The pursuer's catch zone: the player entering it gets the catch music, the death overlay and the catch camera,
-/// the zone turns to face its target, and the fail panel follows a few seconds later. From the catch on the player
+/// the zone turns to face its target, and the fail panel follows a few seconds later. The catch camera is placed
+/// where the player's eyes were, looking into his face (<see cref="StageShot"/>), so the close-up shows him in the
+/// place he caught them, with what was around them behind him. From the catch on the player
 /// stands still and no goal completes the level (<see cref="UIManager.PlayerCaught"/>).
 ///
 /// A hunter with eyes (<see cref="PursuerSight"/>) does not catch in the first seconds after control begins, nor a
@@ -85,10 +88,42 @@ public sealed class LevelFailTrigger : TriggerBehaviour
         var screen = UIManager.instance!;
         screen.PlayerUI.SetActive(false);
         FaceTarget();
+        StageShot();
         screen.deathpanal.SetActive(true);
         deadCame.SetActive(true);
         screen.DelayOnLevelFail();
     }
+
+    /// <summary>
+    /// Puts the catch camera at the caught player's eyes, a little back from his face at most, looking at it; pulled
+    /// in front of any wall, door or furniture between the two, so it never looks from the room next door.
+    /// </summary>
+    void StageShot()
+    {
+        if (!IsAlive(deadCame) || !IsAlive(target)) return;
+        var face = Transform.Position + new Vector3(0f, FaceHeight, 0f);
+        var eyes = target.Position + new Vector3(0f, EyeHeight, 0f);
+        var toEyes = eyes - face;
+        toEyes.Y = MathF.Max(toEyes.Y, -0.25f);
+        var away = toEyes.Length() < 0.2f ? Transform.Forward : Vector3.Normalize(toEyes);
+        var distance = Math.Clamp(toEyes.Length(), ShotNearest, ShotFarthest);
+        if (PhysicsQueries.Raycast(face, away, out var hit, distance + WallMargin))
+        {
+            // His own body and trigger zones do not count; the first solid thing else does.
+            var blocking = !hit.Collider.IsTrigger && !hit.Transform.IsChildOf(Transform) && !hit.Transform.IsChildOf(target);
+            if (blocking) distance = MathF.Max(ShotNearest * 0.6f, hit.Distance - WallMargin);
+        }
+        var at = face + away * distance;
+        var shot = deadCame.Transform;
+        shot.Position = at;
+        shot.Rotation = Math3D.LookRotation(face - at, Vector3.UnitY);
+    }
+
+    const float FaceHeight = 1.95f;
+    const float EyeHeight = 1.6f;
+    const float ShotNearest = 0.9f;
+    const float ShotFarthest = 1.6f;
+    const float WallMargin = 0.25f;
 
     // One call turns all the way at any frame time of a millisecond or more.
     void FaceTarget()

@@ -100,4 +100,27 @@ public sealed class PursuerCatchTests
         Singleton<SoundManager>.Instance!.GetComponents<AudioSource>().Single(s => s.Name == "(AudioSource)BG");
 
     static Vector3 Flat(Vector3 v) => Vector3.Normalize(new Vector3(v.X, 0f, v.Z));
+
+    [Fact]
+    public void The_catch_is_filmed_from_where_the_player_stood_never_through_the_door_behind_them()
+    {
+        using var run = new LevelRun(1);
+        run.FinishOpening();
+        run.VeskerAI.Enabled = false;
+        run.Run.Seconds(PursuerSight.SafeSeconds + 0.2);
+        // The player with their back to the shut front door, he a step in front of them.
+        var eyes = new Vector3(0f, 0.12f + 1.6f, -5.75f);
+        run.Player.Transform.Position = eyes - new Vector3(0f, 1.6f, 0f);
+        run.Player.Transform.Rotation = Quaternion.Identity;
+        run.Vesker.Transform.Position = new Vector3(0f, 0.12f, -4.75f);
+        run.Vesker.Transform.Rotation = Math3D.Euler(0f, 180f, 0f);
+        Assert.True(run.Run.Runtime.RunUntil(() => run.Screen.IsCaught, maxSeconds: 2));
+
+        var shot = run.Vesker.Transform.Find("Vesker catch camera")!;
+        var face = run.Vesker.Transform.Position + new Vector3(0f, 1.95f, 0f);
+        Assert.True(shot.GameObject.ActiveSelf);
+        Assert.True(shot.Position.Z > -6f + 0.1f, $"the camera is inside the house, not on the porch: {shot.Position}");
+        Assert.True(Vector3.Distance(shot.Position, eyes) < 0.8f, $"near where the player's eyes were: {shot.Position}");
+        Assert.True(Vector3.Dot(shot.Forward, Vector3.Normalize(face - shot.Position)) > 0.99f, "looking into his face");
+    }
 }
