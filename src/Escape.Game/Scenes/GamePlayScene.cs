@@ -64,6 +64,7 @@ public static class GamePlayScene
         var panels = PanelsBuilder.Build();
         var levels = LevelTable.Build(new LevelContext(palette, world, player, vesker, enemy, hud, cinematic.Transform, heap));
         LockedDoors.Build(world, hud.Notice);
+        player.Root.GetComponent<WeaponSwing>()!.notice = hud.Notice;
 
         director.GameLevels = levels.Levels;
         director.Player = player.Root;

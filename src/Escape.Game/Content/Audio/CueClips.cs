@@ -5,7 +5,7 @@ namespace Escape.Game.Content.Audio;
 
 /// <summary>
 /// The sounds that tell the player where the pursuer is, apart from the clip library's slots: his footfall, the
-/// player's heartbeat when he is close, the sting when he starts a chase, and the rattle of a locked door. Each is made
+/// player's heartbeat when he is close, the sting when he starts a chase, the rattle of a locked door and the blade ringing on him. Each is made
 /// once, on first use or ahead of it on a worker thread (<see cref="Prewarm"/>), and shared by every run of the process.
 /// </summary>
 public static class CueClips
@@ -14,6 +14,7 @@ public static class CueClips
     static readonly Lazy<AudioClip> HeartbeatClip = new(MakeHeartbeat);
     static readonly Lazy<AudioClip> StingClip = new(MakeSting);
     static readonly Lazy<AudioClip> RattleClip = new(MakeRattle);
+    static readonly Lazy<AudioClip> ClangClip = new(MakeClang);
     static int _prewarmStarted;
 
     /// <summary>
@@ -23,7 +24,7 @@ public static class CueClips
     public static void Prewarm()
     {
         if (Interlocked.Exchange(ref _prewarmStarted, 1) == 1) return;
-        foreach (var clip in new[] { FootstepClip, HeartbeatClip, StingClip, RattleClip })
+        foreach (var clip in new[] { FootstepClip, HeartbeatClip, StingClip, RattleClip, ClangClip })
             ThreadPool.UnsafeQueueUserWorkItem(static c => _ = c.Value, clip, preferLocal: false);
     }
 
@@ -38,6 +39,9 @@ public static class CueClips
 
     /// <summary>A locked door tried: the handle pushed down twice against the latch, the leaf knocking in its frame.</summary>
     public static AudioClip Rattle => RattleClip.Value;
+
+    /// <summary>A blade striking him: a hard knock with a short metallic ring over it.</summary>
+    public static AudioClip Clang => ClangClip.Value;
 
     static AudioClip MakeFootstep()
     {
@@ -69,6 +73,16 @@ public static class CueClips
             s.Tone(at + 0.005, 0.05, 1250, 1180, amp * 0.2, Wave.Sine, attack: 0.001, decay: 0.02, release: 0.02);
         }
         return s.ToClip("DoorRattle", 0.85);
+    }
+
+    static AudioClip MakeClang()
+    {
+        var s = new ClipSynth(0.7);
+        s.Noise(0, 0.05, 3200, 1200, 0.6, seed: 51, q: 1.5, attack: 0.001, decay: 0.015, release: 0.02);
+        s.Tone(0, 0.12, 140, 90, 0.7, Wave.Triangle, attack: 0.001, decay: 0.04, release: 0.04);
+        foreach (var (hz, amp) in new[] { (1870.0, 0.28), (2510.0, 0.2), (3320.0, 0.12) })
+            s.Tone(0.002, 0.6, hz, hz * 0.998, amp, Wave.Sine, attack: 0.001, decay: 0.25, release: 0.2);
+        return s.ToClip("BladeClang", 0.85);
     }
 
     static AudioClip MakeSting()

@@ -51,14 +51,22 @@ public static class PlayerRig
         camera.FarClipPlane = 220f;
         camera.BackgroundColor = Color.FromHex(0x0a0e16);
         eye.AddComponent<Platform.Audio.AudioListener>();
-        var view = root.AddComponent<PlayerViewSettings>();
-        view.playerCamera = camera;
-        view.controller = controller;
+        var viewSettings = root.AddComponent<PlayerViewSettings>();
+        viewSettings.playerCamera = camera;
+        viewSettings.controller = controller;
 
-        var hands = Figures.Hands(rig.Transform, p);
-        var club = Figures.Club(rig.Transform, p);
-        var sword = Figures.Sword(rig.Transform, p);
-        var torch = Torch(rig.Transform, p);
+        // What the player holds hangs from one node, which lowers it near walls and out of view in a hiding place.
+        var held = Geo.Node("Held", rig.Transform);
+        var hands = Figures.Hands(held.Transform, p);
+        var club = Figures.Club(held.Transform, p);
+        var sword = Figures.Sword(held.Transform, p);
+        var torch = Torch(held.Transform, p);
+        var view = held.AddComponent<HeldView>();
+        view.eye = eye.Transform;
+        view.body = root.Transform;
+        // The points that reach furthest: the weapons' grips (the hand round them, well out in front) and points, the torch's lens.
+        view.items = [sword.Transform, sword.Transform, club.Transform, club.Transform, torch.Transform];
+        view.ends = [Vector3.Zero, new Vector3(0f, 0.89f, 0f), Vector3.Zero, new Vector3(0f, 0.77f, 0f), HandModels.LeftGripPosition + new Vector3(0f, 0f, 0.2f)];
 
         var reach = Geo.Node("Reach", root.Transform, new Vector3(0f, Height / 2f, 0f));
         reach.Layer = GameplayLayers.Player;
@@ -76,7 +84,7 @@ public static class PlayerRig
         var countdown = Geo.Node("Countdown", root.Transform).AddComponent<TimerScript>();
 
         // What the player holds is drawn before the eye and in the torch's beam: it would throw the whole view into shadow.
-        foreach (var held in rig.GetComponentsInChildren<MeshRenderer>(includeInactive: true)) held.CastShadows = false;
+        foreach (var part in rig.GetComponentsInChildren<MeshRenderer>(includeInactive: true)) part.CastShadows = false;
 
         root.SetActive(false);
         return new PlayerParts(root, motor, controller, camera, hands, torch, weapons, countdown);
