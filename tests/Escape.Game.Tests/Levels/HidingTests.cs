@@ -29,11 +29,13 @@ public sealed class HidingTests
         bot.Walk(new(-2.5f, 0f, -2.2f), InFront);
         bot.Face(new(-9f, 0f, -4.6f));
         Assert.Equal("Hide", Word(run.Screen.interactButtonThree));
+        Assert.Equal("icon-hide", IconOf(run.Screen.interactButtonThree));
 
         bot.Interact();
         Assert.True(wardrobe.IsOccupied);
         Assert.Contains("Hiding in Living room wardrobe reach", run.Run.Lines(LogLevel.Info));
         Assert.Equal("Leave", Word(run.Screen.interactButtonThree));
+        Assert.Equal("icon-leave", IconOf(run.Screen.interactButtonThree));
         var hiddenAt = run.Player.Transform.Position;
         // The view's edges close in dark: the player can tell they are out of sight.
         var cue = GameObject.Find("DangerCue")!.GetComponent<DangerCue>()!;
@@ -122,6 +124,8 @@ public sealed class HidingTests
 
     static HidingPlace Wardrobe() =>
         GameObject.Find("Living room wardrobe reach")!.GetComponent<HidingPlace>()!;
+
+    static string? IconOf(GameObject button) => button.Transform.Find("Icon")!.GetComponent<Image>()!.Sprite?.Name;
 
     static string Word(GameObject button) => button.Transform.GetChild(0).GetComponent<Text>()!.Content;
 }

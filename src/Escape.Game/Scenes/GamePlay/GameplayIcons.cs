@@ -59,6 +59,27 @@ public static class GameplayIcons
         return d;
     });
 
+    /// <summary>A wardrobe: its outline, the split between its two doors, slats across their upper halves, two knobs.</summary>
+    static readonly Lazy<Sprite> HideIcon = Icon("icon-hide", p =>
+    {
+        var body = MathF.Max(RoundBox(p, new(64, 64), new(36, 50), 6), -RoundBox(p, new(64, 64), new(28, 42), 3));
+        var d = Min(body, Capsule(p, new(64, 22), new(64, 106), 3.5f));
+        for (var y = 76f; y <= 98f; y += 11f)
+            d = Min(d, Min(Capsule(p, new(40, y), new(56, y), 3f), Capsule(p, new(72, y), new(88, y), 3f)));
+        return Min(d, Min(Circle(p, new(57, 56), 4.5f), Circle(p, new(71, 56), 4.5f)));
+    });
+
+    /// <summary>A way out: an open door frame with an arrow leaving it to the right.</summary>
+    static readonly Lazy<Sprite> LeaveIcon = Icon("icon-leave", p =>
+    {
+        var frame = MathF.Max(RoundBox(p, new(46, 64), new(26, 46), 5), -RoundBox(p, new(46, 64), new(18, 38), 2));
+        // The frame is open where the arrow passes.
+        frame = MathF.Max(frame, -RoundBox(p, new(72, 64), new(10, 12), 1));
+        var shaft = Capsule(p, new(50, 64), new(96, 64), 7);
+        var head = Triangle(p, new(116, 64), new(92, 88), new(92, 40));
+        return Min(frame, Min(shaft, head));
+    });
+
     static readonly Lazy<Sprite> RestartIcon = Icon("icon-restart", p =>
     {
         var c = new Vector2(64, 64);
@@ -160,6 +181,8 @@ public static class GameplayIcons
     public static Sprite Hand => HandIcon.Value;
     public static Sprite Door => DoorIcon.Value;
     public static Sprite Use => GearIcon.Value;
+    public static Sprite Hide => HideIcon.Value;
+    public static Sprite Leave => LeaveIcon.Value;
     public static Sprite Restart => RestartIcon.Value;
     public static Sprite Home => HomeIcon.Value;
     public static Sprite Next => NextIcon.Value;
