@@ -74,14 +74,16 @@ public sealed class NavGraph
         Array.Clear(_closed, 0, n);
         _open.Clear();
 
+        // Off the map (a character shut away far from it): no way, and nothing walked to find that out.
+        if (!Reachable(from, canWalk, towards: false)) return false;
+        foreach (var s in _found) _cost[s] = Vector3.Distance(from, _points[s]);
+        var starts = _found.Count;
+        Span<int> first = stackalloc int[Enough];
+        for (var i = 0; i < starts; i++) first[i] = _found[i];
         Reachable(to, canWalk, towards: true);
         foreach (var e in _found) _endCost[e] = Vector3.Distance(_points[e], to);
-        Reachable(from, canWalk, towards: false);
-        foreach (var s in _found)
-        {
-            _cost[s] = Vector3.Distance(from, _points[s]);
+        foreach (var s in first[..starts])
             _open.Enqueue(s, _cost[s] + Vector3.Distance(_points[s], to));
-        }
 
         var best = -1;
         var bestTotal = float.PositiveInfinity;
@@ -134,7 +136,8 @@ public sealed class NavGraph
     /// Into <see cref="_found"/>: up to <see cref="Enough"/> of the nearest points that <paramref name="at"/> can walk
     /// to (or, <paramref name="towards"/>, that can walk to it), or the nearest one alone.
     /// </summary>
-    void Reachable(Vector3 at, Func<Vector3, Vector3, bool> canWalk, bool towards)
+    /// <returns>False when no point lies within <see cref="MaxReach"/> of <paramref name="at"/>.</returns>
+    bool Reachable(Vector3 at, Func<Vector3, Vector3, bool> canWalk, bool towards)
     {
         _order.Clear();
         for (var i = 0; i < _points.Count; i++)
@@ -150,5 +153,6 @@ public sealed class NavGraph
             if (towards ? canWalk(p, at) : canWalk(at, p)) _found.Add(_order[i].Node);
         }
         if (_found.Count == 0) _found.Add(_order[0].Node);
+        return _order[0].Far <= MaxReach;
     }
 }
