@@ -190,8 +190,9 @@ internal sealed unsafe class LitShader : IDisposable
         {
             vec2 uv = fragTexCoord * tiling;
             vec4 tex = useTexture == 1 ? texture(texture0, uv) : vec4(1.0);
-            // The texture's alpha is a slow noise; read at an odd scale and turn, it drifts across many repeats.
-            float drift = useTexture == 1 ? texture(texture0, mat2(0.23, -0.11, 0.11, 0.23) * uv + vec2(0.37, 0.61)).a : 0.5;
+            // The texture's alpha is a slow noise; read at an odd scale and turn, it drifts across many repeats. Three
+            // waves across the texture keep in its 32-texel level, read there alone: one bilinear fetch, no slopes.
+            float drift = useTexture == 1 ? textureLod(texture0, mat2(0.23, -0.11, 0.11, 0.23) * uv + vec2(0.37, 0.61), 4.0).a : 0.5;
             float height = dot(tex.rgb, vec3(0.3, 0.59, 0.11));
             vec4 surface = colDiffuse * fragColor * vec4(tex.rgb * (1.0 + surfaceTerms.x * (drift - 0.5) * 1.6), 1.0);
             if (unlit == 1) { finalColor = surface; return; }
