@@ -12,7 +12,7 @@ namespace Escape.Platform.Raylib.Ads;
 /// full-screen ad over everything, with its close control after the wait (interstitial) or its progress bar and
 /// skip control (rewarded video), and a "Test Ad" mark on test ads. While a full-screen ad shows it holds the
 /// game (<see cref="IGameSuspender"/>); each held frame it moves the ad on by the frame's real time and takes
-/// the player's click, tap, Esc or Enter. Layout comes from <see cref="AdOverlayLayout"/>, so what is drawn is
+/// the player's click, tap, Esc or Enter (<see cref="AdSimulation.AnswerKey"/>: Enter does not skip a video). Layout comes from <see cref="AdOverlayLayout"/>, so what is drawn is
 /// what is hit.
 /// </summary>
 public sealed class AdOverlay : IOverlayDrawer, IGameSuspender, IFrameBeginSystem
@@ -55,11 +55,8 @@ public sealed class AdOverlay : IOverlayDrawer, IGameSuspender, IFrameBeginSyste
                 case AdOverlayControl.Skip: sim.SkipShowing(); return;
             }
         }
-        if (RL.IsKeyPressed(KeyboardKey.Escape) || RL.IsKeyPressed(KeyboardKey.Enter) || RL.IsKeyPressed(KeyboardKey.KpEnter))
-        {
-            if (ad.CanClose) sim.CloseShowing();
-            else if (ad.CanSkip) sim.SkipShowing();
-        }
+        if (RL.IsKeyPressed(KeyboardKey.Escape)) sim.AnswerKey(back: true);
+        else if (RL.IsKeyPressed(KeyboardKey.Enter) || RL.IsKeyPressed(KeyboardKey.KpEnter)) sim.AnswerKey(back: false);
     }
 
     bool PointerPressed(out float x, out float y)

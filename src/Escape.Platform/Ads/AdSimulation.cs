@@ -332,4 +332,17 @@ public sealed class AdSimulation : IFrameBeginSystem, IRunLifetimeSystem
 
     /// <summary>The player's skip control on a rewarded video; false when it is not offered.</summary>
     public bool SkipShowing() => Showing?.Skip() ?? false;
+
+    /// <summary>
+    /// A key pressed over the shown ad: Enter (<paramref name="back"/> false) closes it once its close control shows;
+    /// Esc (<paramref name="back"/> true) closes it then, or skips a rewarded video before its end. Enter never skips
+    /// a video: it is the key that asked for it, and a second press while the screen was slow to change, or a key
+    /// held a moment too long, would throw away the reward the player wanted.
+    /// </summary>
+    public bool AnswerKey(bool back)
+    {
+        if (Showing is not { } ad) return false;
+        if (ad.CanClose) return ad.Close();
+        return back && ad.Skip();
+    }
 }

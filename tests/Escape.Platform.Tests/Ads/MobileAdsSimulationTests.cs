@@ -126,6 +126,29 @@ public sealed class MobileAdsSimulationTests
     }
 
     [Fact]
+    public void Enter_over_a_rewarded_video_does_not_skip_it_Esc_does_and_either_closes_it_once_watched()
+    {
+        using var fx = new AdSimFixture(new AdSimulationSettings { LatencySeconds = 0, RewardedVideoSeconds = 10 });
+        var first = new RewardedAd("one");
+        first.LoadAd(Request);
+        fx.Frames(2);
+        first.Show();
+        fx.Sim.AdvancePresentation(2);
+        Assert.False(fx.Sim.AnswerKey(back: false));
+        Assert.True(fx.Sim.Suspended, "Enter skipped the video");
+        Assert.True(fx.Sim.AnswerKey(back: true));
+        Assert.False(fx.Sim.Suspended);
+
+        var second = new RewardedAd("two");
+        second.LoadAd(Request);
+        fx.Frames(2);
+        second.Show();
+        fx.Sim.AdvancePresentation(10);
+        Assert.True(fx.Sim.AnswerKey(back: false));
+        Assert.False(fx.Sim.Suspended);
+    }
+
+    [Fact]
     public void Showing_without_an_ad_or_over_another_ad_fails_without_suspending_twice()
     {
         using var fx = new AdSimFixture(new AdSimulationSettings { LatencySeconds = 0, AutoDismiss = true, InterstitialCloseAfterSeconds = 1 });
