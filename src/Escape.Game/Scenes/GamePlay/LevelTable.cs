@@ -337,7 +337,7 @@ public sealed class LevelTable
             new(4f, 0f, -19f), new(12f, 0f, -12f));
 
         Opening(8, start, Hunter(new Vector3(9f, 0f, 9f), -38f),
-            (0.0, new Vector3(14f, 2.4f, -4f), new Vector3(9f, 1.4f, 9f)),
+            (0.0, new Vector3(13f, 2.2f, 1.5f), new Vector3(9f, 1.4f, 9f)),
             (2.6, new Vector3(-4f, 3f, -19f), new Vector3(-2f, 1f, -8f)),
             (4.6, new Vector3(0f, 2.2f, -24.5f), new Vector3(0f, 1.7f, -14f)));
         return Level(105, "The power is cut. The car waits at the back gate, but its keys are inside, in a kitchen drawer by the fridge. Go in by the front door and out by the back.",
