@@ -124,6 +124,14 @@ public static class GamePlayScene
         cue.heartbeat = fear.AddComponent<Platform.Audio.AudioSource>();
         cue.heartbeat.PlayOnAwake = false;
 
+        var notice = fear.AddComponent<SpottingCue>();
+        notice.player = player.Root;
+        notice.hunters = cue.hunters;
+        notice.eye = hud.Root.Transform.Find("SpottingEye")!.GetComponent<Image>()!;
+        notice.fill = notice.eye.Transform.Find("Fill")!.GetComponent<Image>()!;
+        notice.rise = fear.AddComponent<Platform.Audio.AudioSource>();
+        notice.rise.PlayOnAwake = false;
+
         Bind(screen, director, hud, panels, levels.Keypad);
     }
 

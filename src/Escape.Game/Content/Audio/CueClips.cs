@@ -5,13 +5,14 @@ namespace Escape.Game.Content.Audio;
 
 /// <summary>
 /// The sounds that tell the player where the pursuer is, apart from the clip library's slots: his footfall, the
-/// player's heartbeat when he is close, the sting when he starts a chase, the rattle of a locked door and the blade ringing on him. Each is made
+/// player's heartbeat when he is close, the swell while he is making the player out, the sting when he starts a chase, the rattle of a locked door and the blade ringing on him. Each is made
 /// once, on first use or ahead of it on a worker thread (<see cref="Prewarm"/>), and shared by every run of the process.
 /// </summary>
 public static class CueClips
 {
     static readonly Lazy<AudioClip> FootstepClip = new(MakeFootstep);
     static readonly Lazy<AudioClip> HeartbeatClip = new(MakeHeartbeat);
+    static readonly Lazy<AudioClip> SpottingClip = new(MakeSpotting);
     static readonly Lazy<AudioClip> StingClip = new(MakeSting);
     static readonly Lazy<AudioClip> RattleClip = new(MakeRattle);
     static readonly Lazy<AudioClip> ClangClip = new(MakeClang);
@@ -24,7 +25,7 @@ public static class CueClips
     public static void Prewarm()
     {
         if (Interlocked.Exchange(ref _prewarmStarted, 1) == 1) return;
-        foreach (var clip in new[] { FootstepClip, HeartbeatClip, StingClip, RattleClip, ClangClip })
+        foreach (var clip in new[] { FootstepClip, HeartbeatClip, SpottingClip, StingClip, RattleClip, ClangClip })
             ThreadPool.UnsafeQueueUserWorkItem(static c => _ = c.Value, clip, preferLocal: false);
     }
 
@@ -33,6 +34,12 @@ public static class CueClips
 
     /// <summary>One beat, "lub-dub", then rest: 0.9 s, made to loop; a higher pitch plays it faster.</summary>
     public static AudioClip Heartbeat => HeartbeatClip.Value;
+
+    /// <summary>
+    /// He is making you out: a soft, breathing swell of two close voices and a fifth over them, 1.6 s, made to loop;
+    /// played higher and louder as his notice fills.
+    /// </summary>
+    public static AudioClip Spotting => SpottingClip.Value;
 
     /// <summary>He has seen you: a stab of low brass and a shriek of strings sliding down.</summary>
     public static AudioClip Sting => StingClip.Value;
@@ -83,6 +90,20 @@ public static class CueClips
         foreach (var (hz, amp) in new[] { (1870.0, 0.28), (2510.0, 0.2), (3320.0, 0.12) })
             s.Tone(0.002, 0.6, hz, hz * 0.998, amp, Wave.Sine, attack: 0.001, decay: 0.25, release: 0.2);
         return s.ToClip("BladeClang", 0.85);
+    }
+
+    static AudioClip MakeSpotting()
+    {
+        // Two swells half a loop apart, each rising and falling over the whole loop, so the sound breathes without a seam.
+        var s = new ClipSynth(1.6, loop: true);
+        foreach (var at in new[] { 0.0, 0.8 })
+        {
+            s.Tone(at, 1.6, 196, 196, 0.4, Wave.Sine, attack: 0.8, release: 0.8);
+            s.Tone(at, 1.6, 197.5, 197.5, 0.3, Wave.Sine, attack: 0.8, release: 0.8);
+            s.Tone(at, 1.6, 294, 294, 0.1, Wave.Triangle, attack: 0.8, release: 0.8);
+            s.Noise(at, 1.6, 1300, 1500, 0.08, seed: 61 + (uint)(at * 10), q: 4, attack: 0.8, release: 0.8);
+        }
+        return s.ToClip("SpottingSwell", 0.6);
     }
 
     static AudioClip MakeSting()

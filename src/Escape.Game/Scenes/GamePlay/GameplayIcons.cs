@@ -172,6 +172,14 @@ public static class GameplayIcons
         return s;
     }
 
+    // An eye, wide: a lens where two circles overlap, and its pupil. The outline and the pupil make the icon; the
+    // solid lens without the pupil is what fills while he is making the player out.
+    static float EyeLens(Vector2 p) => MathF.Max(Circle(p, new(64, 28), 60), Circle(p, new(64, 100), 60));
+
+    static readonly Lazy<Sprite> EyeIcon = Icon("icon-eye", p => Min(MathF.Abs(EyeLens(p)) - 5, Circle(p, new(64, 64), 14)));
+
+    static readonly Lazy<Sprite> EyeFillIcon = Icon("icon-eye-fill", p => MathF.Max(EyeLens(p) + 4, -(Circle(p, new(64, 64), 14) - 4)));
+
     public static Sprite Pause => PauseIcon.Value;
     public static Sprite Objective => ObjectiveIcon.Value;
     public static Sprite Key => KeyIcon.Value;
@@ -188,6 +196,8 @@ public static class GameplayIcons
     public static Sprite Next => NextIcon.Value;
     public static Sprite Video => VideoIcon.Value;
     public static Sprite Star => StarIcon.Value;
+    public static Sprite Eye => EyeIcon.Value;
+    public static Sprite EyeFill => EyeFillIcon.Value;
 
     /// <summary>A thin circle: the edge of the move stick.</summary>
     public static Sprite StickEdge => StickRing.Value;

@@ -43,6 +43,17 @@ public static class PlayerUiBuilder
                 return glow;
             }).ToArray();
 
+        // Between the centre and the edge on his side, an eye that fills while he is making the player out
+        // (SpottingCue places it and sets its colours).
+        var eye = Hud.Icon(t, "SpottingEye", GameplayIcons.Eye, 132, Color.Clear);
+        Hud.Place(eye.Rect, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(132, 132));
+        var eyeFill = Hud.Icon(eye.Transform, "Fill", GameplayIcons.EyeFill, 132, Color.Clear);
+        eyeFill.Rect.Stretch();
+        eyeFill.Type = ImageType.Filled;
+        eyeFill.FillMethod = FillMethod.Vertical;
+        eyeFill.FillOrigin = FillOrigin.Bottom;
+        eyeFill.FillAmount = 0f;
+
         // The look pad listens right of the stick; fingers that land on a button are the button's. It sits on an
         // element of its own, not over the buttons, so it never counts them as part of itself.
         var look = Hud.Fill(t, "LookPad").GameObject.AddComponent<TouchLookPad>();
