@@ -118,6 +118,24 @@ public static class GroundsDetails
             mb.Add(Shapes.BevelBox(V(size.X + 0.08f, 0.08f, size.Z + 0.08f), 0.015f), V(0, size.Y - 0.06f, 0));
         }, occlusion: new AmbientOcclusion(0.15f, 0.5f, 0f));
 
+    /// <summary>
+    /// A cast-iron lamp post with its own collider: a stepped foot, a tapered shaft, a collar and a
+    /// cup that carries a lantern at <paramref name="height"/> (the lantern itself is <see cref="HouseDetails.Lantern"/>).
+    /// </summary>
+    public static void LampPost(Transform parent, Palette p, Vector3 foot, float height)
+    {
+        Geo.Box("Lamp post", parent, foot + V(0, height / 2, 0), V(0.2f, height, 0.2f), p.Metal).GetComponent<MeshRenderer>()!.Enabled = false;
+        Geo.Model("Lamp post iron", parent, foot, 0, p.Metal, $"lamp post {height}", mb =>
+        {
+            var h = height;
+            mb.Add(Shapes.Lathe([new(0, 0), new(0.17f, 0), new(0.17f, 0.1f), new(0.12f, 0.16f), new(0.11f, 0.45f), new(0.07f, 0.55f),
+                new(0.05f, h - 0.5f), new(0.075f, h - 0.42f), new(0.045f, h - 0.34f), new(0.04f, h - 0.12f), new(0.11f, h - 0.02f),
+                new(0.11f, h), new(0, h)], 12, 40, "Lamp post shaft"), V(0, 0, 0));
+            // Two scrolls under the lantern: ladder arms a lamplighter leaned on.
+            mb.AddBox(V(0, h - 0.62f, 0), V(0.5f, 0.03f, 0.03f), new Color(0.9f, 0.9f, 0.95f));
+        }, occlusion: new AmbientOcclusion(0.1f, 0.4f, 0f));
+    }
+
     /// <summary>A timber gate post with a moulded cap and a ball on it, drawn over its box.</summary>
     public static void GatePost(Transform parent, Palette p, Vector3 foot, Vector3 size) =>
         Geo.Model("Gate post", parent, foot, 0, p.DarkWood, $"gate post {size}", mb =>

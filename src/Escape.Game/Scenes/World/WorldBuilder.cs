@@ -522,11 +522,9 @@ public static class WorldBuilder
         }
         foreach (var at in new[] { new Vector3(-6, 0, -12), new Vector3(6, 0, -11), new Vector3(-20, 0, 12), new Vector3(20, 0, 16), new Vector3(-4, 0, 22) })
             Furnishings.Bush(g, at, (int)(at.X * 3 + at.Z), p, new Vector3(1.6f, 1f, 1.4f));
-        Geo.Prop("Lamp post", g, new Vector3(-6f, 0, 10f), 0, p.Metal, mb =>
-        {
-            mb.Add(PrimitiveType.Cylinder, new Vector3(0, 1.5f, 0), new Vector3(0.12f, 1.5f, 0.12f));
-        }, new Vector3(0.2f, 3f, 0.2f));
-        Geo.Box("Lamp post light", g, new Vector3(-6f, 3.1f, 10f), new Vector3(0.35f, 0.35f, 0.35f), p.Lamp, solid: false);
+        GroundsDetails.LampPost(g, p, new Vector3(-6f, 0, 10f), 2.9f);
+        Geo.Box("Lamp post light", g, new Vector3(-6f, 3.1f, 10f), new Vector3(0.16f, 0.24f, 0.16f), p.Lamp, solid: false);
+        HouseDetails.Lantern(g, p, new Vector3(-6f, 3.1f, 10f), new Vector3(0.2f, 0.28f, 0.2f));
         Geo.PointLight("Garden lamp", g, new Vector3(-6f, 3f, 10f), 0xd0e0ff, 1.2f, 10f, shadows: true);
         NightSky.Glow("Garden lamp glow", g, new Vector3(-6f, 3.1f, 10f), 2f, new Color(0.8f, 0.88f, 1f, 0.5f));
         // The getaway car waits on the lane beyond the back gate.
