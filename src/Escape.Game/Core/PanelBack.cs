@@ -23,6 +23,10 @@ public sealed class PanelBack : Behaviour
     /// <summary>The button Esc presses.</summary>
     public Button button = null!;
 
+    /// <summary>When set, Esc only selects <see cref="button"/> (Enter then presses it): for a panel with no way back,
+    /// where Esc is most likely a pause pressed a moment too late and must not take the player anywhere.</summary>
+    public bool selectOnly;
+
     /// <summary>Whether a press of "Cancel" has been answered in this frame, by a panel or by a control that holds
     /// the key (see <see cref="Hold"/>).</summary>
     public static bool AnsweredThisFrame => _answeredFrame == Time.FrameCount;
@@ -52,6 +56,7 @@ public sealed class PanelBack : Behaviour
         if (Open[^1] != this || !Input.GetButtonDown(InputBindings.Cancel)) return;
         if (!IsAlive(button) || !button.GameObject.ActiveInHierarchy || !button.IsInteractable()) return;
         Answer();
-        button.Press();
+        if (selectOnly) EventSystem.Current?.SetSelectedGameObject(button.GameObject);
+        else button.Press();
     }
 }

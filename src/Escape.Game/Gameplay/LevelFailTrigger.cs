@@ -60,6 +60,9 @@ public sealed class LevelFailTrigger : TriggerBehaviour
 
     bool MayCatch()
     {
+        // Behind the pause panel (or any panel that stops the clock) nobody is caught: a pause pressed in the frame he
+        // reaches the player holds, and the catch comes when play resumes with the player still in reach.
+        if (Time.TimeScale <= 0f) return false;
         if (_sight is not null)
         {
             if (PursuerSight.InSafeTime) return false;

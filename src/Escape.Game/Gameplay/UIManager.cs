@@ -309,8 +309,17 @@ public sealed class UIManager : Behaviour
         Time.TimeScale = 1f;
     }
 
+    /// <summary>
+    /// Pauses the level. Once he has caught the player (or an outcome panel shows) there is nothing left to pause:
+    /// the press is ignored, as the pause button has gone with the player interface.
+    /// </summary>
     public void PauseButton()
     {
+        if (IsCaught || OutcomeShown)
+        {
+            Log.Info("Pause ignored: the level is decided");
+            return;
+        }
         ButtonClick();
         Time.TimeScale = 0f;
         PauseMenuPanel.SetActive(true);

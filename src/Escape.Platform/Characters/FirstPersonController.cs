@@ -126,6 +126,8 @@ public sealed class FirstPersonController : Behaviour
 
     protected override void Update()
     {
+        // Stopped time (a pause, a panel) stops the player too: no look, step or swing behind it.
+        if (Time.TimeScale <= 0f) return;
         Look();
         var walked = Move();
         Stride(walked);

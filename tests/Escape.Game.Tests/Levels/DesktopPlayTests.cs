@@ -120,7 +120,7 @@ public sealed class DesktopPlayTests
     }
 
     [Fact]
-    public void Esc_declines_the_offer_and_leaves_the_fail_panel_for_the_menu()
+    public void Esc_declines_the_offer_and_on_the_fail_panel_only_goes_back_to_try_again()
     {
         using var run = new LevelRun(2);
         run.FinishOpening();
@@ -133,7 +133,8 @@ public sealed class DesktopPlayTests
 
         run.Input.TapKey(Key.Escape);
         run.Run.Frames(3);
-        Assert.Equal("MainMenu", run.Run.ActiveScene);
+        Assert.Equal("GamePlay", run.Run.ActiveScene);
+        Assert.Same(run.Screen.LevelFailPanel.Transform.Find("Card/RestartButton")!.GameObject, EventSystem.Current!.CurrentSelectedGameObject);
     }
 
     [Fact]

@@ -86,7 +86,8 @@ public static class PanelsBuilder
         var failMenu = stack.Add(Secondary(failCard, "MainMenuButton", "Main menu", GameplayIcons.Home), Wide.Y);
         stack.Finish();
         Focus(fail, failRestart);
-        Back(fail, failMenu);
+        // Esc is the pause key: pressed as he catches the player it lands here, so it leads nowhere, only back to "Try again".
+        Back(fail, failRestart, selectOnly: true);
 
         var complete = Modal("LevelCompletePanel", 820, out var completeCard);
         // First child of the card: the next-level button; the pieces above it are made after it and stacked first.
@@ -151,8 +152,13 @@ public static class PanelsBuilder
         return panel.GameObject;
     }
 
-    /// <summary>Esc and the gamepad's B press <paramref name="button"/> while the panel is the open one.</summary>
-    static void Back(GameObject panel, Button button) => panel.AddComponent<PanelBack>().button = button;
+    /// <summary>Esc and the gamepad's B press <paramref name="button"/> (or only select it) while the panel is the open one.</summary>
+    static void Back(GameObject panel, Button button, bool selectOnly = false)
+    {
+        var back = panel.AddComponent<PanelBack>();
+        back.button = button;
+        back.selectOnly = selectOnly;
+    }
 
     static void Focus(GameObject panel, params Button[] buttons) =>
         panel.AddComponent<PanelFocus>().buttons = Array.ConvertAll(buttons, b => b.GameObject);
