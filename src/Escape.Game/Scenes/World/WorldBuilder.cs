@@ -1,6 +1,7 @@
 using System.Numerics;
 using Escape.Game.Gameplay;
 using Escape.Platform.Engine;
+using Escape.Platform.Physics;
 using Escape.Platform.Rendering;
 using Escape.Platform.Rendering.Modelling;
 
@@ -331,6 +332,7 @@ public static class WorldBuilder
         });
         Geo.Box("Stair ramp", house, new Vector3(-0.8f, rise / 2 - 0.1f, 0.5f + run / 2), new Vector3(1.3f, 0.2f, MathF.Sqrt(rise * rise + run * run)), p.DarkWood, euler: new Vector3(-angle, 0, 0))
             .GetComponent<MeshRenderer>()!.Enabled = false;
+        StairBalustrade(house, rise, run);
         Geo.Box("Stair railing", house, new Vector3(-0.12f, rise / 2 + 0.9f, 0.5f + run / 2), new Vector3(0.06f, 0.06f, MathF.Sqrt(rise * rise + run * run)), p.DarkWood, solid: false, euler: new Vector3(-angle, 0, 0));
         Geo.Box("Landing railing", house, new Vector3(0, h + 0.55f, 2.5f), new Vector3(0.08f, 1.1f, 4f), p.DarkWood);
 
@@ -374,6 +376,36 @@ public static class WorldBuilder
         Run("West lining north", new(-inX, y, split), new(-inX, y, inZ), Vector3.UnitX, upper ? p.InnerWall : p.Wallpaper);
         Run("East lining south", new(inX, y, -inZ), new(inX, y, split), -Vector3.UnitX, p.InnerWall);
         Run("East lining north", new(inX, y, split), new(inX, y, inZ), -Vector3.UnitX, p.InnerWall);
+    }
+
+    /// <summary>
+    /// The balusters and the newel post stop the body as they stop the eye. Without them a player walking up by
+    /// the balusters ran their head into the edge of the upper floor and the landing railing above the stairwell's
+    /// east side, a third of the way up, and could step through the balusters into the hall. The newel is round, so
+    /// a player walking in from the hall beside it is turned onto the stairs rather than stopped; the balustrade
+    /// starts behind it and ends before the landing, where its slanted ends would stand in the way.
+    /// </summary>
+    static void StairBalustrade(Transform house, float rise, float run)
+    {
+        const float x = -0.12f, thickness = 0.08f, depth = 1f;
+        var length = MathF.Sqrt(rise * rise + run * run);
+        var along = new Vector3(0f, rise, run) / length;
+        var up = new Vector3(0f, run, -rise) / length;
+        // Measured along the ramp's middle from its foot: from behind the newel to short of the landing's edge.
+        const float from = 0.8f;
+        var to = (4.9f - 0.5f) / along.Z;
+        var foot = new Vector3(x, -0.1f, 0.5f);
+        var centre = foot + along * ((from + to) / 2f) + up * (0.1f + depth / 2f);
+        var angle = MathF.Atan2(rise, run) * Math3D.Rad2Deg;
+        var rail = Geo.Node("Stair balustrade", house, centre);
+        rail.Transform.LocalEulerAngles = new Vector3(-angle, 0f, 0f);
+        rail.AddComponent<BoxCollider>().Size = new Vector3(thickness, depth, to - from);
+
+        var newel = Geo.Node("Newel post", house, new Vector3(x, 0.6f, 0.55f));
+        var post = newel.AddComponent<CapsuleCollider>();
+        post.Radius = 0.09f;
+        post.Height = 1.2f;
+        post.Direction = 1;
     }
 
     static void Furniture(Transform house, Palette p)
