@@ -45,26 +45,21 @@ public static class LevelRoutes
 
     static void LevelOne(RouteBot bot)
     {
-        // From the bedroom to the head of the stairs, where the hall shows below; down once he has been through the
-        // study and gone on into the kitchen.
+        // From the bedroom to the head of the stairs, where the hall shows below. He keeps to the kitchen for a while,
+        // then walks the hall, the living room and the study: down once he has been through the study and gone back
+        // into the kitchen for his slow round there.
         bot.Walk(P(-3.6f, 1.5f), P(-2.4f, 5.2f), P(-0.8f, 5.65f));
-        bot.Watch("he walks into the kitchen after the study", RouteBot.InTurn(() => Pursuer.X < -2f, () => Pursuer.X > 1.6f), 70);
+        bot.Watch("he walks into the kitchen after the study", RouteBot.InTurn(() => Pursuer.X < -2f, () => Pursuer.X > 1.6f), 100);
         bot.Walk(P(-0.8f, 0.3f), P(-1.6f, -2f), P(-4.6f, -1.4f), P(-5f, 1.2f), P(-4.75f, 4.1f));
         bot.Interact();
         bot.Interact();
-        // He comes back past the hall doorway: wait at the desk until he walks to the front door, then cross the
-        // living room behind the wall and stand in its south-east corner while he walks through to the study.
-        bot.Watch("he walks down the hall to the front door", () => RouteBot.PursuerHeadsFor == 5 && Pursuer.Z < -2.6f, 40);
-        bot.Walk(P(-5f, 1.2f), P(-3.9f, -2.6f), P(-3.4f, -4.3f), P(-2.2f, -5.4f));
-        bot.Watch("he is in the study", () => Pursuer.Z > 1.5f && Pursuer.X < -2f, 40);
-        bot.Walk(P(-1.9f, -2.2f), P(0.3f, -0.4f), P(0.7f, 2.4f));
+        // Straight on to the safe room while he is at the kitchen's far side, and out by the front door.
+        bot.Walk(P(-5f, 1.2f), P(-4.6f, -1.4f), P(-1.6f, -2f), P(-0.3f, -0.4f), P(0.7f, 2.4f));
         bot.Face(P(1.6f, 3.5f));
         bot.Interact();
         bot.WaitForDoor("Safe room door");
         bot.Walk(P(1.2f, 3.5f), P(2.6f, 3.5f), P(7.2f, 4.3f));
         bot.Interact();
-        // In the safe room while he comes back through the hall; out to the front door once he is in the kitchen.
-        bot.Watch("he walks into the kitchen", RouteBot.InTurn(() => Pursuer.X < -2f, () => Pursuer.X > 1.6f), 40);
         bot.Walk(P(2.6f, 3.5f), P(0.6f, 3f), P(0.3f, -1f), P(-0.3f, -4.4f));
         bot.Interact();
         bot.WaitForDoor("Front door");

@@ -43,11 +43,11 @@ public sealed class HidingTests
         Assert.Equal(1f, cue.Hidden);
         Assert.True(cue.vignette.Color.A > 0.5f);
 
-        // A whole round of his patrol, in which he looks across the room at the doors: standing in front of them,
-        // the player would have been seen.
+        // His first stretch in the kitchen and on through the living room, where he looks across the room at the
+        // doors: standing in front of them, the player would have been seen.
         var sight = run.Vesker.GetComponent<PursuerSight>()!;
         var wouldSee = false;
-        for (var t = 0.0; t < 32; t += 1.0 / 60)
+        for (var t = 0.0; t < 70; t += 1.0 / 60)
         {
             bot.Wait(1.0 / 60);
             wouldSee |= sight.CanSeeBody(InFront, Vector3.UnitX);
@@ -89,14 +89,15 @@ public sealed class HidingTests
 
     /// <summary>
     /// Each hiding place of the levels with two: stepped in front of, it offers "Hide" when faced and takes the
-    /// player in, and hidden there a round of his patrol goes by without a catch, though he passes in sight of it.
+    /// player in, and hidden there a round of his patrol (seconds, from the start) goes by without a catch, though he
+    /// passes in sight of it.
     /// </summary>
     [Theory]
-    [InlineData(1, "Living room wardrobe reach")]
-    [InlineData(1, "Study wardrobe reach")]
-    [InlineData(3, "Bedroom wardrobe reach")]
-    [InlineData(3, "Attic wardrobe reach")]
-    public void Every_hiding_place_takes_the_player_in_and_keeps_them_while_he_passes(int level, string reach)
+    [InlineData(1, "Living room wardrobe reach", 75)]
+    [InlineData(1, "Study wardrobe reach", 75)]
+    [InlineData(3, "Bedroom wardrobe reach", 60)]
+    [InlineData(3, "Attic wardrobe reach", 60)]
+    public void Every_hiding_place_takes_the_player_in_and_keeps_them_while_he_passes(int level, string reach, double round)
     {
         using var run = new LevelRun(level);
         run.FinishOpening();
@@ -112,7 +113,7 @@ public sealed class HidingTests
         var sight = run.Vesker.GetComponent<PursuerSight>()!;
         var front = place.outside.Position;
         var passed = false;
-        for (var t = 0.0; t < 40; t += 1.0 / 60)
+        for (var t = 0.0; t < round; t += 1.0 / 60)
         {
             bot.Wait(1.0 / 60);
             passed |= sight.CanSeeBody(front, place.inside.Position - front);

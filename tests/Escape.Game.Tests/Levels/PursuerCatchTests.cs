@@ -62,7 +62,8 @@ public sealed class PursuerCatchTests
         run.Input.TapKey(Key.Tab); // reading the objective when he comes
         run.Run.Frames(2);
         Assert.True(screen.objectivePanal.ActiveSelf);
-        bot.WaitUntil("the pursuer catches the player", () => RouteBot.Caught, 40);
+        // He keeps to the kitchen for the first stretch, then comes through here on his way to the study.
+        bot.WaitUntil("the pursuer catches the player", () => RouteBot.Caught, 70);
 
         Assert.False(screen.PlayerUI.ActiveSelf);
         Assert.False(screen.objectivePanal.ActiveSelf, "the objective card goes away with the catch");

@@ -24,16 +24,20 @@ public sealed class SafeStartTests
     }
 
     [Fact]
-    public void Level_one_starts_with_a_quiet_stretch_upstairs_he_keeps_to_the_ground_floor_and_never_sees_the_player()
+    public void Level_one_starts_with_a_quiet_stretch_he_keeps_to_the_kitchen_out_of_the_hall_and_never_sees_the_player()
     {
         using var run = new LevelRun(1);
         run.FinishOpening();
         var bot = run.Bot();
 
+        // The hall's east wall stands at x 1.5: he may look out of the kitchen doorway, but not step into the hall,
+        // so the stairs and the hall are the player's for the first stretch.
         for (var t = 0.0; t < 40; t += 1.0 / 60)
         {
             bot.Wait(1.0 / 60);
-            Assert.True(run.Vesker.Transform.Position.Y < 1f, $"he is upstairs {t:0.0} s in");
+            var at = run.Vesker.Transform.Position;
+            Assert.True(at.Y < 1f, $"he is upstairs {t:0.0} s in");
+            Assert.True(at.X > 1.3f, $"he is in the hall at ({at.X:0.0}, {at.Z:0.0}) {t:0.0} s in");
             Assert.False(run.VeskerAI.SeesTarget, $"he sees the player {t:0.0} s in");
         }
         Assert.False(run.Screen.IsCaught);

@@ -70,14 +70,19 @@ public sealed class LevelTable
         var goal = Goal<ParticleTrigger>(n, "Porch goal", new Vector3(0f, 0.2f, -9.2f), new Vector3(3f, 2f, 1.4f));
         var wardrobe = HidingSpots.Wardrobe("Living room wardrobe", n.Transform, new Vector3(-8.42f, 0.1f, -4.6f), 90f, _p).Transform.Parent!.GameObject;
         var studyWardrobe = HidingSpots.Wardrobe("Study wardrobe", n.Transform, new Vector3(-8.0f, 0.1f, 5.45f), 180f, _p).Transform.Parent!.GameObject;
-        // He walks the ground floor only: kitchen, front hall, the foot of the stairs, living room, study and back to
-        // a slow round of the kitchen, where the hall is out of his sight for a while. He starts in the kitchen and,
-        // as the level's patrol rule has it, sets off for his fourth point.
+        // He walks the ground floor only and starts with a long slow round of the kitchen, so the stairs and the hall
+        // are quiet for the first stretch; once, about 12 s in, he looks out of its doorway down the hall, which is
+        // where a rush from the safe room to the front door meets him. Only then the hall, the front door, the foot
+        // of the stairs, the living room, a slow round of the study, and back. He stands by the fridge and, as the
+        // level's patrol rule has it, sets off for his fourth point.
         var post = Post(n, "House watch",
-            new(6.6f, 0.12f, -3.8f), new(6.9f, 0.12f, -2.8f), new(5.6f, 0.12f, -2.3f), new(4.5f, 0.12f, -2f), new(0.3f, 0.12f, -2f),
-            new(0.3f, 0.12f, -4.6f), new(0.3f, 0.12f, -2f), new(0.5f, 0.12f, 2.4f), new(0.3f, 0.12f, -2f), new(-5f, 0.12f, -1.2f),
-            new(-5f, 0.12f, 3.4f), new(-5f, 0.12f, -1.2f), new(0.3f, 0.12f, -2f), new(4.5f, 0.12f, -2f), new(7f, 0.12f, -1f),
-            new(7.2f, 0.12f, -4.7f), new(3f, 0.12f, -5f), new(2.6f, 0.12f, -4.6f), new(2.6f, 0.12f, -1.3f), new(6f, 0.12f, -1.2f));
+            new(6.6f, 0.12f, -3.8f), new(6.9f, 0.12f, -2.8f), new(5.6f, 0.12f, -2.3f), new(7.2f, 0.12f, -4.7f), new(3f, 0.12f, -5f),
+            new(2.6f, 0.12f, -4.6f), new(2.6f, 0.12f, -1.3f), new(6.8f, 0.12f, -1f), new(1.6f, 0.12f, -2f), new(3f, 0.12f, -5f),
+            new(7.2f, 0.12f, -4.7f), new(7f, 0.12f, -1f), new(4.5f, 0.12f, -1.6f), new(7.2f, 0.12f, -4.7f), new(3f, 0.12f, -5f),
+            new(5.6f, 0.12f, -2.3f), new(7f, 0.12f, -1f), new(7.2f, 0.12f, -4.7f), new(3f, 0.12f, -5f),
+            new(2.6f, 0.12f, -1.3f), new(0.3f, 0.12f, -2f), new(0.3f, 0.12f, -4.6f), new(0.3f, 0.12f, -2f), new(0.5f, 0.12f, 2.4f),
+            new(0.3f, 0.12f, -2f), new(-5f, 0.12f, -1.2f), new(-5f, 0.12f, 3.4f), new(-7.3f, 0.12f, 2.5f), new(-2.6f, 0.12f, 3.5f),
+            new(-5f, 0.12f, 3.4f), new(-5f, 0.12f, -1.2f), new(0.3f, 0.12f, -2f), new(4.5f, 0.12f, -2f), new(7f, 0.12f, -1f));
 
         // He is in the kitchen by the fridge's light; the shot leaves him, rises up the stairwell and finds the bedroom.
         Opening(1, start, Hunter(new Vector3(6.6f, 0.12f, -3.8f), -60f),
