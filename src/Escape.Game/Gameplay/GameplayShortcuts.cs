@@ -34,9 +34,7 @@ public sealed class GameplayShortcuts : Behaviour
     protected override void Update()
     {
         // While the opening plays: Esc, Space, Enter, a click or tap, or the gamepad's A skips it.
-        var opening = UIManager.instance is { InOpening: true } screen && IsAlive(screen);
-        if (IsAlive(skipHint) && skipHint.ActiveSelf != opening) skipHint.SetActive(opening);
-        if (opening)
+        if (Opening)
         {
             if (SkipPressed()) UIManager.instance!.SkipOpening();
             return;
@@ -74,6 +72,15 @@ public sealed class GameplayShortcuts : Behaviour
         if (Input.GetButtonDown(InputBindings.Pick)) Press(pickButton);
         if (Input.GetButtonDown(InputBindings.Objective))
             Press(objectivePanel.ActiveInHierarchy ? objectiveCloseButton : objectiveButton);
+    }
+
+    static bool Opening => UIManager.instance is { InOpening: true } screen && IsAlive(screen);
+
+    // After the frame's routines: the opening's own end comes in one, and the frame that hands over draws no hint.
+    protected override void LateUpdate()
+    {
+        var opening = Opening;
+        if (IsAlive(skipHint) && skipHint.ActiveSelf != opening) skipHint.SetActive(opening);
     }
 
     static bool SkipPressed()

@@ -6,7 +6,8 @@ namespace Escape.Game.Gameplay;
 
 /// <summary>
 /// On the player interface: shows the line that tells a mouse player to click the view, while the game runs, the
-/// cursor is free and the keyboard and mouse are the devices in use; it goes once the mouse steers the view.
+/// cursor is free and the keyboard and mouse are the devices in use; it goes for good once the player has looked
+/// around in any way (a right-button drag, the captured mouse, a stick), and hides while the mouse is captured.
 /// </summary>
 public sealed class MouseLookHint : Behaviour
 {
@@ -15,7 +16,7 @@ public sealed class MouseLookHint : Behaviour
 
     protected override void LateUpdate()
     {
-        var show = controller.CaptureOnClick && !controller.CursorCaptured && Time.TimeScale > 0f
+        var show = controller.CaptureOnClick && !controller.CursorCaptured && !controller.HasLooked && Time.TimeScale > 0f
             && Input.ActiveDevice == InputDevice.KeyboardMouse && controller.GameObject.ActiveInHierarchy;
         if (hint.ActiveSelf != show) hint.SetActive(show);
     }

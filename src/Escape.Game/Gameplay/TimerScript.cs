@@ -12,7 +12,7 @@ namespace Escape.Game.Gameplay;
 /// it halts: the first time it asks for the rewarded-continue offer, the second time for the level-fail panel. Only a
 /// continue (which sets <see cref="timeLeft"/> to 80 and <see cref="clock"/> to false) gets it moving again.
 ///
-/// Execution order: <see cref="Start"/> reads the limit; the first <see cref="Update"/> of that same frame begins the
+/// Execution order: <see cref="Awake"/> writes the first display; <see cref="Start"/> reads the limit; the first <see cref="Update"/> of that same frame begins the
 /// first step, so the first display already shows the limit minus one. A step lowers the time at once, then waits one
 /// second of game time (standing still at time scale 0). The object must stay active: a step stopped by
 /// deactivation would leave <see cref="clock"/> true and freeze the countdown for good.
@@ -35,6 +35,17 @@ public sealed class TimerScript : Behaviour
     bool isCheck;
     /// <summary>When set, no step starts and a running one ends without an offer or a fail; a catch sets it.</summary>
     public bool LevelCompleteOrFailed;
+
+    /// <summary>
+    /// Writes the first display (the limit minus one, as the first step will show it) as the countdown object first
+    /// comes on, with the player when the opening hands over: that frame draws the interface before this component's
+    /// first update, and would otherwise show the display's placeholder.
+    /// </summary>
+    protected override void Awake()
+    {
+        if (LevelCompleteOrFailed || !IsAlive(text) || GamePlayHandler.instance is not { HasCurrentLevel: true } director) return;
+        Show(director.CurrentLevel.Time - 1f);
+    }
 
     protected override void Start()
     {
@@ -74,11 +85,13 @@ public sealed class TimerScript : Behaviour
         }
     }
 
-    void UpdateTimer()
+    void UpdateTimer() => Show(timeLeft);
+
+    void Show(float seconds)
     {
-        mins = MathF.Floor(timeLeft / 60f);
+        mins = MathF.Floor(seconds / 60f);
         // The remainder keeps the sign of the time left, as fmod does.
-        secs = MathF.Floor(timeLeft % 60f);
+        secs = MathF.Floor(seconds % 60f);
         var display = text.GetComponent<Text>()!;
         // Written into one buffer, so the step makes only the string it shows.
         Span<char> buffer = stackalloc char[96];
@@ -86,7 +99,7 @@ public sealed class TimerScript : Behaviour
         buffer[length++] = ':';
         length += Format(secs, buffer[length..]);
         display.Content = new string(buffer[..length]);
-        if (timeLeft < 10f) display.Color = Red;
+        if (seconds < 10f) display.Color = Red;
     }
 
     static int Format(float value, Span<char> into) =>

@@ -9,7 +9,7 @@ namespace Escape.Game.Gameplay;
 /// <see cref="mask"/>. A "Selectable" object under it wears <see cref="highlightMaterial"/>, an "Arrow" object
 /// <see cref="changeMaterial"/>; the object's own material comes back when the ray finds nothing or another tagged
 /// object. An untagged hit changes nothing, and moving straight from one tagged object to another takes two frames.
-/// At most one object is marked at a time.
+/// At most one object is marked at a time. The log names each object the ray comes to rest on, once.
 /// </summary>
 #pragma warning disable CS8981 // the name is part of the game's interface, lower case and all
 public sealed class selectionmanager : Behaviour
@@ -52,7 +52,9 @@ public sealed class selectionmanager : Behaviour
         }
 
         var hit = myHit.GameObject;
-        Log.Info(hit.Name);
+        // Named once as the ray comes to rest on it, not every frame it stays there: standing still in front of
+        // the ground or a wall would write sixty lines a second.
+        if (selection != hit.Transform) Log.Info(hit.Name);
         selection = hit.Transform;
         if (selection.CompareTag("Selectable")) Mark(hit, highlightMaterial);
         if (selection.CompareTag("Arrow")) Mark(hit, changeMaterial);

@@ -84,6 +84,9 @@ public sealed class FirstPersonController : Behaviour
     /// </summary>
     public bool CaptureOnClick { get; set; }
 
+    /// <summary>True once the player has turned the view by any means: a drag, the captured mouse, a stick or the look pad.</summary>
+    public bool HasLooked { get; private set; }
+
     /// <summary>True while this controller holds the cursor.</summary>
     public bool CursorCaptured => _cursorLockedByMe;
 
@@ -140,6 +143,7 @@ public sealed class FirstPersonController : Behaviour
     {
         var dx = Input.GetAxis(InputBindings.LookX) * LookSensitivity;
         var dy = Input.GetAxis(InputBindings.LookY) * LookSensitivity * (InvertLook ? -1f : 1f);
+        if (dx != 0f || dy != 0f) HasLooked = true;
         var yaw = Transform.EulerAngles.Y + dx;
         Transform.Rotation = Math3D.Euler(0f, yaw, 0f);
         _pitch = Math.Clamp(_pitch + dy, -MaxLookDown, MaxLookUp);

@@ -13,7 +13,8 @@ namespace Escape.Game.Scenes.GamePlay;
 /// <summary>
 /// Builds the panels laid over the player interface, on a canvas drawn above it, all switched off but the
 /// objectives card: objectives, pause, the caught overlay, the rewarded-continue offer, level failed, level
-/// complete, the keypad, and the settings screen the pause panel opens. The panels' canvas keeps to the part of the
+/// complete, the keypad, and the settings screen the pause panel opens; the objectives card alone lies on a canvas
+/// under the dimmer, so every modal panel dims it with the scene. The panels' canvas keeps to the part of the
 /// screen the banners leave free, so a card is centred in that part and drawn smaller when it would not fit; the
 /// modal ones hold a full-screen dimmer, on a canvas of its own just below, that darkens the scene and takes every
 /// click. The level-complete
@@ -40,7 +41,11 @@ public static class PanelsBuilder
         GameObject Modal(string name, float width, out RectTransform card) => ModalPanel(t, dimmer, name, new Vector2(width, 600), out card);
         GameObject SizedModal(string name, Vector2 size, out RectTransform card) => ModalPanel(t, dimmer, name, size, out card);
 
-        var (objectivePanel, objectives, objectiveClose) = ObjectiveCard(t);
+        // The objective card is not modal: it lies on a canvas of its own under the dimmer, so a panel that dims the
+        // scene dims the card with it.
+        var cardCanvas = UiFactory.CreateCanvas("Objective canvas", sortOrder: 8);
+        cardCanvas.MinimumSize = canvas.MinimumSize;
+        var (objectivePanel, objectives, objectiveClose) = ObjectiveCard(cardCanvas.Transform);
         var death = DeathOverlay(t);
 
         var pause = Modal("PauseMenuPanel", 820, out var pauseCard);
