@@ -29,7 +29,8 @@ namespace Escape.Bench.Suites;
 /// and from the same frame the local lights shaded per pixel (the floor's are 3). frames_allocating counts the measured
 /// frames that allocated anything, of bytes_per_frame's.
 /// BENCH_FLUSH_TRIANGLES sets how many triangles the opaque pass submits between hand-overs (0: once, halfway).
-/// BENCH_RENDER_SCALE draws the 3D view at that fraction of the window (1 by default). BENCH_QUALITY=low draws at the low
+/// BENCH_RENDER_SCALE draws the 3D view at that fraction of the window (1 by default; the low quality draws at most at its own
+/// lower scale, which BENCH_LOW_SCALE sets). BENCH_QUALITY=low draws at the low
 /// quality (no shadow maps, no finish); the default quality otherwise. Each line gives the quality, the shadow maps drawn
 /// and the shadowed lights sampled per frame.
 /// BENCH_SHOTS names the screenshot folder (a temporary one otherwise); BENCH_LEVELS a list such as "1,3"; BENCH_FRAMES
@@ -112,6 +113,8 @@ public sealed class LevelsRenderSuite : IBenchSuite
         probe.SetActive(false);
         if (float.TryParse(Environment.GetEnvironmentVariable("BENCH_RENDER_SCALE"), System.Globalization.CultureInfo.InvariantCulture, out var scale))
             host.Renderer.FixedScale = scale;
+        if (float.TryParse(Environment.GetEnvironmentVariable("BENCH_LOW_SCALE"), System.Globalization.CultureInfo.InvariantCulture, out var lowScale))
+            host.Renderer.LowQualityScale = lowScale;
         if (int.TryParse(Environment.GetEnvironmentVariable("BENCH_FLUSH_TRIANGLES"), out var flush)) host.Renderer.FlushEveryTriangles = flush;
         host.Renderer.Quality = string.Equals(Environment.GetEnvironmentVariable("BENCH_QUALITY"), "low", StringComparison.OrdinalIgnoreCase)
             ? RenderQuality.Low
@@ -136,7 +139,7 @@ public sealed class LevelsRenderSuite : IBenchSuite
             var work = new List<double>(Views.Length * FramesPerView);
             var floorSampler = FrameSampler.InMilliseconds(Views.Length * FramesPerView);
             var viewMedians = new Dictionary<string, object>();
-            double objects = 0, triangles = 0, calls = 0, lights = 0, sprites = 0, cells = 0, overdraw = 0, lightsPerPixel = 0, maps = 0, shadowed = 0, shadowTriangles = 0;
+            double objects = 0, triangles = 0, calls = 0, lights = 0, sprites = 0, cells = 0, overdraw = 0, lightsPerPixel = 0, maps = 0, shadowed = 0, shadowTriangles = 0, scales = 0;
             var checks = new List<string>();
             foreach (var (name, kind, from, at) in Views)
             {
@@ -164,6 +167,7 @@ public sealed class LevelsRenderSuite : IBenchSuite
                     maps += r.LastShadowMapsDrawn;
                     shadowed += r.LastShadowedLights;
                     shadowTriangles += r.LastShadowTriangles;
+                    scales += r.LastScale;
                 });
                 viewMedians[name] = Math.Round(Stats.Percentile(sampler.Times.GetRange(viewStart, FramesPerView), 50), 2);
 
@@ -207,7 +211,7 @@ public sealed class LevelsRenderSuite : IBenchSuite
                 ["cells_seen"] = Math.Round(cells / n, 1),
                 ["overdraw"] = Math.Round(overdraw, 2),
                 ["lights_per_pixel"] = Math.Round(lightsPerPixel, 2),
-                ["render_scale"] = host.Renderer.FixedScale,
+                ["render_scale"] = Math.Round(scales / n, 3),
                 ["quality"] = host.Renderer.LastQuality == RenderQuality.Low ? "low" : "default",
                 ["shadow_maps_drawn"] = Math.Round(maps / n, 2),
                 ["shadowed_lights"] = Math.Round(shadowed / n, 2),

@@ -117,9 +117,21 @@ public sealed unsafe class SceneRenderer : IRenderSystem, IDisposable
         if (FollowsScaleSetting && RenderScaleSetting.Automatic) _dynamic.Record(milliseconds);
     }
 
-    float ChooseScale()
+    /// <summary>
+    /// The largest fraction of the window the view is drawn at in <see cref="RenderQuality.Low"/>, chosen or fixed
+    /// scale alike: the low quality trades a softer 3D picture for time (the interface stays at full resolution).
+    /// </summary>
+    public float LowQualityScale { get; set; } = 0.75f;
+
+    float ChooseScale(RenderQuality quality)
     {
         if (OverdrawView) return 1f;
+        var scale = ChooseScale();
+        return quality == RenderQuality.Low ? Math.Clamp(MathF.Min(scale, LowQualityScale), RenderScaleSetting.MinimumScale, 1f) : scale;
+    }
+
+    float ChooseScale()
+    {
         if (!FollowsScaleSetting) return Math.Clamp(FixedScale, RenderScaleSetting.MinimumScale, 1f);
         var chosen = Math.Clamp(DisplayPreferences.RenderScale, RenderScaleSetting.MinimumScale, 1f);
         if (!RenderScaleSetting.Automatic)
@@ -142,6 +154,8 @@ public sealed unsafe class SceneRenderer : IRenderSystem, IDisposable
         _textures.FrameNumber = _frameNumber;
         _textures.UploadReadySurface();
         var cam = Camera.Current;
+        // Another camera than the last frame's (or none then) is a cut: the stretch shows no picture of the old view.
+        var cut = !ReferenceEquals(cam, LastCamera);
         LastCamera = cam;
         if (cam is null)
         {
@@ -153,9 +167,9 @@ public sealed unsafe class SceneRenderer : IRenderSystem, IDisposable
         }
         var width = Raylib_cs.Raylib.GetRenderWidth();
         var height = Raylib_cs.Raylib.GetRenderHeight();
-        LastScale = ChooseScale();
         var quality = Quality ?? DisplayPreferences.Quality;
         LastQuality = quality;
+        LastScale = ChooseScale(quality);
 
         var aspect = height > 0 ? (float)width / height : 1f;
         var viewProj = cam.ViewProjection(aspect);
@@ -165,7 +179,7 @@ public sealed unsafe class SceneRenderer : IRenderSystem, IDisposable
         _lights.Prepare(viewProj, camPos, _visible.Cells);
         // Shadow maps go to targets of their own, so before the view's target is bound.
         _shadows.Prepare(_lights, _visible, _gpu, camPos, _frameNumber, enabled: quality != RenderQuality.Low && !OverdrawView);
-        _upscale.Begin(width, height, LastScale);
+        _upscale.Begin(width, height, LastScale, cut);
         Raylib_cs.Raylib.ClearBackground(OverdrawView ? Raylib_cs.Color.Black : ToRl(cam.BackgroundColor));
         _batches.Build(_visible, _lights, _gpu, _frameNumber, cam.Orthographic ? null : camPos, _shadows);
         _upscale.Finish = !OverdrawView && quality != RenderQuality.Low;

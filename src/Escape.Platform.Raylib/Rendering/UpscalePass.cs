@@ -6,7 +6,10 @@ namespace Escape.Platform.Raylib.Rendering;
 /// <summary>
 /// The pass over the finished 3D picture: when the view is drawn at a fraction of the window, it is drawn into a
 /// texture of that size, then stretched over the window through a five-tap sharpening filter, before the interface is
-/// drawn at full resolution on top. At full scale the view goes straight to the window and this pass does nothing (a
+/// drawn at full resolution on top. Two such textures take turns: a frame stretches the picture the frame before drew,
+/// one frame late, because stretching the one just drawn makes the main thread wait until the rasteriser has finished
+/// it, which cost more than the smaller picture saved. The first frame after a cut (<see cref="Begin"/>'s
+/// <c>cut</c>) or a change of size stretches its own picture and waits. At full scale the view goes straight to the window and this pass does nothing (a
 /// round trip through a texture costs a software rasteriser about a sixth of a frame). Then, at any scale, the finish
 /// (<see cref="PostPass"/>: vignette and grain) goes over the window's picture, before the interface.
 /// </summary>
@@ -39,8 +42,11 @@ internal sealed class UpscalePass : IDisposable
         """;
 
     readonly PostPass _post = new();
-    RenderTexture2D _target;
+    readonly RenderTexture2D[] _targets = new RenderTexture2D[2];
+    int _current;
     bool _hasTarget;
+    // True when the other texture holds the previous frame's finished picture, of the current size and view.
+    bool _hasPrevious;
     Shader _shader;
     bool _hasShader;
     int _texelLoc, _sharpnessLoc;
@@ -57,28 +63,42 @@ internal sealed class UpscalePass : IDisposable
     /// <summary>True while the frame's 3D drawing goes into the texture.</summary>
     public bool Active => _drawing;
 
-    public int Width => _hasTarget ? _target.Texture.Width : 0;
-    public int Height => _hasTarget ? _target.Texture.Height : 0;
+    public int Width => _hasTarget ? _targets[0].Texture.Width : 0;
+    public int Height => _hasTarget ? _targets[0].Texture.Height : 0;
+
+    /// <summary>True when the last stretch showed the frame before's picture rather than its own.</summary>
+    public bool LastShowedPrevious { get; private set; }
 
     /// <summary>
     /// Sends the 3D drawing that follows into a texture of <paramref name="scale"/> times the window's drawing size;
-    /// at a scale of 1 (or close to it) the drawing goes to the window as it is.
+    /// at a scale of 1 (or close to it) the drawing goes to the window as it is. <paramref name="cut"/> says the view
+    /// is not the one of the frame before (another camera), so the previous picture must not be shown.
     /// </summary>
-    public void Begin(int renderWidth, int renderHeight, float scale)
+    public void Begin(int renderWidth, int renderHeight, float scale, bool cut)
     {
         _drawing = false;
-        if (scale >= 0.99f || renderWidth <= 0 || renderHeight <= 0) return;
+        LastShowedPrevious = false;
+        if (cut) _hasPrevious = false;
+        if (scale >= 0.99f || renderWidth <= 0 || renderHeight <= 0)
+        {
+            _hasPrevious = false;
+            return;
+        }
         var w = Math.Max(16, (int)MathF.Round(renderWidth * scale));
         var h = Math.Max(16, (int)MathF.Round(renderHeight * scale));
-        if (!_hasTarget || _target.Texture.Width != w || _target.Texture.Height != h)
+        if (!_hasTarget || _targets[0].Texture.Width != w || _targets[0].Texture.Height != h)
         {
-            if (_hasTarget) Raylib_cs.Raylib.UnloadRenderTexture(_target);
-            _target = Raylib_cs.Raylib.LoadRenderTexture(w, h);
-            Raylib_cs.Raylib.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
+            Unload();
+            for (var i = 0; i < _targets.Length; i++)
+            {
+                _targets[i] = Raylib_cs.Raylib.LoadRenderTexture(w, h);
+                Raylib_cs.Raylib.SetTextureFilter(_targets[i].Texture, TextureFilter.Bilinear);
+            }
             _hasTarget = true;
+            _hasPrevious = false;
         }
         Rlgl.DrawRenderBatchActive();
-        Raylib_cs.Raylib.BeginTextureMode(_target);
+        Raylib_cs.Raylib.BeginTextureMode(_targets[_current]);
         _drawing = true;
     }
 
@@ -95,15 +115,20 @@ internal sealed class UpscalePass : IDisposable
         _drawing = false;
         Raylib_cs.Raylib.EndTextureMode();
         EnsureShader();
-        var w = _target.Texture.Width;
-        var h = _target.Texture.Height;
+        var source = _targets[_hasPrevious ? 1 - _current : _current];
+        LastShowedPrevious = _hasPrevious;
+        // The picture just drawn is the one the next frame shows.
+        _current = 1 - _current;
+        _hasPrevious = true;
+        var w = source.Texture.Width;
+        var h = source.Texture.Height;
         Raylib_cs.Raylib.SetShaderValue(_shader, _texelLoc, new Vector2(1f / w, 1f / h), ShaderUniformDataType.Vec2);
         // Stronger the more the picture is stretched.
         var stretch = (float)screenHeight / h;
         Raylib_cs.Raylib.SetShaderValue(_shader, _sharpnessLoc, Math.Clamp((stretch - 1f) * 0.9f, 0f, 0.8f), ShaderUniformDataType.Float);
         Raylib_cs.Raylib.BeginShaderMode(_shader);
         // Render textures are stored bottom-up: a negative source height turns them the right way.
-        Raylib_cs.Raylib.DrawTexturePro(_target.Texture, new Rectangle(0, 0, w, -h), new Rectangle(0, 0, screenWidth, screenHeight),
+        Raylib_cs.Raylib.DrawTexturePro(source.Texture, new Rectangle(0, 0, w, -h), new Rectangle(0, 0, screenWidth, screenHeight),
             Vector2.Zero, 0f, Raylib_cs.Color.White);
         Raylib_cs.Raylib.EndShaderMode();
     }
@@ -120,8 +145,16 @@ internal sealed class UpscalePass : IDisposable
     public void Dispose()
     {
         _post.Dispose();
-        if (_hasTarget) Raylib_cs.Raylib.UnloadRenderTexture(_target);
+        Unload();
         if (_hasShader) Raylib_cs.Raylib.UnloadShader(_shader);
-        _hasTarget = _hasShader = false;
+        _hasShader = false;
+    }
+
+    void Unload()
+    {
+        if (!_hasTarget) return;
+        foreach (var target in _targets) Raylib_cs.Raylib.UnloadRenderTexture(target);
+        _hasTarget = _hasPrevious = false;
+        _current = 0;
     }
 }

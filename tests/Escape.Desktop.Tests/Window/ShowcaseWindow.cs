@@ -29,6 +29,8 @@ public sealed class ShowcaseWindow : IDisposable
         // Tests compare light across the view, which the finish's vignette would dim towards the edges; those of
         // shadows and of the finish ask for the default quality themselves.
         Host.Renderer.Quality = RenderQuality.Low;
+        // ...and at full scale, so a pixel read is the light's and not the stretch's; a test of the stretch sets the scale.
+        Host.Renderer.LowQualityScale = 1f;
         Ui = new RaylibUiRenderer(Host.Renderer.Textures);
         Host.AddInterfaceDrawer(Ui);
         Runtime.Start();

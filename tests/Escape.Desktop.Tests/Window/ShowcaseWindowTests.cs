@@ -54,6 +54,40 @@ public sealed partial class ShowcaseWindowTests(ShowcaseWindow window) : IClassF
     }
 
     [WindowFact]
+    public void Below_full_scale_the_frame_of_a_camera_cut_shows_the_new_view_and_not_the_old_one()
+    {
+        // Below full scale a frame shows the picture the frame before drew; a cut must not show the old camera's.
+        var c = GameObject.Find("Show Cube")!.Transform.Position;
+        var renderer = window.Host!.Renderer;
+        var cut = new GameObject("Cut camera");
+        var cam = cut.AddComponent<Camera>();
+        cam.Depth = 200;
+        cam.BackgroundColor = Color.FromHex(0xd02818);
+        // High over the scene, looking up into the empty sky: nothing but the background in view.
+        cut.Transform.Position = c + new Vector3(0, 400, 0);
+        cut.Transform.LookAt(c + new Vector3(1, 900, 0));
+        cut.SetActive(false);
+        renderer.FixedScale = 0.5f;
+        try
+        {
+            var before = window.Look(c + new Vector3(1.6f, 1.4f, 2.2f), c);
+            cut.SetActive(true);
+            var after = window.Capture();
+            Assert.Same(cam, renderer.LastCamera);
+            var red = cam.BackgroundColor.ToVector3();
+            Assert.True(Vector3.Distance(before.Mean(before.Width / 2, before.Height / 2, 6), red) > 0.3f, "the first view should not be the sky");
+            Assert.True(Vector3.Distance(after.Mean(after.Width / 2, after.Height / 2, 6), red) < 0.08f,
+                $"the cut's frame shows {after.Mean(after.Width / 2, after.Height / 2, 6)}, not the new camera's sky {red}");
+        }
+        finally
+        {
+            renderer.FixedScale = 1f;
+            EngineObject.Destroy(cut);
+            window.Host.Frame(window.Runtime!, 1.0 / 60);
+        }
+    }
+
+    [WindowFact]
     public void With_a_compile_limit_new_light_layouts_are_made_a_few_a_frame_and_the_picture_settles_to_the_full_one()
     {
         var renderer = window.Host!.Renderer;
