@@ -37,6 +37,12 @@ internal sealed class DrawPass : IDisposable
     /// </summary>
     public int CompilesPerFrame { get; set; }
 
+    /// <summary>
+    /// Whether materials that ask for tone variation, relief or wetness get them (set for each frame); the low quality
+    /// draws every surface without them.
+    /// </summary>
+    public bool SurfaceTerms { get; set; } = true;
+
     int _compiled;
     long _compileFrame = -1;
     ShadowPass? _shadows;
@@ -136,7 +142,10 @@ internal sealed class DrawPass : IDisposable
         var textured = mat.Texture != SurfaceTexture.None;
         var shadowed = _shadows is null || mat.Unlit ? default : new ShadowLayout(b.SunShadow && _shadows.Sun is not null,
             lights.BatchShadowedSpots, Math.Min(lights.BatchShadowedPoints, ShadowLayout.MaxLocal - lights.BatchShadowedSpots));
-        var program = Program(spots, batchLights.Count - spots, lights.Frame.Fog.W > 0f, shadowed, frame);
+        var surface = new System.Numerics.Vector3(Math.Clamp(mat.Variation, 0f, 1f), Math.Max(mat.BumpHeight, 0f), Math.Clamp(mat.Wetness, 0f, 1f));
+        // The surface terms cost every pixel of a program that has them, so only textured materials using one get it.
+        var surfaceTerms = SurfaceTerms && textured && surface != System.Numerics.Vector3.Zero;
+        var program = Program(spots, batchLights.Count - spots, lights.Frame.Fog.W > 0f, shadowed, surfaceTerms, frame);
         if (program.Spots + program.Points != batchLights.Count) batchLights = Part(batchLights, spots, program.Spots, program.Points);
         if (!ReferenceEquals(program, _bound))
         {
@@ -149,7 +158,6 @@ internal sealed class DrawPass : IDisposable
                 program.FrameSet = frame;
             }
         }
-        var surface = new System.Numerics.Vector3(Math.Clamp(mat.Variation, 0f, 1f), Math.Max(mat.BumpHeight, 0f), Math.Clamp(mat.Wetness, 0f, 1f));
         program.SetMaterial(mat.Color.ToVector4(), mat.Emission.ToVector3(), mat.Tiling, Math.Clamp(mat.Specular, 0f, 1f), textured, mat.Unlit, mat.WorldMapped, surface);
         program.SetLights(batchLights);
         program.SetSunShut(b.SunShut);
@@ -207,9 +215,9 @@ internal sealed class DrawPass : IDisposable
     /// The batch's program, or, past this frame's compile limit, the largest compiled one within its light layout
     /// (without shadows, which then show from a later frame).
     /// </summary>
-    LitShader Program(int spots, int points, bool fog, ShadowLayout shadows, long frame)
+    LitShader Program(int spots, int points, bool fog, ShadowLayout shadows, bool surface, long frame)
     {
-        if (_programs.Find(spots, points, fog, shadows) is { } ready) return ready;
+        if (_programs.Find(spots, points, fog, shadows, surface) is { } ready) return ready;
         if (frame != _compileFrame)
         {
             _compileFrame = frame;
@@ -219,16 +227,16 @@ internal sealed class DrawPass : IDisposable
         if (CompilesPerFrame <= 0 || _compiled < CompilesPerFrame || (spots + points == 0 && !shadows.Any))
         {
             _compiled++;
-            return _programs.Get(spots, points, fog, shadows);
+            return _programs.Get(spots, points, fog, shadows, surface);
         }
-        if (_programs.Find(spots, points, fog) is { } unshadowed) return unshadowed;
+        if (_programs.Find(spots, points, fog, default, surface) is { } unshadowed) return unshadowed;
         for (var total = spots + points - 1; total > 0; total--)
             for (var s = Math.Min(spots, total); s >= 0; s--)
             {
                 var p = total - s;
-                if (p <= points && _programs.Find(s, p, fog) is { } part) return part;
+                if (p <= points && _programs.Find(s, p, fog, default, surface) is { } part) return part;
             }
-        return _programs.Get(0, 0, fog);
+        return _programs.Get(0, 0, fog, default, surface);
     }
 
     /// <summary>The first <paramref name="keepSpots"/> spot lights and <paramref name="keepPoints"/> point lights of a batch's list.</summary>

@@ -190,15 +190,20 @@ internal sealed unsafe class LitShader : IDisposable
         {
             vec2 uv = fragTexCoord * tiling;
             vec4 tex = useTexture == 1 ? texture(texture0, uv) : vec4(1.0);
+        #ifdef SURFACE
             // The texture's alpha is a slow noise; read at an odd scale and turn, it drifts across many repeats. Three
             // waves across the texture keep in its 32-texel level, read there alone: one bilinear fetch, no slopes.
             float drift = useTexture == 1 ? textureLod(texture0, mat2(0.23, -0.11, 0.11, 0.23) * uv + vec2(0.37, 0.61), 4.0).a : 0.5;
             float height = dot(tex.rgb, vec3(0.3, 0.59, 0.11));
             vec4 surface = colDiffuse * fragColor * vec4(tex.rgb * (1.0 + surfaceTerms.x * (drift - 0.5) * 1.6), 1.0);
+        #else
+            vec4 surface = colDiffuse * fragColor * vec4(tex.rgb, 1.0);
+        #endif
             if (unlit == 1) { finalColor = surface; return; }
 
-            vec3 albedo = surface.rgb * surface.rgb * (1.0 - 0.35 * surfaceTerms.z);
             n = normalize(fragNormal);
+        #ifdef SURFACE
+            vec3 albedo = surface.rgb * surface.rgb * (1.0 - 0.35 * surfaceTerms.z);
             // Relief from the pattern's brightness (dark is low), by its change across the pixel's neighbours: the
             // surface gradient of the height, turned into a tilt of the normal.
             vec3 dpx = dFdx(fragPosition);
@@ -208,13 +213,18 @@ internal sealed unsafe class LitShader : IDisposable
             float det = dot(dpx, r1);
             vec3 grad = sign(det) * (dFdx(height) * r1 + dFdy(height) * r2) * surfaceTerms.y;
             n = normalize(abs(det) * n - grad);
+            // Water lies in the low parts: a wet surface's highlight is sharper there and stronger.
+            shininess = mix(mix(16.0, 96.0, specularStrength), 320.0, surfaceTerms.z);
+            float wetSheen = 1.0 + surfaceTerms.z * 3.0 * (1.0 - height);
+        #else
+            vec3 albedo = surface.rgb * surface.rgb;
+            shininess = mix(16.0, 96.0, specularStrength);
+            float wetSheen = 1.0;
+        #endif
             vec3 toEye = cameraPos - fragPosition;
             float eye2 = dot(toEye, toEye);
             float invEye = inversesqrt(max(eye2, 1e-8));
             v = toEye * invEye;
-            // Water lies in the low parts: a wet surface's highlight is sharper there and stronger.
-            shininess = mix(mix(16.0, 96.0, specularStrength), 320.0, surfaceTerms.z);
-            float wetSheen = 1.0 + surfaceTerms.z * 3.0 * (1.0 - height);
 
             // Sky light from above, a darker bounce from below.
             diffuse = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
@@ -245,12 +255,12 @@ internal sealed unsafe class LitShader : IDisposable
 
     /// <summary>
     /// The fragment shader for <paramref name="spots"/> spot lights in the first slots, then <paramref name="points"/>
-    /// point lights, with or without fog.
+    /// point lights, with or without fog, with or without the surface terms (tone variation, relief, wetness).
     /// </summary>
-    internal static string FragmentSource(int spots, int points, bool fog, ShadowLayout shadows = default)
+    internal static string FragmentSource(int spots, int points, bool fog, ShadowLayout shadows = default, bool surfaceTerms = true)
     {
         var sb = new StringBuilder(FragmentHead);
-        sb.Insert(FragmentHead.IndexOf('\n') + 1, Defines(fog, shadows));
+        sb.Insert(FragmentHead.IndexOf('\n') + 1, Defines(fog, shadows, surfaceTerms));
         var map = 0;
         for (var i = 0; i < spots; i++)
             sb.Append("    spotLight(").Append(i).Append(", ").Append(i < shadows.Spots ? Lookup(map++) : "1.0").Append(");\n");
@@ -263,10 +273,11 @@ internal sealed unsafe class LitShader : IDisposable
     static string Lookup(int map) => $"shadowPerspective(localShadowMap{map}, localShadowCoord{map})";
 
     /// <summary>The defines of a program; they go right after the version line, which must come first.</summary>
-    static string Defines(bool fog, ShadowLayout shadows)
+    static string Defines(bool fog, ShadowLayout shadows, bool surfaceTerms = false)
     {
         var sb = new StringBuilder();
         if (fog) sb.Append("#define FOG\n");
+        if (surfaceTerms) sb.Append("#define SURFACE\n");
         if (shadows.Sun) sb.Append("#define SUN_SHADOW\n");
         for (var i = 0; i < shadows.Spots + shadows.Points; i++) sb.Append("#define LOCAL_SHADOW_").Append(i).Append('\n');
         return sb.ToString();
@@ -279,6 +290,13 @@ internal sealed unsafe class LitShader : IDisposable
     public int Spots { get; }
     public int Points { get; }
     public bool Fog { get; }
+
+    /// <summary>
+    /// Whether the program works out the surface terms: tone variation, relief and wetness. Without them a pixel
+    /// costs a texture read and the relief's derivatives less; materials using none of them, and the low quality,
+    /// are drawn so.
+    /// </summary>
+    public bool SurfaceTerms { get; }
 
     /// <summary>Which of its lights the program shadows.</summary>
     public ShadowLayout Shadows { get; }
@@ -298,7 +316,7 @@ internal sealed unsafe class LitShader : IDisposable
     readonly int _ambientSky, _ambientGround, _sunDirection, _sunColor, _lightPosRange, _lightColorCone, _lightDirection, _fog, _texture0;
     readonly Vector4[] _posRange = new Vector4[MaxLights], _colorCone = new Vector4[MaxLights], _direction = new Vector4[MaxLights];
 
-    public LitShader(int spots, int points, bool fog, ShadowLayout shadows = default)
+    public LitShader(int spots, int points, bool fog, ShadowLayout shadows = default, bool surfaceTerms = true)
     {
         if (spots < 0 || points < 0 || spots + points > MaxLights) throw new ArgumentOutOfRangeException(nameof(points));
         if (shadows.Spots > spots || shadows.Points > points || shadows.Spots + shadows.Points > ShadowLayout.MaxLocal)
@@ -307,7 +325,8 @@ internal sealed unsafe class LitShader : IDisposable
         Points = points;
         Fog = fog;
         Shadows = shadows;
-        Shader = Raylib_cs.Raylib.LoadShaderFromMemory(WithDefines(VertexSource, Defines(false, shadows)), FragmentSource(spots, points, fog, shadows));
+        SurfaceTerms = surfaceTerms;
+        Shader = Raylib_cs.Raylib.LoadShaderFromMemory(WithDefines(VertexSource, Defines(false, shadows)), FragmentSource(spots, points, fog, shadows, surfaceTerms));
         if (!Raylib_cs.Raylib.IsShaderValid(Shader)) throw new InvalidOperationException("the lit shader did not compile");
         InstanceLocation = Raylib_cs.Raylib.GetShaderLocationAttrib(Shader, "instanceTransform");
         int U(string name) => Raylib_cs.Raylib.GetShaderLocation(Shader, name);

@@ -182,6 +182,7 @@ public sealed unsafe class SceneRenderer : IRenderSystem, IDisposable
         _upscale.Begin(width, height, LastScale, cut);
         Raylib_cs.Raylib.ClearBackground(OverdrawView ? Raylib_cs.Color.Black : ToRl(cam.BackgroundColor));
         _batches.Build(_visible, _lights, _gpu, _frameNumber, cam.Orthographic ? null : camPos, _shadows);
+        _pass.SurfaceTerms = quality != RenderQuality.Low;
         _upscale.Finish = !OverdrawView && quality != RenderQuality.Low;
         _upscale.Grain = _upscale.Finish;
         _upscale.GrainSeed = (float)(Time.RealTimeExact % 1000.0);

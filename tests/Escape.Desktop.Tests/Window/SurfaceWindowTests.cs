@@ -72,7 +72,7 @@ public sealed partial class ShowcaseWindowTests
     }
 
     [WindowFact]
-    public void Relief_makes_a_grazing_light_pick_out_the_pattern()
+    public void Relief_makes_a_grazing_light_pick_out_the_pattern_at_the_default_quality_and_the_low_one_draws_it_flat()
     {
         // A light skimming the face from the side: a flat surface shows only its painted pattern, a bumped one also
         // the slopes of its joints, turned towards and away from the light.
@@ -80,8 +80,9 @@ public sealed partial class ShowcaseWindowTests
         var eye = SurfaceSpot + new Vector3(0, 0, -1.6f);
         try
         {
-            float Contrast(float bump)
+            float Contrast(float bump, RenderQuality quality)
             {
+                window.Host!.Renderer.Quality = quality;
                 var material = new Material("Test stone") { Color = Color.White, Texture = SurfaceTexture.Stone, Tiling = new Vector2(1.5f, 1.5f), WorldMapped = true, Variation = 0, BumpHeight = bump, Specular = 0 };
                 var panel = Panel("Test panel", SurfaceSpot + new Vector3(0, 0, 0.05f), new Vector3(3, 3, 0.1f), material);
                 try
@@ -93,10 +94,15 @@ public sealed partial class ShowcaseWindowTests
                 finally
                 {
                     EngineObject.Destroy(panel);
+                    window.Host.Renderer.Quality = RenderQuality.Low;
                 }
             }
-            var flat = Contrast(0f);
-            var bumped = Contrast(0.02f);
+            var flat = Contrast(0f, RenderQuality.Default);
+            var bumped = Contrast(0.02f, RenderQuality.Default);
+            // The low quality leaves the relief out: a cheaper pixel, the painted pattern alone.
+            var lowFlat = Contrast(0f, RenderQuality.Low);
+            var lowBumped = Contrast(0.02f, RenderQuality.Low);
+            Assert.True(MathF.Abs(lowBumped - lowFlat) < lowFlat * 0.05f, $"at the low quality, contrast {lowBumped:F3} with relief against {lowFlat:F3} without");
             Assert.True(bumped > flat * 1.25f, $"relative contrast {bumped:F3} with relief against {flat:F3} without");
         }
         finally
