@@ -102,9 +102,15 @@ public sealed class DangerCue : Behaviour
     void Sides()
     {
         if (sides.Length < 3) return;
-        var weights = new[] { MathF.Max(0f, -_bearing.X), MathF.Max(0f, _bearing.X), MathF.Max(0f, -_bearing.Y) };
-        for (var i = 0; i < 3; i++)
-            if (IsAlive(sides[i])) sides[i].Color = SideTint.WithAlpha(SideTint.A * Level * weights[i]);
+        // Left, right, behind: each edge glows by how far his bearing leans its way.
+        TintSide(sides[0], MathF.Max(0f, -_bearing.X));
+        TintSide(sides[1], MathF.Max(0f, _bearing.X));
+        TintSide(sides[2], MathF.Max(0f, -_bearing.Y));
+    }
+
+    void TintSide(Image side, float weight)
+    {
+        if (IsAlive(side)) side.Color = SideTint.WithAlpha(SideTint.A * Level * weight);
     }
 
     /// <summary>How near the nearest hunter is (0 to 1), and where he stands.</summary>
