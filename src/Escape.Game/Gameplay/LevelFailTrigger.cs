@@ -10,7 +10,7 @@ namespace Escape.Game.Gameplay;
 /// <summary>
 /// The pursuer's catch zone: the player entering it gets the catch music, the death overlay and the catch camera,
 /// the zone turns to face its target, and the fail panel follows a few seconds later. The catch camera is placed
-/// where the player's eyes were, looking into his face (<see cref="StageShot"/>), so the close-up shows him in the
+/// where the player's eyes were, looking slightly up into his face (<see cref="StageShot"/>), so the close-up shows him in the
 /// place he caught them, with what was around them behind him. From the catch on the player
 /// stands still and no goal completes the level (<see cref="UIManager.PlayerCaught"/>).
 ///
@@ -98,34 +98,54 @@ public sealed class LevelFailTrigger : TriggerBehaviour
     }
 
     /// <summary>
-    /// Puts the catch camera at the caught player's eyes, a little back from his face at most, looking at it; pulled
-    /// in front of any wall, door or furniture between the two, so it never looks from the room next door.
+    /// Puts the catch camera where the caught player's eyes were, a little back from his face at most, a little below
+    /// his eyes whatever the player's height (on the stairs above him they would look down on his hat), looking
+    /// slightly up into his face with his eyes just above the middle of the picture. Pulled in front of any wall,
+    /// door or furniture between the two, so it never looks from the room next door.
     /// </summary>
     void StageShot()
     {
         if (!IsAlive(deadCame) || !IsAlive(target)) return;
-        var face = Transform.Position + new Vector3(0f, FaceHeight, 0f);
-        var eyes = target.Position + new Vector3(0f, EyeHeight, 0f);
-        var toEyes = eyes - face;
-        toEyes.Y = MathF.Max(toEyes.Y, -0.25f);
-        var away = toEyes.Length() < 0.2f ? Transform.Forward : Vector3.Normalize(toEyes);
-        var distance = Math.Clamp(toEyes.Length(), ShotNearest, ShotFarthest);
-        if (PhysicsQueries.Raycast(face, away, out var hit, distance + WallMargin))
+        var eyes = HisEyes();
+        var theirs = target.Position + new Vector3(0f, EyeHeight, 0f);
+        var across = theirs - eyes;
+        across.Y = 0f;
+        var away = across.Length() < 0.2f ? Transform.Forward : Vector3.Normalize(across);
+        var at = eyes + away * Math.Clamp(across.Length(), ShotNearest, ShotFarthest);
+        at.Y = Math.Clamp(theirs.Y, eyes.Y - BelowHisEyesMost, eyes.Y - BelowHisEyesLeast);
+        var toShot = at - eyes;
+        var length = toShot.Length();
+        var along = toShot / length;
+        if (PhysicsQueries.Raycast(eyes, along, out var hit, length + WallMargin))
         {
             // His own body and trigger zones do not count; the first solid thing else does.
             var blocking = !hit.Collider.IsTrigger && !hit.Transform.IsChildOf(Transform) && !hit.Transform.IsChildOf(target);
-            if (blocking) distance = MathF.Max(ShotNearest * 0.6f, hit.Distance - WallMargin);
+            if (blocking) at = eyes + along * MathF.Max(ShotNearest * 0.6f, hit.Distance - WallMargin);
         }
-        var at = face + away * distance;
         var shot = deadCame.Transform;
         shot.Position = at;
-        shot.Rotation = Math3D.LookRotation(face - at, Vector3.UnitY);
+        shot.Rotation = Math3D.LookRotation(eyes - new Vector3(0f, AimBelowEyes, 0f) - at, Vector3.UnitY);
     }
 
-    const float FaceHeight = 1.95f;
+    /// <summary>Where his eyes are now, on the figure's head as it leans and turns; a figure without joints has them
+    /// at <see cref="HisEyeHeight"/> above its feet.</summary>
+    Vector3 HisEyes()
+    {
+        if (GetComponentInChildren<FigureAnimator>() is { Head: { } head } && IsAlive(head)) return head.TransformPoint(EyesOnHead);
+        return Transform.Position + new Vector3(0f, HisEyeHeight, 0f);
+    }
+
+    /// <summary>His eyes above his feet standing straight (the figure stands 2.3 m to the hat's crown).</summary>
+    const float HisEyeHeight = 2.1f;
+    static readonly Vector3 EyesOnHead = new(0f, 0.2f, 0.09f);
     const float EyeHeight = 1.6f;
     const float ShotNearest = 0.9f;
     const float ShotFarthest = 1.6f;
+    /// <summary>How far below his eyes the camera stands: enough to look up at him, not so far as to film his chin.</summary>
+    const float BelowHisEyesLeast = 0.2f;
+    const float BelowHisEyesMost = 0.4f;
+    /// <summary>The camera aims this far under his eyes, so they sit a little above the middle of the picture.</summary>
+    const float AimBelowEyes = 0.08f;
     const float WallMargin = 0.25f;
 
     // One call turns all the way at any frame time of a millisecond or more.

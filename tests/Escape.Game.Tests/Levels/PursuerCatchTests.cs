@@ -118,10 +118,22 @@ public sealed class PursuerCatchTests
         Assert.True(run.Run.Runtime.RunUntil(() => run.Screen.IsCaught, maxSeconds: 2));
 
         var shot = run.Vesker.Transform.Find("Vesker catch camera")!;
-        var face = run.Vesker.Transform.Position + new Vector3(0f, 1.95f, 0f);
         Assert.True(shot.GameObject.ActiveSelf);
         Assert.True(shot.Position.Z > -6f + 0.1f, $"the camera is inside the house, not on the porch: {shot.Position}");
         Assert.True(Vector3.Distance(shot.Position, eyes) < 0.8f, $"near where the player's eyes were: {shot.Position}");
-        Assert.True(Vector3.Dot(shot.Forward, Vector3.Normalize(face - shot.Position)) > 0.99f, "looking into his face");
+
+        // Framed on his face, looking slightly up at it: his eyes a little above the middle, the hat's crown in the
+        // picture above them (seen from below, not from over it).
+        run.Run.Frames(1);
+        var head = run.Vesker.GetComponentInChildren<FigureAnimator>()!.Head;
+        var hisEyes = head.TransformPoint(new Vector3(0f, 0.2f, 0.09f));
+        var crown = head.TransformPoint(new Vector3(0f, 0.465f, 0f));
+        var camera = shot.GetComponent<Camera>()!;
+        var onScreen = camera.WorldToScreenPoint(hisEyes);
+        Assert.InRange(onScreen.X / Screen.Width, 0.4f, 0.6f);
+        Assert.True(onScreen.Y / Screen.Height is > 0.5f and < 0.65f, $"eyes at {onScreen.Y / Screen.Height:F2} of the height; eyes {hisEyes}, feet {run.Vesker.Transform.Position}, camera {shot.Position}, fov {camera.FieldOfView}");
+        Assert.InRange(shot.Forward.Y, 0.05f, 0.4f);
+        Assert.True(shot.Position.Y < hisEyes.Y, $"the camera at {shot.Position.Y:F2} is not below his eyes at {hisEyes.Y:F2}");
+        Assert.InRange(camera.WorldToScreenPoint(crown).Y / Screen.Height, onScreen.Y / Screen.Height, 1f);
     }
 }
