@@ -184,6 +184,7 @@ public sealed unsafe class SceneRenderer : IRenderSystem, IDisposable
         _batches.Build(_visible, _lights, _gpu, _frameNumber, cam.Orthographic ? null : camPos, _shadows);
         _pass.SurfaceTerms = quality != RenderQuality.Low;
         _upscale.Finish = !OverdrawView && quality != RenderQuality.Low;
+        _upscale.Sharpen = quality != RenderQuality.Low;
         _upscale.Grain = _upscale.Finish;
         _upscale.GrainSeed = (float)(Time.RealTimeExact % 1000.0);
         if (OverdrawView)

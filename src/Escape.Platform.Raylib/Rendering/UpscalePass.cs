@@ -41,13 +41,22 @@ internal sealed class UpscalePass : IDisposable
         }
         """;
 
+    // The plain stretch: bilinear filtering alone, opaque whatever alpha the picture was left with.
+    const string PlainFragmentSource = """
+        #version 330
+        in vec2 uv;
+        uniform sampler2D texture0;
+        out vec4 finalColor;
+        void main() { finalColor = vec4(texture(texture0, uv).rgb, 1.0); }
+        """;
+
     readonly PostPass _post = new();
     readonly RenderTexture2D[] _targets = new RenderTexture2D[2];
     int _current;
     bool _hasTarget;
     // True when the other texture holds the previous frame's finished picture, of the current size and view.
     bool _hasPrevious;
-    Shader _shader;
+    Shader _shader, _plain;
     bool _hasShader;
     int _texelLoc, _sharpnessLoc;
     bool _drawing;
@@ -56,6 +65,9 @@ internal sealed class UpscalePass : IDisposable
     public bool Finish { get; set; }
 
     public bool Grain { get; set; }
+
+    /// <summary>Whether the stretch sharpens (five reads a window pixel) or only filters (one); set for each frame.</summary>
+    public bool Sharpen { get; set; } = true;
 
     /// <summary>Moves the grain: the runtime's clock, so a paused game's grain holds still.</summary>
     public float GrainSeed { get; set; }
@@ -66,9 +78,6 @@ internal sealed class UpscalePass : IDisposable
     public int Width => _hasTarget ? _targets[0].Texture.Width : 0;
     public int Height => _hasTarget ? _targets[0].Texture.Height : 0;
 
-    /// <summary>True when the last stretch showed the frame before's picture rather than its own.</summary>
-    public bool LastShowedPrevious { get; private set; }
-
     /// <summary>
     /// Sends the 3D drawing that follows into a texture of <paramref name="scale"/> times the window's drawing size;
     /// at a scale of 1 (or close to it) the drawing goes to the window as it is. <paramref name="cut"/> says the view
@@ -77,7 +86,6 @@ internal sealed class UpscalePass : IDisposable
     public void Begin(int renderWidth, int renderHeight, float scale, bool cut)
     {
         _drawing = false;
-        LastShowedPrevious = false;
         if (cut) _hasPrevious = false;
         if (scale >= 0.99f || renderWidth <= 0 || renderHeight <= 0)
         {
@@ -116,7 +124,6 @@ internal sealed class UpscalePass : IDisposable
         Raylib_cs.Raylib.EndTextureMode();
         EnsureShader();
         var source = _targets[_hasPrevious ? 1 - _current : _current];
-        LastShowedPrevious = _hasPrevious;
         // The picture just drawn is the one the next frame shows.
         _current = 1 - _current;
         _hasPrevious = true;
@@ -126,7 +133,7 @@ internal sealed class UpscalePass : IDisposable
         // Stronger the more the picture is stretched.
         var stretch = (float)screenHeight / h;
         Raylib_cs.Raylib.SetShaderValue(_shader, _sharpnessLoc, Math.Clamp((stretch - 1f) * 0.9f, 0f, 0.8f), ShaderUniformDataType.Float);
-        Raylib_cs.Raylib.BeginShaderMode(_shader);
+        Raylib_cs.Raylib.BeginShaderMode(Sharpen ? _shader : _plain);
         // Render textures are stored bottom-up: a negative source height turns them the right way.
         Raylib_cs.Raylib.DrawTexturePro(source.Texture, new Rectangle(0, 0, w, -h), new Rectangle(0, 0, screenWidth, screenHeight),
             Vector2.Zero, 0f, Raylib_cs.Color.White);
@@ -137,6 +144,7 @@ internal sealed class UpscalePass : IDisposable
     {
         if (_hasShader) return;
         _shader = Raylib_cs.Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
+        _plain = Raylib_cs.Raylib.LoadShaderFromMemory(VertexSource, PlainFragmentSource);
         _texelLoc = Raylib_cs.Raylib.GetShaderLocation(_shader, "texel");
         _sharpnessLoc = Raylib_cs.Raylib.GetShaderLocation(_shader, "sharpness");
         _hasShader = true;
@@ -146,7 +154,11 @@ internal sealed class UpscalePass : IDisposable
     {
         _post.Dispose();
         Unload();
-        if (_hasShader) Raylib_cs.Raylib.UnloadShader(_shader);
+        if (_hasShader)
+        {
+            Raylib_cs.Raylib.UnloadShader(_shader);
+            Raylib_cs.Raylib.UnloadShader(_plain);
+        }
         _hasShader = false;
     }
 
