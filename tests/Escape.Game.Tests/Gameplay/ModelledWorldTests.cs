@@ -22,7 +22,7 @@ public sealed class ModelledWorldTests
             using var game = new GameRun(("World", () => world = WorldBuilder.Build(new Palette())));
             game.Frames(1);
             // name, copies in the world, and the collider each keeps
-            foreach (var (name, copies, solid) in new[] { ("Bookshelf", 3, true), ("Chair", 2, true), ("Front door panels", 1, false), ("Tree crown", 8, false) })
+            foreach (var (name, copies, solid) in new[] { ("Bookshelf", 4, true), ("Chair", 2, true), ("Front door panels", 1, false), ("Tree crown", 8, false) })
             {
                 var pieces = Named(world.Root, name);
                 Assert.Equal(copies, pieces.Count);

@@ -54,8 +54,9 @@ public sealed class LevelTable
     {
         var n = LevelNode(1);
         var s = _w.Storage;
-        // Upstairs by the bed, facing the landing and the stairs: he walks the rooms downstairs, and it is quiet up here.
-        var start = Pose(n, "Start", new Vector3(-4.6f, 3.15f, -2.6f), 10f);
+        // Upstairs in the bedroom's north half, facing the head of the stairs: the night-light over it, the newel post
+        // and the gap beside it are straight ahead. He walks the rooms downstairs, and it is quiet up here.
+        var start = Pose(n, "Start", new Vector3(-4.0f, 3.15f, 1.2f), 36f);
         var frontDoor = Unlocks(n, "Front door key taken", "Front door handle", new Vector3(0f, 1f, -6f), new Vector3(2.6f, 2f, 3.4f), _w.FrontDoor.Hinge.GameObject);
         // The front-door key lies on the safe in the red-lit safe room; the safe room's key is in the study desk.
         var safeRoom = Unlocks(n, "Safe room key taken", "Safe room door handle", new Vector3(1.2f, 1f, 3.5f), new Vector3(2.8f, 2f, 2.6f), _w.SafeRoomDoor.Hinge.GameObject);
@@ -77,7 +78,7 @@ public sealed class LevelTable
         // level's patrol rule has it, sets off for his fourth point.
         var post = Post(n, "House watch",
             new(6.6f, 0.12f, -3.8f), new(6.9f, 0.12f, -2.8f), new(5.6f, 0.12f, -2.3f), new(7.2f, 0.12f, -4.7f), new(3f, 0.12f, -5f),
-            new(2.6f, 0.12f, -4.6f), new(2.6f, 0.12f, -1.3f), new(6.8f, 0.12f, -1f), new(1.6f, 0.12f, -2f), new(3f, 0.12f, -5f),
+            new(2.6f, 0.12f, -4.6f), new(2.6f, 0.12f, -1.3f), new(6.3f, 0.12f, -1.05f), new(1.6f, 0.12f, -2f), new(3f, 0.12f, -5f),
             new(7.2f, 0.12f, -4.7f), new(7f, 0.12f, -1f), new(4.5f, 0.12f, -1.6f), new(7.2f, 0.12f, -4.7f), new(3f, 0.12f, -5f),
             new(5.6f, 0.12f, -2.3f), new(7f, 0.12f, -1f), new(7.2f, 0.12f, -4.7f), new(3f, 0.12f, -5f),
             new(2.6f, 0.12f, -1.3f), new(0.3f, 0.12f, -2f), new(0.3f, 0.12f, -4.6f), new(0.3f, 0.12f, -2f), new(0.5f, 0.12f, 2.4f),
@@ -88,7 +89,7 @@ public sealed class LevelTable
         Opening(1, start, Hunter(new Vector3(6.6f, 0.12f, -3.8f), -60f),
             (0.0, new Vector3(0.9f, 1.9f, -1.4f), new Vector3(6.6f, 1.5f, -3.8f)),
             (2.6, new Vector3(-0.5f, 2.3f, 1.2f), new Vector3(-0.8f, 3.6f, 5.5f)),
-            (4.4, new Vector3(-0.8f, 4.8f, 5.2f), new Vector3(-4.6f, 4.2f, -2.6f)));
+            (4.4, new Vector3(-0.8f, 4.8f, 5.2f), new Vector3(-4.0f, 4.2f, 1.2f)));
         return Level(150, "The front door is locked. Its key lies in the red-lit safe room off the hall, and the safe room's key is in the study desk, under the green lamp. He walks the rooms downstairs: watch him from the stairs, and hide if he comes.",
             start, frontKey, desk, deskEast, counterSouth, counterNorth, bedside, goal, wardrobe, studyWardrobe, post);
     }

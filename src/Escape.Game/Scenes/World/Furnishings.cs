@@ -220,18 +220,6 @@ public static class Furnishings
         });
     }
 
-    /// <summary>A tall wardrobe open to +Z: plinth, two panelled doors with knobs, a cornice.</summary>
-    public static void Wardrobe(Transform parent, Vector3 at, float yaw, Palette p, Vector3 solid) =>
-        Geo.Model("Wardrobe", parent, at, yaw, p.DarkWood, "wardrobe", mb =>
-        {
-            mb.Add(Shapes.BevelBox(V(1.56f, 0.1f, 0.56f), 0.01f), V(0, 0.05f, 0), tint: new Color(0.7f, 0.7f, 0.7f));
-            mb.Add(Shapes.BevelBox(V(1.6f, 1.84f, 0.6f), 0.012f), V(0, 1.02f, 0));
-            PanelFront(mb, V(-0.395f, 1.0f, 0.31f), 0.78f, 1.74f, 0.03f);
-            PanelFront(mb, V(0.395f, 1.0f, 0.31f), 0.78f, 1.74f, 0.03f);
-            mb.Mirrored(m => m.Add(Knob(0.022f), V(0.06f, 1.05f, 0.33f), V(90, 0, 0), new Color(1.6f, 1.4f, 0.9f)));
-            mb.Add(Shapes.BevelBox(V(1.7f, 0.08f, 0.66f), 0.03f), V(0, 1.96f, 0));
-        }, solid);
-
     /// <summary>A crate of planks: boards on each face over corner battens.</summary>
     public static void Crate(Transform parent, Vector3 at, float yaw, Palette p, float s) =>
         Geo.Model("Crate", parent, at, yaw, p.Floor, $"crate {s}", mb =>

@@ -8,7 +8,8 @@ namespace Escape.Game.Scenes.World;
 /// What tells the rooms apart at a glance, besides the colour of each room's lamp: the fridge standing ajar in the
 /// kitchen with its cold light spilling across the tiles, the tall clock by the front door, the candle on the bedside
 /// table upstairs, a second bulb in the attic room, the red of the safe
-/// room showing under its door, the lamp at the back of the hall by the foot of the stairs and the lamp over the landing.
+/// room showing under its door, the lamp at the back of the hall by the foot of the stairs, the lamp over the landing and
+/// the night-light over the head of the stairs.
 /// Every light here hangs under the house, so a power cut puts them out with the rest; every glow's name has " glow".
 /// </summary>
 public static class Landmarks
@@ -28,6 +29,12 @@ public static class Landmarks
         // An oil lamp turned low on the landing: the upper floor is warm, not the night's blue-grey.
         Geo.PointLight("Landing lamp", house, new Vector3(0.3f, 5.4f, 0.5f), 0xffcc98, 0.6f, 7f);
         Geo.Box("Landing lamp shade", house, new Vector3(0.3f, 5.6f, 0.5f), new Vector3(0.3f, 0.14f, 0.3f), p.Lamp, solid: false);
+        // A night-light on the north wall over the head of the stairs: from the bedroom the way down is the glowing
+        // lamp past the newel post. Its glass glows but it throws no light of its own, so someone standing at the top
+        // of the stairs is no easier to see from the hall below.
+        Geo.Box("Stair head lamp bracket", house, new Vector3(-0.75f, 5.05f, 5.9f), new Vector3(0.06f, 0.06f, 0.16f), p.Metal, solid: false);
+        Geo.Box("Stair head lamp shade", house, new Vector3(-0.75f, 5.12f, 5.8f), new Vector3(0.2f, 0.16f, 0.16f), p.Lamp, solid: false);
+        NightSky.Glow("Stair head lamp glow", house, new Vector3(-0.75f, 5.12f, 5.7f), 0.7f, new Color(1f, 0.78f, 0.5f, 0.55f));
     }
 
     /// <summary>The fridge's door stands open a crack: a line of cold light down its edge and a pool of it in front.</summary>

@@ -335,6 +335,7 @@ public static class WorldBuilder
         StairBalustrade(house, rise, run);
         Geo.Box("Stair railing", house, new Vector3(-0.12f, rise / 2 + 0.9f, 0.5f + run / 2), new Vector3(0.06f, 0.06f, MathF.Sqrt(rise * rise + run * run)), p.DarkWood, solid: false, euler: new Vector3(-angle, 0, 0));
         Geo.Box("Landing railing", house, new Vector3(0, h + 0.55f, 2.5f), new Vector3(0.08f, 1.1f, 4f), p.DarkWood);
+        StairwellBalustrade(house, p, h);
 
         // Upper floor: bedroom west, attic room east, landing between.
         Geo.WallWithOpening("Bedroom wall", house, new(-1.5f, h, z0), new(-1.5f, h, 0.5f), 2.8f, 0.2f, p.Wallpaper, 3.5f, 1.2f);
@@ -347,6 +348,27 @@ public static class WorldBuilder
         Pictures(house, p);
         Landmarks.Build(house, p);
         return (front, back, safe);
+    }
+
+    /// <summary>
+    /// The stairwell's edge on the bedroom side upstairs: a handrail on turned balusters from the stairwell's south end
+    /// to a newel post by the head of the stairs, so walking along the bedroom one cannot drop onto the flight, and the
+    /// one way down is the gap between the newel and the north wall, wide enough to walk through. Past the newel the
+    /// top steps are less than half a metre below the floor: a step down onto the flight, not a fall.
+    /// </summary>
+    static void StairwellBalustrade(Transform house, Palette p, float floorY)
+    {
+        const float x = -1.52f, south = 0.5f, newel = 4.6f;
+        var length = newel - south;
+        Geo.Prop("Stairwell balustrade", house, new Vector3(x, floorY, south), 0f, p.DarkWood, mb =>
+        {
+            mb.Add(Shapes.BevelBox(new Vector3(0.07f, 0.06f, length), 0.01f), new Vector3(0f, 0.95f, length / 2f));
+            mb.Add(Shapes.BevelBox(new Vector3(0.06f, 0.05f, length), 0.01f), new Vector3(0f, 0.06f, length / 2f));
+            var baluster = Shapes.Lathe([new(0, 0), new(0.022f, 0), new(0.022f, 0.08f), new(0.013f, 0.14f), new(0.017f, 0.45f), new(0.011f, 0.78f), new(0.018f, 0.92f), new(0, 0.92f)], 5, 40, "Baluster");
+            for (var z = 0.25f; z < length - 0.1f; z += 0.25f) mb.Add(baluster, new Vector3(0f, 0.03f, z));
+            mb.Add(Shapes.Lathe([new(0, 0), new(0.07f, 0), new(0.07f, 0.15f), new(0.05f, 0.2f), new(0.05f, 1.0f), new(0.07f, 1.05f), new(0.07f, 1.12f), new(0.04f, 1.2f), new(0, 1.23f)], 12, 40, "Newel"), new Vector3(0f, 0f, length));
+        });
+        Geo.Blocker("Stairwell balustrade collision", house, new Vector3(x, floorY + 0.55f, south + length / 2f), new Vector3(0.1f, 1.1f, length + 0.14f));
     }
 
     /// <summary>A window in an outer wall; the west rooms (living room, study, bedroom) have curtains.</summary>
@@ -435,9 +457,10 @@ public static class WorldBuilder
         Furnishings.Safe(house, new Vector3(8f, 0.1f, 5f), 0, p, new Vector3(1f, 1.2f, 0.9f));
         Bookshelf(house, p, new Vector3(4f, 0.1f, 5.6f), 180);
 
-        // Upper floor: a bed and wardrobe in the bedroom; crates and an old chest in the attic room.
+        // Upper floor: a bed and a bookcase in the bedroom (its only wardrobes are the levels' hiding places, so a
+        // wardrobe always hides); crates and an old chest in the attic room.
         Furnishings.Bed(house, new Vector3(-6f, 3.1f, -4.5f), 0, p, new Vector3(1.6f, 0.6f, 2.1f));
-        Furnishings.Wardrobe(house, new Vector3(-8.4f, 3.1f, -0.5f), 90, p, new Vector3(1.6f, 2f, 0.6f));
+        Bookshelf(house, p, new Vector3(-8.6f, 3.1f, -0.5f), 90);
         foreach (var (cx, cz, s) in new[] { (3f, -4.5f, 0.8f), (3.9f, -4.7f, 0.6f), (8f, -1f, 0.9f), (7.7f, 1.5f, 0.7f), (3f, 5f, 0.8f) })
             Furnishings.Crate(house, new Vector3(cx, 3.1f, cz), cx * 13, p, s);
         Furnishings.Chest(house, new Vector3(7.5f, 3.1f, 4.8f), 0, p, new Vector3(1.2f, 0.6f, 0.7f));
