@@ -20,12 +20,12 @@ public sealed class DoorColider : Behaviour, IInteractable, IInteractPrompt
     /// <summary>The door leaf that turns.</summary>
     public GameObject door = null!;
 
-    public string? Prompt => OpenAngle() < OfferedBelow ? "Open" : null;
+    public string? Prompt => (IsAlive(door) ? OpenAngle(door.Transform) : 0f) < OfferedBelow ? "Open" : null;
 
-    float OpenAngle()
+    /// <summary>How far a door's hinge stands open, in degrees from 0 (shut) either way round.</summary>
+    public static float OpenAngle(Transform hinge)
     {
-        if (!IsAlive(door)) return 0f;
-        var yaw = door.Transform.LocalEulerAngles.Y % 360f;
+        var yaw = hinge.LocalEulerAngles.Y % 360f;
         if (yaw < 0f) yaw += 360f;
         return yaw > 180f ? 360f - yaw : yaw;
     }

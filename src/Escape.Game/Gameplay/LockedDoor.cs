@@ -28,10 +28,18 @@ public sealed class LockedDoor : Behaviour, IInteractable, IInteractPrompt
     public string? Prompt => Locked ? "Locked" : null;
 
     List<DoorColider>? _handles;
+    List<KeypadTerminal>? _keypads;
 
     /// <summary>Every handle of this door, in every level, shown or not: they stand in the scene from its start.</summary>
     List<DoorColider> Handles => _handles ??= FindObjectsOfType<DoorColider>(includeInactive: true)
         .Where(h => h.door == hinge.GameObject && h.GameObject.Layer == GameObject.Layer).ToList();
+
+    /// <summary>
+    /// Every keypad that opens this door, in every level, like <see cref="Handles"/>: found once, since the prompt is
+    /// read every frame the door is in reach and a search of the scene there would walk every object each time.
+    /// </summary>
+    List<KeypadTerminal> Keypads => _keypads ??= FindObjectsOfType<KeypadTerminal>(includeInactive: true)
+        .Where(pad => IsAlive(pad.door) && pad.door.door == hinge.GameObject).ToList();
 
     /// <summary>What would open the door in the level being played.</summary>
     public string Hint
@@ -58,11 +66,11 @@ public sealed class LockedDoor : Behaviour, IInteractable, IInteractPrompt
     {
         get
         {
-            if (!IsAlive(hinge) || OpenAngle() >= ShutBelow) return false;
+            if (!IsAlive(hinge) || DoorColider.OpenAngle(hinge) >= ShutBelow) return false;
             foreach (var handle in Handles)
                 if (IsAlive(handle) && handle.IsActiveAndEnabled) return false;
-            foreach (var pad in FindObjectsOfType<KeypadTerminal>())
-                if (!pad.Unlocked && IsAlive(pad.door) && pad.door.door == hinge.GameObject) return false;
+            foreach (var pad in Keypads)
+                if (IsAlive(pad) && pad.Enabled && pad.GameObject.ActiveInHierarchy && !pad.Unlocked) return false;
             return true;
         }
     }
@@ -83,12 +91,5 @@ public sealed class LockedDoor : Behaviour, IInteractable, IInteractPrompt
         if (IsAlive(notice)) notice.Show(Hint, UsedSeconds);
         if (Singleton<SoundManager>.Instance is { } sound) sound.PlayEffect(CueClips.Rattle);
         Log.Info($"{hinge.Name} is locked");
-    }
-
-    float OpenAngle()
-    {
-        var yaw = hinge.LocalEulerAngles.Y % 360f;
-        if (yaw < 0f) yaw += 360f;
-        return yaw > 180f ? 360f - yaw : yaw;
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Escape.Game.Gameplay;
 using Escape.Platform.Characters;
 using Escape.Platform.Engine;
 
@@ -172,10 +173,6 @@ public static class HouseNav
     /// <summary>Whether a door's leaf (its hinge turns from 0 closed to 90 open) stands open <paramref name="angle"/> degrees or more.</summary>
     public static bool IsOpen(Transform hinge, float angle = PassableAngle)
     {
-        if (hinge.IsDestroyed) return false;
-        var yaw = hinge.LocalEulerAngles.Y % 360f;
-        if (yaw < 0f) yaw += 360f;
-        if (yaw > 180f) yaw = 360f - yaw;
-        return yaw >= angle;
+        return !hinge.IsDestroyed && DoorColider.OpenAngle(hinge) >= angle;
     }
 }
