@@ -18,6 +18,10 @@ namespace Escape.Monkey;
 /// the pick and objective keys, now and then walking towards one of the level's items. Under a full-screen ad it
 /// closes it once it can, skips a rewarded video or watches it to the end.
 ///
+/// Every attempt at a level pauses once on purpose, at a moment of its play drawn when the attempt begins within
+/// the first seconds that are the player's on every level, so that a run that plays reaches the pause panel by
+/// design and not by where its wander happens to go; the rest of its pausing (Esc, the pause button) stays random.
+///
 /// Order in a frame: <see cref="BeforeFrame"/> (held inputs lapse, a decision may be made), the frame, then
 /// <see cref="AfterFrame"/> (what screen shows, and whether anything does).
 /// </summary>
@@ -42,6 +46,9 @@ public sealed class MonkeyPlayer
     string _screen = "";
     FullScreenAd? _ad;
     double _adLeaveAt;
+    UIManager? _attempt;
+    double _attemptPlayed;
+    double _pauseAt = double.MaxValue;
 
     public MonkeyPlayer(MonkeyOptions options, SimulatedInput input, MonkeyReport report)
     {
@@ -72,6 +79,7 @@ public sealed class MonkeyPlayer
 
     public void AfterFrame()
     {
+        NoteAttempt();
         var screen = Describe();
         if (screen != _screen)
         {
@@ -79,10 +87,31 @@ public sealed class MonkeyPlayer
             if (screen.EndsWith(": cinematic", StringComparison.Ordinal)) _restless = _rng.Next(10) < 3;
             _screen = screen;
             _report.Screen(screen);
+            // Paused, on purpose or not: this attempt needs no more.
+            if (screen.EndsWith(": paused", StringComparison.Ordinal)) _pauseAt = double.MaxValue;
         }
         if (Camera.Current is null && UiRegistry.RootCanvases.Count == 0 && AdSimulation.Active?.Showing is null)
             _report.NoScreen(Time.FrameCount);
     }
+
+    // Every load of the gameplay scene (a level chosen, a retry, the next level) has a screen of its own; a retry may
+    // skip the opening at once, so the attempt is told by that screen rather than by the opening being seen.
+    void NoteAttempt()
+    {
+        var screen = UIManager.instance is { } ui && IsAlive(ui) ? ui : null;
+        if (screen is null) return;
+        if (!ReferenceEquals(screen, _attempt))
+        {
+            _attempt = screen;
+            _attemptPlayed = 0;
+            _pauseAt = FirstPauseEarliest + _rng.NextDouble() * (FirstPauseLatest - FirstPauseEarliest);
+        }
+        if (Playing()) _attemptPlayed += Time.DeltaTime;
+    }
+
+    // Seconds of play: late enough that the level is under way, early enough that nothing can have ended it yet.
+    const double FirstPauseEarliest = 1.0;
+    const double FirstPauseLatest = PursuerSight.SafeSeconds - 2.0;
 
     /// <summary>Called instead of a frame while a full-screen ad covers the game.</summary>
     public void UnderAd(AdSimulation ads)
@@ -220,6 +249,12 @@ public sealed class MonkeyPlayer
 
     void Play()
     {
+        // Tried again at each decision until the pause panel shows (an open objective panel takes the first Esc).
+        if (_attemptPlayed >= _pauseAt)
+        {
+            Tap(Key.Escape, "pause on purpose");
+            return;
+        }
         switch (_rng.Next(100))
         {
             case < 26:

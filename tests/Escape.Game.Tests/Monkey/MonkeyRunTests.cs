@@ -13,7 +13,9 @@ namespace Escape.Game.Tests.Monkey;
 /// Twenty simulated minutes of random play through the whole game, headless and fast-forwarded, with a fixed seed,
 /// over a settings file on disk that starts with some progress. The run must be clean (no exception escaped or
 /// caught around game code, no error line, something on screen in every frame), must have wandered (menus,
-/// level selection, play, pause, ads), and must leave the saved progress at least where it was.
+/// level selection, play, pause, ads), and must leave the saved progress at least where it was. The pause panel is
+/// reached by design (each attempt at a level pauses once at a moment drawn from the seed), so the levels' layout and
+/// patrols can change without this run missing it.
 /// </summary>
 public sealed class MonkeyRunTests : IDisposable
 {
