@@ -84,16 +84,15 @@ public static class LevelRoutes
 
     static void LevelThree(RouteBot bot)
     {
-        // He walks the upper floor: the attic room, out to the head of the stairs, the bedroom and back. Up the stairs
-        // once he has been through the bedroom and gone on into the attic room, and along the bedroom to the bedside.
-        bot.Watch("he goes into the attic room after the bedroom", RouteBot.InTurn(() => Pursuer.X < -2f, () => Pursuer.X > 3f), 60);
+        // He keeps to the attic room for the first half minute: up the stairs at once and along the bedroom to the
+        // bedside.
         bot.Walk(P(0.3f, -2.5f), P(-0.8f, 0.1f), P(-0.8f, 5.65f), P(-2.4f, 5.2f), P(-5f, 1.5f), P(-7.4f, -1.6f), P(-7.45f, -3.6f), P(-7.3f, -4.45f));
         bot.Interact();
         bot.Interact();
         // In the bedroom's north end, out of sight of the upper hall, while he comes out to the head of the stairs and
         // goes on into the bedroom by its door; then along the landing behind him to the chest.
         bot.Walk(P(-7.4f, -1.6f), P(-4.5f, 4.6f));
-        bot.Watch("he walks into the bedroom", RouteBot.InTurn(() => Pursuer.Z > 4f, () => RouteBot.PursuerHeadsFor == 8), 60);
+        bot.Watch("he walks into the bedroom", RouteBot.InTurn(() => Pursuer.X < 1.5f && Pursuer.Z > 4f, () => Pursuer.Z < -1f), 60);
         bot.Walk(P(-2.4f, 5.2f), P(-0.5f, 5.6f), P(0.8f, 5.2f), P(0.9f, 3f), P(3f, 3f), P(7.5f, 3.9f));
         bot.Interact();
     }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Escape.Game.Gameplay;
 using Escape.Platform.Characters;
 
@@ -38,6 +39,29 @@ public sealed class SafeStartTests
             var at = run.Vesker.Transform.Position;
             Assert.True(at.Y < 1f, $"he is upstairs {t:0.0} s in");
             Assert.True(at.X > 1.3f, $"he is in the hall at ({at.X:0.0}, {at.Z:0.0}) {t:0.0} s in");
+            Assert.False(run.VeskerAI.SeesTarget, $"he sees the player {t:0.0} s in");
+        }
+        Assert.False(run.Screen.IsCaught);
+    }
+
+    [Fact]
+    public void Level_three_starts_with_a_quiet_stretch_he_keeps_to_the_attic_room_and_never_sees_the_player_at_the_foot_of_the_stairs()
+    {
+        using var run = new LevelRun(3);
+        run.FinishOpening();
+        var bot = run.Bot();
+        bot.Running = true;
+        bot.Walk(new Vector3(0.3f, 0f, -2.5f), new Vector3(-0.8f, 0f, -0.2f));
+        bot.Face(new Vector3(-0.8f, 0f, 5f));
+
+        // The attic room's wall stands at x 1.5, its one doorway opening onto the landing by the head of the stairs:
+        // for the first half minute he walks the room and stays out of its doorway.
+        for (var t = bot.Elapsed; t < 30; t += 1.0 / 60)
+        {
+            bot.Wait(1.0 / 60);
+            var at = run.Vesker.Transform.Position;
+            Assert.True(at.Y > 3f, $"he is downstairs {t:0.0} s in");
+            Assert.True(at.X > 1.8f, $"he is out of the attic room at ({at.X:0.0}, {at.Z:0.0}) {t:0.0} s in");
             Assert.False(run.VeskerAI.SeesTarget, $"he sees the player {t:0.0} s in");
         }
         Assert.False(run.Screen.IsCaught);

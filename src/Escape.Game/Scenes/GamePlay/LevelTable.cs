@@ -138,12 +138,18 @@ public sealed class LevelTable
         var bedside = Search(n, s.BedsideDrawer, inside => KeyInside(n, inside, s.BedsideDrawer, "Chest key", unlocked));
         Glint(bedside.Transform, s.BedsideDrawer.Part.Position + new Vector3(0f, 0.02f, 0.04f));
         var dresser = Search(n, s.DresserDrawers[1], inside => Odds(inside, 0.6f));
-        // He walks the whole upper floor: from the attic room's far end out to the head of the stairs, through the
-        // upper hall into the bedroom, and back.
+        // He keeps to the attic room for the first half minute, two slow rounds of it that pass the chest about 10 s
+        // in and again about 25 s in and keep away from its doorway, so the stairs, the landing and the bedroom are
+        // the player's while they find the key; a rush for the chest meets him there. Then out to the head of the
+        // stairs, down the upper hall into the bedroom by its door, and back to the attic room.
         var post = Post(n, "Upstairs watch",
-            new(7f, 3.15f, -3f), new(5.2f, 3.15f, -3.4f), new(5.5f, 3.15f, 1.5f), new(2.6f, 3.15f, 3.0f), new(0.8f, 3.15f, 2.2f),
-            new(0.8f, 3.15f, 4.9f), new(0.8f, 3.15f, 2.2f), new(0.7f, 3.15f, -1.5f), new(-2.6f, 3.15f, -2.5f), new(-5.8f, 3.15f, -1.8f),
-            new(-2.6f, 3.15f, -2.5f), new(0.7f, 3.15f, -1.5f), new(0.8f, 3.15f, 2.2f), new(2.6f, 3.15f, 3.0f), new(5.5f, 3.15f, 1.5f));
+            new(7f, 3.15f, -3f), new(5.5f, 3.15f, -3.6f), new(3.4f, 3.15f, -3.3f), new(3.2f, 3.15f, -0.8f), new(4.2f, 3.15f, 1.5f),
+            new(4.4f, 3.15f, 3.9f), new(6.6f, 3.15f, 3.9f), new(6.5f, 3.15f, 1.8f), new(6.4f, 3.15f, -0.9f), new(7.2f, 3.15f, -3.6f),
+            new(5.4f, 3.15f, -3.9f), new(3.5f, 3.15f, -2.5f), new(4f, 3.15f, 0.8f), new(6.2f, 3.15f, 2f), new(6.6f, 3.15f, 3.9f),
+            new(4.6f, 3.15f, 4.3f), new(5.2f, 3.15f, 0.2f),
+            new(2.6f, 3.15f, 3.0f), new(0.8f, 3.15f, 2.2f), new(0.8f, 3.15f, 4.9f), new(0.8f, 3.15f, 2.2f), new(0.7f, 3.15f, -1.5f),
+            new(-2.6f, 3.15f, -2.5f), new(-5.8f, 3.15f, -1.8f), new(-2.6f, 3.15f, -2.5f), new(0.7f, 3.15f, -1.5f), new(0.8f, 3.15f, 2.2f),
+            new(2.6f, 3.15f, 3.0f), new(5.5f, 3.15f, 1.5f));
 
         var wardrobe = HidingSpots.Wardrobe("Bedroom wardrobe", n.Transform, new Vector3(-2.1f, 3.1f, -4.8f), -90f, _p).Transform.Parent!.GameObject;
         var atticWardrobe = HidingSpots.Wardrobe("Attic wardrobe", n.Transform, new Vector3(5.4f, 3.1f, -5.35f), 0f, _p).Transform.Parent!.GameObject;
@@ -155,7 +161,7 @@ public sealed class LevelTable
             (2.4, new Vector3(0.9f, 4.8f, 2.0f), new Vector3(0.2f, 4.2f, -5.5f)),
             (4.0, new Vector3(-0.7f, 4.4f, 5.0f), new Vector3(-0.7f, 1.5f, 0f)),
             (5.4, new Vector3(0.2f, 1.9f, -2.2f), new Vector3(0.5f, 1.7f, 3f)));
-        return Level(150, "You have the old sword. The flashlight is locked in the chest in the attic room; the chest's key is in the drawer by the bedside candle, at the far end of the bedroom. He keeps watch upstairs: hide in a wardrobe when he comes.",
+        return Level(120, "You have the old sword. The flashlight is locked in the chest in the attic room; the chest's key is in the drawer by the bedside candle, at the far end of the bedroom. He keeps watch upstairs: hide in a wardrobe when he comes.",
             start, bedside, dresser, post, wardrobe, atticWardrobe);
     }
 
