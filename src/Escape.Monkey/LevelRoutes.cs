@@ -17,7 +17,7 @@ public static class LevelRoutes
     [
         new(1, ["open the study desk's west drawer", "take the safe-room key", "open the safe room", "take the front-door key", "open the front door"], Guarded: true, LevelOne,
             bot => HideIn(bot, P(-8f, 4.2f), P(-8f, 6f), P(-2.4f, 5.2f), P(-0.8f, 5.65f), P(-0.8f, 0.3f), P(-1.6f, -2f), P(-4.6f, -1.4f), P(-5f, 1.2f), P(-7.5f, 3.5f))),
-        new(2, ["open the toolbox under the oak", "take the gate key", "open the gate"], Guarded: true, LevelTwo),
+        new(2, ["open the toolbox under the oak", "take the gate key", "unlock the gate's padlock", "open the gate"], Guarded: true, LevelTwo),
         new(3, ["open the bedside drawer", "take the chest key", "open the attic chest"], Guarded: true, LevelThree,
             bot => HideIn(bot, P(-3.3f, -4.8f), P(-1f, -4.8f), P(0.3f, -2.5f), P(-0.8f, 0.1f), P(-0.8f, 5.65f), P(-2.4f, 5.2f), P(-4.5f, 0f), P(-3.4f, -3.2f))),
         new(4, ["open the bedroom dresser's top drawer", "read the note", "read the corner of the study painting", "enter the code at the keypad"], Guarded: true, LevelFour,
@@ -68,18 +68,20 @@ public static class LevelRoutes
 
     static void LevelTwo(RouteBot bot)
     {
-        // He walks from the oak to the path, down it to the gate, west along the fence and back up to the oak.
-        bot.Walk(P(3.6f, -7.6f));
-        bot.Watch("he walks down the path to the gate", () => RouteBot.PursuerHeadsFor == 1, 40);
-        bot.Walk(P(-3f, -10.5f), P(-15.2f, -12.4f));
+        // He walks down the path to the gate and stands watch there, then walks a round of the lawn's east side. To the
+        // toolbox under the oak while he walks down; there until his lantern leaves the gate, and a moment more, as a
+        // player watching it would take to see it go; then straight for the gate.
+        bot.Walk(P(8f, -9f), P(-3f, -10.5f), P(-15.2f, -12.4f));
         bot.Interact();
         bot.Interact();
-        // Round the east side of the yard while he walks back up to the oak.
-        bot.Watch("he turns back up towards the oak", () => RouteBot.PursuerHeadsFor == 3, 40);
-        bot.Walk(P(-6f, -10f), P(4f, -14f), P(4f, -26f), P(0.3f, -28.6f));
+        bot.Watch("he has stood watch at the gate and walks off", RouteBot.InTurn(() => RouteBot.PursuerWatching, () => !RouteBot.PursuerWatching), 40);
+        if (!bot.Careless) bot.Wait(1);
+        bot.Walk(P(-8f, -20f), P(-0.6f, -28.6f));
+        bot.Interact();
+        bot.WaitForOffer("Gate latch");
         bot.Interact();
         bot.WaitForDoor("Front gate");
-        bot.Walk(P(0.3f, -31f), P(0f, -35f));
+        bot.Walk(P(-0.6f, -31f), P(0f, -35f));
     }
 
     static void LevelThree(RouteBot bot)

@@ -63,6 +63,9 @@ public sealed class RouteBot
     /// <summary>The waypoint the pursuer's patrol heads for.</summary>
     public static int PursuerHeadsFor => Director.Vesker.GetComponent<Platform.Characters.MeleeAI>()!.CurrentWaypoint;
 
+    /// <summary>The pursuer stands watch at a waypoint of his patrol.</summary>
+    public static bool PursuerWatching => Director.Vesker.GetComponent<Platform.Characters.MeleeAI>()!.Watching;
+
     /// <summary>A condition met once each of <paramref name="phases"/> has held, in order (each checked from the frame the one before held).</summary>
     public static Func<bool> InTurn(params Func<bool>[] phases)
     {
@@ -192,6 +195,14 @@ public sealed class RouteBot
         if (Over) return;
         Step($"wait {seconds} s");
         for (var t = 0.0; t < seconds && !Over; t += Frame) Tick();
+    }
+
+    /// <summary>Waits until the named interactable is in reach and offers something (it may just have been shown).</summary>
+    public void WaitForOffer(string name, double timeout = 3)
+    {
+        if (Over) return;
+        var watcher = Director.Player.GetComponentInChildren<PlayerManager>() ?? throw new RouteBotException("the player has no reach watcher");
+        WaitUntil(name + " is offered", () => watcher.Offered().Any(o => o.Name == name), timeout);
     }
 
     /// <summary>Waits until the named door's hinge has swung most of the way open.</summary>

@@ -29,6 +29,7 @@ public sealed class LockedDoor : Behaviour, IInteractable, IInteractPrompt
 
     List<DoorColider>? _handles;
     List<KeypadTerminal>? _keypads;
+    List<Padlock>? _padlocks;
 
     /// <summary>Every handle of this door, in every level, shown or not: they stand in the scene from its start.</summary>
     List<DoorColider> Handles => _handles ??= FindObjectsOfType<DoorColider>(includeInactive: true)
@@ -40,6 +41,10 @@ public sealed class LockedDoor : Behaviour, IInteractable, IInteractPrompt
     /// </summary>
     List<KeypadTerminal> Keypads => _keypads ??= FindObjectsOfType<KeypadTerminal>(includeInactive: true)
         .Where(pad => IsAlive(pad.door) && pad.door.door == hinge.GameObject).ToList();
+
+    /// <summary>Every padlock on this door, in every level, found once like <see cref="Keypads"/>.</summary>
+    List<Padlock> Padlocks => _padlocks ??= FindObjectsOfType<Padlock>(includeInactive: true)
+        .Where(l => l.door == hinge.GameObject).ToList();
 
     /// <summary>What would open the door in the level being played.</summary>
     public string Hint
@@ -59,8 +64,8 @@ public sealed class LockedDoor : Behaviour, IInteractable, IInteractPrompt
     }
 
     /// <summary>
-    /// Shut, with no handle of it out in the level, and no keypad beside it waiting for its code (the keypad is the
-    /// lock then, and offers itself).
+    /// Shut, with no handle of it out in the level, and no keypad beside it waiting for its code nor padlock on it
+    /// waiting for its key (the keypad or the padlock is the lock then, and offers itself).
     /// </summary>
     public bool Locked
     {
@@ -71,6 +76,8 @@ public sealed class LockedDoor : Behaviour, IInteractable, IInteractPrompt
                 if (IsAlive(handle) && handle.IsActiveAndEnabled) return false;
             foreach (var pad in Keypads)
                 if (IsAlive(pad) && pad.Enabled && pad.GameObject.ActiveInHierarchy && !pad.Unlocked) return false;
+            foreach (var padlock in Padlocks)
+                if (IsAlive(padlock) && padlock.IsActiveAndEnabled) return false;
             return true;
         }
     }

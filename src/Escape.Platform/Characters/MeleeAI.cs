@@ -9,7 +9,9 @@ namespace Escape.Platform.Characters;
 /// A close-combat enemy that patrols waypoints and hunts the player.
 /// <list type="bullet">
 /// <item>Patrol: walks to each waypoint in turn at <see cref="PatrolSpeed"/>, in listed order or reversed, going round
-///   the list without end, starting at <see cref="StartIndex"/>.</item>
+///   the list without end, starting at <see cref="StartIndex"/>. At a waypoint given seconds in <see cref="WaitAt"/>
+///   it stands watch that long (<see cref="Watching"/>): it turns to look out the way the waypoint faces and sweeps its
+///   gaze slowly left and right of it, then walks on.</item>
 /// <item>It sees the player when the player is within <see cref="SightRange"/>, inside its <see cref="FieldOfView"/>,
 ///   and a ray from its eye to the player meets nothing solid first (trigger volumes do not block the view).</item>
 /// <item>Chase: runs at <see cref="ChaseSpeed"/> towards the player, or to where it last saw them. In
@@ -50,6 +52,9 @@ public sealed class MeleeAI : Behaviour
     const float LookFrom = 0.3f;
     // Within this of a player it sees, it runs straight at them past anything low.
     const float CloseChase = 4f;
+    // Standing watch: how far either side of the waypoint's facing it looks, and how long one look across takes.
+    const float WatchSweep = 45f;
+    const float WatchPeriod = 4.5f;
 
     int _startIndex;
     int _current;
@@ -62,6 +67,8 @@ public sealed class MeleeAI : Behaviour
     bool _searchArrived;
     Vector3 _lastSeen;
     Vector3 _lastSeenFeet;
+    float _watchLeft;
+    float _watchedFor;
 
     readonly List<Vector3> _route = new();
     int _routeIndex;
@@ -93,8 +100,17 @@ public sealed class MeleeAI : Behaviour
         }
     }
 
-    /// <summary>The index of the waypoint the patrol is heading for.</summary>
+    /// <summary>The index of the waypoint the patrol is heading for (or standing watch at).</summary>
     public int CurrentWaypoint => _current;
+
+    /// <summary>
+    /// Seconds it stands watch at each waypoint, by the waypoint's index, each time it gets there on its patrol; an
+    /// index past the end of the list, or 0, has it walk straight on.
+    /// </summary>
+    public List<float> WaitAt { get; } = new();
+
+    /// <summary>True while it stands watch at a waypoint of its patrol.</summary>
+    public bool Watching => _watchLeft > 0f;
 
     public float PatrolSpeed { get; set; } = 1.5f;
     public float ChaseSpeed { get; set; } = 3.5f;
@@ -187,6 +203,7 @@ public sealed class MeleeAI : Behaviour
     /// <summary>Sets the patrol's direction and the waypoint it heads for now, and returns to patrolling.</summary>
     public void SetPatrol(bool reversed, int startIndex)
     {
+        _watchLeft = 0f;
         Reversed = reversed;
         StartIndex = startIndex;
         SetState(MeleeAIState.Patrol);
@@ -243,12 +260,40 @@ public sealed class MeleeAI : Behaviour
     void Patrol(float dt)
     {
         if (!NextWaypoint(out var goal)) { Walk(Vector3.Zero, dt); return; }
+        if (_watchLeft > 0f) { StandWatch(goal, dt); return; }
         if (FlatDistance(goal.Position) <= WaypointTolerance)
         {
+            if (_current < WaitAt.Count && WaitAt[_current] > 0f)
+            {
+                _watchLeft = WaitAt[_current];
+                _watchedFor = 0f;
+                StandWatch(goal, dt);
+                return;
+            }
             Advance();
             if (!NextWaypoint(out goal)) { Walk(Vector3.Zero, dt); return; }
         }
         Wander(WayTo(goal.Position, dt, laidOut: true) * PatrolSpeed * Pace(), dt);
+    }
+
+    /// <summary>
+    /// Stands at <paramref name="post"/> looking out the way it faces, the gaze swinging slowly from side to side (or
+    /// turned to what it is making out), and walks on to the next waypoint once the watch is over.
+    /// </summary>
+    void StandWatch(Transform post, float dt)
+    {
+        _watchLeft -= dt;
+        _watchedFor += dt;
+        if (Glimpses && Spotting >= LookFrom) Face(Target!.Position, dt);
+        else
+        {
+            var yaw = post.EulerAngles.Y + WatchSweep * MathF.Sin(_watchedFor * MathF.Tau / WatchPeriod);
+            Transform.Rotation = Math3D.RotateTowards(Transform.Rotation, Math3D.Euler(0f, yaw, 0f), TurnSpeed * 0.5f * dt);
+        }
+        Walk(Vector3.Zero, dt, turn: false);
+        if (_watchLeft > 0f) return;
+        _watchLeft = 0f;
+        Advance();
     }
 
     // Slower while it makes out something it glimpses.
@@ -520,6 +565,8 @@ public sealed class MeleeAI : Behaviour
         if (State == state) return;
         State = state;
         if (state == MeleeAIState.Patrol) _lostFor = 0f;
+        // A chase or a search breaks off a watch; back on patrol it walks to that waypoint and stands watch afresh.
+        else _watchLeft = 0f;
         try { StateChanged?.Invoke(state); }
         catch (Exception e) { Log.Exception(e, $"MeleeAI state listener on '{Name}' failed"); }
     }

@@ -75,6 +75,51 @@ public class MeleeAITests
         }
     }
 
+    [Fact]
+    public void Stands_watch_where_a_waypoint_asks_looking_out_its_way_then_walks_on_and_a_chase_breaks_the_watch_off()
+    {
+        var (f, level) = Scene(new Vector3(5f, 0f, 0f));
+        using (f)
+        {
+            var ai = level.AI;
+            ai.Waypoints[1].LocalEulerAngles = new Vector3(0f, 90f, 0f); // the corner at (10, 0) looks out east
+            ai.WaitAt.AddRange([0f, 3f]);
+            ai.SetPatrol(reversed: false, startIndex: 1);
+            Assert.True(f.Runtime.RunUntil(() => ai.Watching, 2));
+            var post = ai.Transform.Position;
+            Assert.True(Vector2.Distance(new(post.X, post.Z), new(10f, 0f)) < 0.4f, $"watching from {post}");
+
+            var yaws = new List<float>();
+            for (var i = 0; i < 11; i++)
+            {
+                f.Seconds(0.25);
+                yaws.Add(ai.Transform.EulerAngles.Y);
+            }
+            Assert.True(ai.Watching);
+            Assert.Equal(post, ai.Transform.Position);
+            // It has turned to look east, and its gaze swings either side of that without turning its back.
+            Assert.True(yaws.Max() - yaws.Min() > 45f, $"it looks about: {string.Join(", ", yaws.Select(y => y.ToString("0")))}");
+            Assert.All(yaws.Skip(2), y => Assert.InRange(Math3D.DeltaAngle(90f, y), -50f, 50f));
+
+            Assert.True(f.Runtime.RunUntil(() => !ai.Watching, 0.5));
+            Assert.Equal(2, ai.CurrentWaypoint);
+            f.Seconds(0.5);
+            Assert.True(ai.Transform.Position.Z > post.Z + 1.5f, "on to the next corner");
+
+            // Back at the corner a round later, a player in front of it starts a chase and ends the watch; given up, the
+            // chase leaves it heading for the corner again, where it stands watch afresh.
+            Assert.True(f.Runtime.RunUntil(() => ai.Watching, 10));
+            level.Player.Transform.Position = new Vector3(16f, 0.92f, 0f);
+            f.Frames(2);
+            Assert.Equal(MeleeAIState.Chase, ai.State);
+            Assert.False(ai.Watching);
+            level.Player.Transform.Position = new Vector3(-30f, 0.92f, -30f);
+            Assert.True(f.Runtime.RunUntil(() => ai.State == MeleeAIState.Patrol, ai.LoseTime + 0.5));
+            Assert.Equal(1, ai.CurrentWaypoint);
+            Assert.True(f.Runtime.RunUntil(() => ai.Watching, 3));
+        }
+    }
+
     public static TheoryData<string, Vector3, bool> Sightings() => new()
     {
         { "in front, in range", new Vector3(0f, 0f, 8f), true },

@@ -19,6 +19,9 @@ public sealed class LevelTable
     /// <summary>The keypad code of level 4, found in two halves in the house; the screen's keypad accepts exactly this.</summary>
     public const string KeypadCode = "5836";
 
+    /// <summary>How long, each round, the pursuer of level 2 stands watch at the front gate.</summary>
+    public const float GateWatchSeconds = 15f;
+
     readonly LevelContext _c;
     readonly Palette _p;
     readonly WorldRefs _w;
@@ -98,23 +101,34 @@ public sealed class LevelTable
     {
         var n = LevelNode(2);
         var s = _w.Storage;
-        var start = Pose(n, "Start", new Vector3(0f, 0.25f, -8.6f), 180f);
-        var gate = Unlocks(n, "Gate key taken", "Gate latch", new Vector3(0f, 1f, -30f), new Vector3(4.6f, 2f, 3f), _w.Gate.Hinge.GameObject);
+        // Round the east side of the house, where the front yard opens, facing the gate: from here to the oak and on
+        // to the gate is a run of longer than his first harmless seconds, so he has to be got past.
+        var start = Pose(n, "Start", new Vector3(10.5f, 0.05f, -3.5f), 200f);
+        // The gate is chained and padlocked at its latch: the key opens the padlock, which takes a moment, and only
+        // then does the gate open.
+        var (gate, chain) = Padlocked(n, _w.Gate.Hinge.GameObject, new Vector3(1.8f, 1.05f, -29.93f), new Vector3(0f, 1f, -30f), new Vector3(4.6f, 2f, 3f));
         var toolbox = Search(n, s.Toolbox, inside => KeyInside(n, inside, s.Toolbox, "Gate key", gate));
         Glint(toolbox.Transform, s.Toolbox.Part.Position + new Vector3(0f, 0.12f, -0.4f));
         // Someone left a lantern burning by the toolbox: a warm spot under the oak that shows through the fog.
         var lantern = Lantern(n, "Toolbox lantern", new Vector3(-14.4f, 0f, -11.9f));
         var goal = Goal<ParticleTrigger>(n, "Road goal", new Vector3(0f, 0f, -34.5f), new Vector3(6f, 2f, 2f));
-        var post = Post(n, "Front yard hunt",
-            new(0f, 0f, -12f), new(0.3f, 0f, -28.7f), new(-11f, 0f, -23f), new(-13f, 0f, -13f));
+        // He walks on down the path to the gate and stands watch by its east post, looking along the fence across the
+        // gateway and out over the west of the yard (nobody works the latch out of his sight), then takes a slow round of the lawn's east side up to the head of the path, across the way from the house to the oak,
+        // and comes back down the path to the gate: about 45 s a round. The way from the oak to the gate is open while
+        // he is round the east side, and his lantern, seen through the fog long before he is, shows when that is.
+        var post = WatchPost(n, "Front yard hunt",
+            [new(0.3f, 0f, -19f), new(2.6f, 0f, -28.7f), new(5.5f, 0f, -22f), new(5f, 0f, -14f), new(1f, 0f, -11.5f)],
+            (At: 1, Seconds: GateWatchSeconds, Facing: -90f));
+        var carried = CarriedLantern(_c.Vesker.Root, "Vesker lantern");
 
-        // From the gate back up the path: he is out there in the fog, between the porch and the road.
-        Opening(2, start, Hunter(new Vector3(0f, 0f, -12f), 180f),
-            (0.0, new Vector3(1.8f, 2.6f, -8.2f), new Vector3(0f, 1.5f, -12f)),
-            (2.6, new Vector3(3f, 4f, -12f), new Vector3(-2f, 1f, -24f)),
-            (4.6, new Vector3(0.6f, 2.3f, -7.8f), new Vector3(0f, 1.6f, -16f)));
-        return Level(80, "The front gate is padlocked. Its spare key is in the old toolbox under the big oak to your right as you face the gate, where a lantern burns in the grass. Fog hides you, and him.",
-            start, toolbox, lantern, goal, post);
+        // Behind him on the path as he walks down to the gate with his lantern; up over the fog to the gate's lamps,
+        // and round to the east side of the house, where the player stands.
+        Opening(2, start, Hunter(new Vector3(0.3f, 0f, -19f), 180f, lantern: true),
+            (0.0, new Vector3(2.2f, 2.4f, -14.2f), new Vector3(0.3f, 1.3f, -19f)),
+            (2.6, new Vector3(4f, 4.2f, -16f), new Vector3(0.3f, 1.2f, -28f)),
+            (4.6, new Vector3(7.4f, 2.4f, -6.4f), new Vector3(0f, 1.4f, -18f)));
+        return Level(80, "The gate is padlocked. Its spare key is in the old toolbox under the big oak to your right as you face the gate, where a lantern burns in the grass. He watches the gate with a lantern of his own: go once his light moves off.",
+            start, toolbox, lantern, goal, post, carried, chain);
     }
 
     Levels LevelThree()
@@ -425,6 +439,36 @@ public sealed class LevelTable
         return taken;
     }
 
+    /// <summary>
+    /// A chain and padlock at <paramref name="lockAt"/> on the inside of a gate: the node that taking its key shows
+    /// holds the padlock's reach, and opening the padlock shows the gate's latch, a handle like
+    /// <see cref="Unlocks"/>'s. Returns that node and the drawn chain (a level item of its own, there from the start).
+    /// </summary>
+    (GameObject Taken, GameObject Chain) Padlocked(GameObject n, GameObject door, Vector3 lockAt, Vector3 handleAt, Vector3 handleSize)
+    {
+        var chain = Geo.Node("Gate chain", n.Transform, lockAt);
+        Geo.Prop("Gate chain links", chain.Transform, Vector3.Zero, 0f, _p.Metal, mb =>
+        {
+            for (var i = 0; i < 5; i++)
+                mb.Add(PrimitiveType.Cylinder, new Vector3(0f, 0.12f - i * 0.06f, 0f), new Vector3(0.05f, 0.012f, 0.05f), new Vector3(i % 2 == 0 ? 90f : 0f, 0f, i % 2 == 0 ? 0f : 90f));
+        });
+        Geo.Prop("Padlock", chain.Transform, new Vector3(0f, -0.2f, 0f), 0f, _p.KeyGold, mb =>
+        {
+            mb.AddBox(new Vector3(0f, -0.04f, 0f), new Vector3(0.09f, 0.08f, 0.035f));
+            mb.Add(PrimitiveType.Cylinder, new Vector3(0f, 0.02f, 0f), new Vector3(0.06f, 0.01f, 0.06f), new Vector3(90f, 0f, 0f));
+        });
+        var taken = Geo.Node("Gate key taken", n.Transform);
+        var handle = Geo.Node("Gate unlocked", taken.Transform);
+        Interactable<DoorColider>(handle.Transform, "Gate latch", handleAt, handleSize, GameplayLayers.Open).door = door;
+        handle.SetActive(false);
+        var padlock = Interactable<Padlock>(taken.Transform, "Gate padlock", handleAt, handleSize, GameplayLayers.Open);
+        padlock.door = door;
+        padlock.chain = chain;
+        padlock.unlocks = handle;
+        taken.SetActive(false);
+        return (taken, chain);
+    }
+
     /// <summary>A key lying in an opened part, with its reach where the player stands to open it; taking it shows <paramref name="taken"/>.</summary>
     void KeyInside(GameObject n, Transform inside, SearchPart part, string name, GameObject taken)
     {
@@ -682,6 +726,35 @@ public sealed class LevelTable
     /// <summary>The pursuer's hunting ground: his patrol on this level, starting at its first point.</summary>
     GameObject Post(GameObject parent, string name, params Vector3[] route) => Post(_c.Vesker.AI, parent, name, route);
 
+    /// <summary>The pursuer's patrol with places where he stands watch: for how long, looking out which way.</summary>
+    GameObject WatchPost(GameObject parent, string name, Vector3[] route, params (int At, float Seconds, float Facing)[] watches)
+    {
+        var post = Post(_c.Vesker.AI, parent, name, route);
+        var spot = post.GetComponent<PursuerPost>()!;
+        spot.waits = new float[route.Length];
+        foreach (var (at, seconds, facing) in watches)
+        {
+            spot.waits[at] = seconds;
+            spot.route[at].LocalEulerAngles = new Vector3(0f, facing, 0f);
+        }
+        return post;
+    }
+
+    /// <summary>
+    /// A lantern in the left hand of <paramref name="figure"/>, swinging with his arm; it dims through fog more slowly
+    /// than he does (<see cref="GlowThroughFog"/>). Built switched off: the level that hands it to him switches it on.
+    /// </summary>
+    GameObject CarriedLantern(GameObject figure, string name)
+    {
+        var wrist = figure.GetComponent<FigureAnimator>()!.LeftArm.End;
+        var lantern = Figures.HandLantern(name, wrist, new Vector3(0f, -0.16f, 0.03f), _p);
+        var fade = lantern.AddComponent<GlowThroughFog>();
+        fade.glow = lantern.Transform.Find(name + " glow")!.GameObject.GetComponent<SpriteRenderer>()!;
+        fade.Bright = fade.glow.Color;
+        lantern.SetActive(false);
+        return lantern;
+    }
+
     GameObject Post(MeleeAI hunter, GameObject parent, string name, params Vector3[] route)
     {
         var post = Geo.Node(name, parent.Transform);
@@ -719,9 +792,9 @@ public sealed class LevelTable
     }
 
     /// <summary>Where the hunter stands in a level's opening, so that the shot can show him; null for no one.</summary>
-    readonly record struct HunterPose(Vector3 At, float Yaw, bool Amber);
+    readonly record struct HunterPose(Vector3 At, float Yaw, bool Amber, bool Lantern);
 
-    static HunterPose Hunter(Vector3 at, float yaw, bool amber = false) => new(at, yaw, amber);
+    static HunterPose Hunter(Vector3 at, float yaw, bool amber = false, bool lantern = false) => new(at, yaw, amber, lantern);
 
     /// <summary>
     /// The level's opening: the camera moves through the given shots, the first of which finds the hunter where he
@@ -767,5 +840,6 @@ public sealed class LevelTable
         figure.Transform.Position = hunter.At;
         figure.Transform.LocalEulerAngles = new Vector3(0f, hunter.Yaw, 0f);
         if (hunter.Amber) figure.Transform.LocalScale = new Vector3(1.08f, 1.04f, 1.08f);
+        if (hunter.Lantern) CarriedLantern(figure, "Opening hunter lantern").SetActive(true);
     }
 }

@@ -137,4 +137,30 @@ public static class Figures
             mb.Add(PrimitiveType.Cylinder, new Vector3(0, 0.06f, 0.215f), new Vector3(0.11f, 0.005f, 0.11f), new Vector3(90, 0, 0)));
         return fl;
     }
+
+    /// <summary>
+    /// A storm lantern hanging from a hand by its bail: a metal frame round a lit glass, with a warm point light that
+    /// lights the one who carries it and the ground round them, and a soft glow round the glass. Origin at the top of
+    /// the bail (where the fingers close on it); the lantern hangs below it.
+    /// </summary>
+    public static GameObject HandLantern(string name, Transform? parent, Vector3 position, Palette p)
+    {
+        var lantern = Geo.Node(name, parent, position);
+        var t = lantern.Transform;
+        var glass = new Material("Carried lantern glass") { Color = Color.FromHex(0xffd890), Emission = Color.FromHex(0xffa040), Unlit = true };
+        Geo.Prop(name + " frame", t, Vector3.Zero, 0, p.Metal, mb =>
+        {
+            mb.Add(PrimitiveType.Cylinder, new Vector3(0, -0.3f, 0), new Vector3(0.15f, 0.025f, 0.15f));
+            mb.Add(PrimitiveType.Cylinder, new Vector3(0, -0.07f, 0), new Vector3(0.12f, 0.03f, 0.12f));
+            foreach (var (x, z) in new[] { (0.055f, 0.055f), (-0.055f, 0.055f), (0.055f, -0.055f), (-0.055f, -0.055f) })
+                mb.AddBox(new Vector3(x, -0.185f, z), new Vector3(0.012f, 0.22f, 0.012f));
+            mb.AddBox(new Vector3(0, -0.02f, 0), new Vector3(0.1f, 0.012f, 0.012f));
+            mb.AddBox(new Vector3(0.05f, -0.04f, 0), new Vector3(0.012f, 0.05f, 0.012f));
+            mb.AddBox(new Vector3(-0.05f, -0.04f, 0), new Vector3(0.012f, 0.05f, 0.012f));
+        });
+        Geo.Box(name + " glass", t, new Vector3(0, -0.185f, 0), new Vector3(0.08f, 0.17f, 0.08f), glass, solid: false);
+        Geo.PointLight(name + " light", t, new Vector3(0, -0.1f, 0), 0xffb060, 1.25f, 5.5f);
+        NightSky.Glow(name + " glow", t, new Vector3(0, -0.185f, 0), 1.3f, new Color(1f, 0.72f, 0.38f, 0.85f));
+        return lantern;
+    }
 }
