@@ -175,7 +175,7 @@ public sealed class LevelTable
             (2.4, new Vector3(0.9f, 4.8f, 2.0f), new Vector3(0.2f, 4.2f, -5.5f)),
             (4.0, new Vector3(-0.7f, 4.4f, 5.0f), new Vector3(-0.7f, 1.5f, 0f)),
             (5.4, new Vector3(0.2f, 1.9f, -2.2f), new Vector3(0.5f, 1.7f, 3f)));
-        return Level(120, "You have the old sword. The flashlight is locked in the chest in the attic room; the chest's key is in the drawer by the bedside candle, at the far end of the bedroom. He keeps watch upstairs: hide in a wardrobe when he comes.",
+        return Level(120, "You have the old sword. The flashlight is locked in the attic room's chest; its key is in the drawer by the bedside candle, at the bedroom's far end. He stays in the attic room at first, then walks upstairs: hide in a wardrobe when he comes.",
             start, bedside, dresser, post, wardrobe, atticWardrobe);
     }
 
