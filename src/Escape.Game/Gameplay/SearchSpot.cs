@@ -10,9 +10,10 @@ namespace Escape.Game.Gameplay;
 /// A drawer, a lid or a cupboard door the player opens to see what is inside. Using it slides <see cref="lid"/> by
 /// <see cref="openOffset"/> and turns it to <see cref="openEuler"/>, both in <see cref="seconds"/>, and switches on
 /// <see cref="contents"/> (a key's reach, a note, a goal). It opens once: its own reach is switched off, so it is
-/// not offered again, and what lies inside is what the player reaches next.
+/// not offered again, and what lies inside is what the player reaches next. It offers "Search", with a chest of
+/// drawers for its icon, not the door's "Open".
 /// </summary>
-public sealed class SearchSpot : Behaviour, IInteractable, IInteractAim
+public sealed class SearchSpot : Behaviour, IInteractable, IInteractPrompt, IInteractAim
 {
     /// <summary>The part that moves: a drawer, a lid, a hatch.</summary>
     public Transform lid = null!;
@@ -27,6 +28,8 @@ public sealed class SearchSpot : Behaviour, IInteractable, IInteractAim
     bool _opened;
 
     public bool Opened => _opened;
+
+    public string? Prompt => _opened ? null : "Search";
 
     /// <summary>The part itself, not the place in front of it where the reach is.</summary>
     public Vector3 AimPoint => IsAlive(lid) ? lid.Position : Transform.Position;

@@ -63,7 +63,9 @@ public sealed class PlayerInterfaceTests
         bot.Running = true;
         bot.Walk(ToTheStudy);
         bot.WalkTo(new(-4.75f, 0, 4.1f));
-        Assert.Equal("Open", run.Screen.interactButtonTwo.Transform.GetChild(0).GetComponent<Text>()!.Content);
+        Assert.Equal("Search", run.Screen.interactButtonTwo.Transform.GetChild(0).GetComponent<Text>()!.Content);
+        run.Run.Frames(1);
+        Assert.Equal("icon-search", run.Screen.interactButtonTwo.Transform.Find("Icon")!.GetComponent<Image>()!.Sprite?.Name);
         bot.Interact();
         run.Run.Seconds(1);
         Assert.True(GameObject.Find("Desk drawer west")!.Transform.Position.Z < 4.5f, "the drawer slides out");

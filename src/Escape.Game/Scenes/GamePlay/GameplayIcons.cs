@@ -69,6 +69,16 @@ public static class GameplayIcons
         return Min(d, Min(Circle(p, new(57, 56), 4.5f), Circle(p, new(71, 56), 4.5f)));
     });
 
+    /// <summary>Something to search: a chest of drawers, its top drawer pulled out a little, a pull on each.</summary>
+    static readonly Lazy<Sprite> SearchIcon = Icon("icon-search", p =>
+    {
+        var body = MathF.Max(RoundBox(p, new(64, 52), new(40, 32), 6), -RoundBox(p, new(64, 52), new(32, 24), 3));
+        var d = Min(body, Capsule(p, new(30, 52), new(98, 52), 3.5f));
+        d = Min(d, MathF.Max(RoundBox(p, new(64, 96), new(44, 14), 5), -RoundBox(p, new(64, 96), new(36, 7), 2)));
+        d = Min(d, Min(Capsule(p, new(54, 96), new(74, 96), 4.5f), Min(Capsule(p, new(54, 68), new(74, 68), 4.5f), Capsule(p, new(54, 36), new(74, 36), 4.5f))));
+        return Min(d, Min(Capsule(p, new(32, 20), new(32, 12), 5f), Capsule(p, new(96, 20), new(96, 12), 5f)));
+    });
+
     /// <summary>A way out: an open door frame with an arrow leaving it to the right.</summary>
     static readonly Lazy<Sprite> LeaveIcon = Icon("icon-leave", p =>
     {
@@ -190,6 +200,7 @@ public static class GameplayIcons
     public static Sprite Door => DoorIcon.Value;
     public static Sprite Use => GearIcon.Value;
     public static Sprite Hide => HideIcon.Value;
+    public static Sprite Search => SearchIcon.Value;
     public static Sprite Leave => LeaveIcon.Value;
     public static Sprite Restart => RestartIcon.Value;
     public static Sprite Home => HomeIcon.Value;

@@ -140,12 +140,12 @@ public static class PlayerUiBuilder
         // Laid out for the longest word an interactable may put on it ("Pick up", "Leave"), then given its own.
         var b = Hud.LabelButton(parent, name, "Pick up", icon, size, UiTheme.Accent, UiTheme.TextOnAccent, key: "E", hint: pad => Hints.Of(KeyActions.Interact, pad));
         b.Transform.GetChild(0).GetComponent<Text>()!.Content = label;
-        // "Hide" and "Leave" bring their own icons, whichever button the hiding place's layer puts them on.
+        // "Hide", "Leave" and "Search" bring their own icons, whichever button the layer of what offers them puts them on.
         var follow = b.GameObject.AddComponent<PromptIcon>();
         follow.word = b.Transform.GetChild(0).GetComponent<Text>()!;
         follow.icon = b.Transform.Find("Icon")!.GetComponent<Image>()!;
-        follow.words = ["Hide", "Leave"];
-        follow.sprites = [GameplayIcons.Hide, GameplayIcons.Leave];
+        follow.words = ["Hide", "Leave", "Search"];
+        follow.sprites = [GameplayIcons.Hide, GameplayIcons.Leave, GameplayIcons.Search];
         Hud.Place(b.Rect, new Vector2(1, 0), new Vector2(-70, 300 + slot * 124), size);
         b.GameObject.SetActive(false);
         return b;
