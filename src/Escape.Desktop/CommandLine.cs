@@ -32,6 +32,7 @@ internal static class CommandLine
         new("--seconds", "S", "stop after S seconds of running time", (o, v) => o.Seconds = Number(v, "--seconds", 0, 1e7)),
         new("--screenshot", "FILE", "save a PNG screenshot (needs a window; with --at)", (o, v) => o.ScreenshotPath = v),
         new("--at", "S", "when to take the --screenshot, in seconds (default 0)", (o, v) => o.ScreenshotAt = Number(v, "--at", 0, 1e7)),
+        new("--shots", "DIR", "save the views of --scene WorldPreview or FigurePreview, or a --level's opening and play, as PNGs in DIR, then exit", (o, v) => o.ShotsDir = v),
         new("--no-pause-on-focus-loss", null, "keep playing and sounding when the window loses focus", (o, _) => o.PauseOnFocusLoss = false),
         new("--no-vsync", null, "do not wait for the display between frames", (o, _) => o.VSync = false),
         new("--ad-settings-url", "URL", "address of the remote ad-settings document (http, https or file)", (o, v) => o.AdSettingsUrl = v),
@@ -90,6 +91,8 @@ internal static class CommandLine
         if (o.Headless && o.ScreenshotPath is not null) throw new CommandLineException("--screenshot needs a window; it cannot be used with --headless");
         if (o.Headless && o.Frames is null && o.Seconds is null) throw new CommandLineException("--headless needs --frames N or --seconds S");
         if (o.ScreenshotAt is not null && o.ScreenshotPath is null) throw new CommandLineException("--at goes with --screenshot FILE");
+        if (o.ShotsDir is not null && (o.Headless || o.ScreenshotPath is not null)) throw new CommandLineException("--shots needs a window and takes its own pictures: not with --headless or --screenshot");
+        if (o.ShotsDir is not null && o.Scene is null && o.Level is null) throw new CommandLineException("--shots goes with --scene WorldPreview, --scene FigurePreview or --level N");
         return o;
     }
 

@@ -22,6 +22,7 @@ internal sealed class DesktopOptions
     public double? Seconds { get; set; }
     public string? ScreenshotPath { get; set; }
     public double? ScreenshotAt { get; set; }
+    public string? ShotsDir { get; set; }
     public bool PauseOnFocusLoss { get; set; } = true;
     public bool VSync { get; set; } = true;
     public string? AdSettingsUrl { get; set; }

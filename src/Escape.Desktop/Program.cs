@@ -166,6 +166,19 @@ try
     // The first frame shows with the lit programs it can make at once; the rest are made as the opening plays.
     host.Renderer.ProgramCompilesPerFrame = 2;
     using var wiring = HostWiring.Connect(host, runtime, faults.Faults);
+    if (options.ShotsDir is { } shotsDir)
+    {
+        if (ViewShots.For(host, Path.GetFullPath(shotsDir), options.Scene, options.Level) is not { } shots)
+        {
+            Log.Error($"--shots: the scene '{options.Scene}' has no views; WorldPreview, FigurePreview and --level N have");
+            return ExitCodes.BadCommandLine;
+        }
+        Directory.CreateDirectory(shotsDir);
+        runtime.AddSystem(shots);
+        // Pictures to compare: the whole window's resolution, and every lit program made before the first frame.
+        host.Renderer.FollowsScaleSetting = false;
+        host.Renderer.ProgramCompilesPerFrame = 0;
+    }
     runtime.Start(first, seed);
     host.Run(runtime);
 }

@@ -10,4 +10,10 @@ internal static class Scenes
     public static SceneCatalog Choose() => GameScenes.Catalog()
         .Add(WorldPreviewScene.SceneName, WorldPreviewScene.Build)
         .Add(FigurePreviewScene.SceneName, FigurePreviewScene.Build);
+
+    /// <summary>The named views of a look-only scene (for --shots), or null for a scene without them.</summary>
+    public static IReadOnlyList<PreviewShot>? ShotsOf(string scene) =>
+        string.Equals(scene, WorldPreviewScene.SceneName, StringComparison.OrdinalIgnoreCase) ? WorldPreviewScene.Shots
+        : string.Equals(scene, FigurePreviewScene.SceneName, StringComparison.OrdinalIgnoreCase) ? FigurePreviewScene.Shots
+        : null;
 }

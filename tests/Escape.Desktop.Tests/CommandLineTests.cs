@@ -65,6 +65,9 @@ public class CommandLineTests
     [InlineData("--headless")]
     [InlineData("--headless", "--frames", "5", "--screenshot", "a.png")]
     [InlineData("--at", "2")]
+    [InlineData("--shots", "views")]
+    [InlineData("--shots", "views", "--scene", "WorldPreview", "--headless", "--frames", "5")]
+    [InlineData("--shots", "views", "--level", "3", "--screenshot", "a.png")]
     [InlineData("--frames", "0")]
     [InlineData("--level", "0")]
     public void Bad_values_and_impossible_combinations_are_refused(params string[] args) =>

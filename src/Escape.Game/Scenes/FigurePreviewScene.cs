@@ -17,6 +17,15 @@ public static class FigurePreviewScene
 
     static readonly Vector3 Stage = new(0f, 0f, -16f);
 
+    /// <summary>The whole stage, the striker close to at the top of a strike (the strikes' beat: 0.5 s, then every
+    /// 1.5 s), and the hands.</summary>
+    public static IReadOnlyList<PreviewShot> Shots { get; } =
+    [
+        new("characters", 3),
+        new("strike-close", 8 + PreviewStrikes.ArmRaised),
+        new("hands", 14),
+    ];
+
     public static void Build()
     {
         RenderSettings.Reset();

@@ -3,15 +3,25 @@ using Escape.Platform.Engine;
 
 namespace Escape.Game.Scenes;
 
-/// <summary>Has the figure on its object strike every 1.5 s of game time (the figure preview).</summary>
+/// <summary>
+/// Has the figure on its object strike on a fixed beat of game time: at <see cref="First"/> seconds and every
+/// <see cref="Every"/> seconds after (the previews). The beat does not drift with the frame rate, so a picture taken
+/// <see cref="ArmRaised"/> after a beat shows the arm over the head.
+/// </summary>
 public sealed class PreviewStrikes : Behaviour
 {
-    float _next = 0.5f;
+    /// <summary>Seconds from the start of a strike to the arm at its highest.</summary>
+    public const float ArmRaised = 0.2f;
+
+    public float First = 0.5f;
+    public float Every = 1.5f;
+    float _next = float.NaN;
 
     protected override void Update()
     {
+        if (float.IsNaN(_next)) _next = First;
         if (Time.GameTime < _next) return;
-        _next = Time.GameTime + 1.5f;
+        while (_next <= Time.GameTime) _next += Every;
         GetComponent<FigureAnimator>()?.Strike();
     }
 }
