@@ -33,6 +33,15 @@ internal sealed class FrameSampler
     /// <summary>Frames run so far that allocated anything themselves.</summary>
     public int FramesAllocating { get; private set; }
 
+    /// <summary>
+    /// The whole process's CPU time (every thread: on software GL mostly the rasteriser's) during every <see cref="Run"/>
+    /// so far, in milliseconds. On a shared machine it moves less with the load than wall time does.
+    /// </summary>
+    public double CpuMilliseconds { get; private set; }
+
+    /// <summary>The process's CPU time per frame run, in milliseconds.</summary>
+    public double CpuPerFrame => Times.Count == 0 ? 0 : CpuMilliseconds / Times.Count;
+
     public double BytesPerFrame => Times.Count == 0 ? 0 : Bytes / (double)Times.Count;
 
     /// <summary>Runs <paramref name="frame"/> <paramref name="count"/> times; <paramref name="before"/> (given the
@@ -40,6 +49,7 @@ internal sealed class FrameSampler
     public void Run(int count, Action frame, Action<int>? before = null, Action? after = null)
     {
         var start = GC.GetAllocatedBytesForCurrentThread();
+        var cpu = Environment.CpuUsage.TotalTime;
         for (var i = 0; i < count; i++)
         {
             before?.Invoke(i);
@@ -50,6 +60,7 @@ internal sealed class FrameSampler
             if (GC.GetAllocatedBytesForCurrentThread() != before0) FramesAllocating++;
             after?.Invoke();
         }
+        CpuMilliseconds += (Environment.CpuUsage.TotalTime - cpu).TotalMilliseconds;
         Bytes += GC.GetAllocatedBytesForCurrentThread() - start;
     }
 }

@@ -27,14 +27,18 @@ namespace Escape.Bench.Suites;
 /// before the present, objects, triangles, draw calls, lights, sprites and cells seen per frame, the floor and the ratio to it.
 /// The overdraw (fragments shaded per pixel, from one frame of the overdraw view at each view's end) is printed too,
 /// and from the same frame the local lights shaded per pixel (the floor's are 3). frames_allocating counts the measured
-/// frames that allocated anything, of bytes_per_frame's.
+/// frames that allocated anything, of bytes_per_frame's. cpu_ms and floor_cpu_ms are the whole process's CPU time per
+/// frame (every thread, the rasteriser's included) of the level and of the floor, and cpu_ratio the one over the other:
+/// on a shared machine they move less with the load than wall times do.
 /// BENCH_FLUSH_TRIANGLES sets how many triangles the opaque pass submits between hand-overs (0: once, halfway).
 /// BENCH_RENDER_SCALE draws the 3D view at that fraction of the window (1 by default; the low quality draws at most at its own
 /// lower scale, which BENCH_LOW_SCALE sets). BENCH_QUALITY=low draws at the low
 /// quality (no shadow maps, no finish); the default quality otherwise. Each line gives the quality, the shadow maps drawn
 /// and the shadowed lights sampled per frame.
 /// BENCH_SHOTS names the screenshot folder (a temporary one otherwise); BENCH_LEVELS a list such as "1,3"; BENCH_FRAMES
-/// the frames measured per view. Needs a display (run under xvfb-run).
+/// the frames measured per view. BENCH_DETAIL=full draws every mesh whole however small (levels of detail and the
+/// leaving out of specks off), for comparison; too_small counts the renderers in view left out per frame.
+/// Needs a display (run under xvfb-run).
 /// </summary>
 public sealed class LevelsRenderSuite : IBenchSuite
 {
@@ -116,6 +120,8 @@ public sealed class LevelsRenderSuite : IBenchSuite
         if (float.TryParse(Environment.GetEnvironmentVariable("BENCH_LOW_SCALE"), System.Globalization.CultureInfo.InvariantCulture, out var lowScale))
             host.Renderer.LowQualityScale = lowScale;
         if (int.TryParse(Environment.GetEnvironmentVariable("BENCH_FLUSH_TRIANGLES"), out var flush)) host.Renderer.FlushEveryTriangles = flush;
+        // BENCH_DETAIL=full draws every mesh whole, however small (for comparison).
+        host.Renderer.LevelOfDetail = !string.Equals(Environment.GetEnvironmentVariable("BENCH_DETAIL"), "full", StringComparison.OrdinalIgnoreCase);
         host.Renderer.Quality = string.Equals(Environment.GetEnvironmentVariable("BENCH_QUALITY"), "low", StringComparison.OrdinalIgnoreCase)
             ? RenderQuality.Low
             : RenderQuality.Default;
@@ -139,7 +145,7 @@ public sealed class LevelsRenderSuite : IBenchSuite
             var work = new List<double>(Views.Length * FramesPerView);
             var floorSampler = FrameSampler.InMilliseconds(Views.Length * FramesPerView);
             var viewMedians = new Dictionary<string, object>();
-            double objects = 0, triangles = 0, calls = 0, lights = 0, sprites = 0, cells = 0, overdraw = 0, lightsPerPixel = 0, maps = 0, shadowed = 0, shadowTriangles = 0, scales = 0;
+            double objects = 0, tooSmall = 0, triangles = 0, calls = 0, lights = 0, sprites = 0, cells = 0, overdraw = 0, lightsPerPixel = 0, maps = 0, shadowed = 0, shadowTriangles = 0, scales = 0;
             var checks = new List<string>();
             foreach (var (name, kind, from, at) in Views)
             {
@@ -159,6 +165,7 @@ public sealed class LevelsRenderSuite : IBenchSuite
                     work.Add(host.LastFrameWorkMilliseconds);
                     var r = host.Renderer;
                     objects += r.LastDrawnObjects;
+                    tooSmall += r.LastTooSmall;
                     triangles += r.LastTriangleCount;
                     calls += r.LastBatchCount;
                     lights += r.LastLightSlots;
@@ -203,7 +210,11 @@ public sealed class LevelsRenderSuite : IBenchSuite
                 ["work_p95_ms"] = Math.Round(Stats.Percentile(work, 95), 2),
                 ["floor_ms"] = Math.Round(floorMedian, 2),
                 ["ratio"] = Math.Round(median / floorMedian, 3),
+                ["cpu_ms"] = Math.Round(sampler.CpuPerFrame, 2),
+                ["floor_cpu_ms"] = Math.Round(floorSampler.CpuPerFrame, 2),
+                ["cpu_ratio"] = Math.Round(sampler.CpuPerFrame / Math.Max(floorSampler.CpuPerFrame, 1e-6), 3),
                 ["objects"] = Math.Round(objects / n),
+                ["too_small"] = Math.Round(tooSmall / n, 1),
                 ["triangles"] = Math.Round(triangles / n),
                 ["calls"] = Math.Round(calls / n),
                 ["lights"] = Math.Round(lights / n),

@@ -126,6 +126,14 @@ internal sealed class BatchBuilder
         return false;
     }
 
+    /// <summary>True when one of the frame's batches draws <paramref name="mesh"/>.</summary>
+    public bool Draws(Platform.Rendering.Mesh mesh)
+    {
+        foreach (var b in Opaque) if (ReferenceEquals(b.Mesh, mesh)) return true;
+        foreach (var b in Transparent) if (ReferenceEquals(b.Mesh, mesh)) return true;
+        return false;
+    }
+
     /// <summary>True when <paramref name="eye"/> is behind the box's rearmost plane across <paramref name="facing"/>.</summary>
     static bool Behind(Vector3 facing, Vector3 eye, Vector3 min, Vector3 max)
     {

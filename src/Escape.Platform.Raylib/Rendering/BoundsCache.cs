@@ -19,7 +19,13 @@ internal sealed class BoundsCache
         public Matrix4x4 World;
         public Vector3 Centre;
         public float Radius;
+
+        /// <summary>How many world units one of the mesh's units is (the largest of the world matrix's scales).</summary>
+        public float Scale;
         public Vector3 BoxMin, BoxMax;
+
+        /// <summary>Left out of the last frame for being too small to see (kept for the hysteresis).</summary>
+        public bool TooSmall;
 
         /// <summary>The cells the box belongs to (<see cref="CellVisibility.Membership"/>), for the cells' version below.</summary>
         public ulong Cells;
@@ -30,7 +36,7 @@ internal sealed class BoundsCache
     int _used;
 
     /// <summary>The entry of the renderer at <paramref name="index"/> in the registry's list, brought up to date.</summary>
-    public ref readonly Entry Get(int index, MeshRenderer r, Mesh mesh, CellVisibility cells)
+    public ref Entry Get(int index, MeshRenderer r, Mesh mesh, CellVisibility cells)
     {
         if (index >= _entries.Length) Array.Resize(ref _entries, Math.Max(index + 1, _entries.Length * 2));
         if (index >= _used) _used = index + 1;
@@ -42,12 +48,14 @@ internal sealed class BoundsCache
             var b = mesh.Bounds;
             var scale = MathF.Max(new Vector3(world.M11, world.M12, world.M13).Length(),
                 MathF.Max(new Vector3(world.M21, world.M22, world.M23).Length(), new Vector3(world.M31, world.M32, world.M33).Length()));
+            if (!ReferenceEquals(e.Renderer, r)) e.TooSmall = false;
             e.Renderer = r;
             e.MeshId = mesh.Id;
             e.Version = version;
             e.World = world;
             e.Centre = Vector3.Transform(b.Center, world);
             e.Radius = b.Extents.Length() * scale;
+            e.Scale = scale;
             WorldBox(world, b, out e.BoxMin, out e.BoxMax);
             e.CellsVersion = -1;
         }

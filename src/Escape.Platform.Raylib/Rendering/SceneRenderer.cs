@@ -11,7 +11,8 @@ namespace Escape.Platform.Raylib.Rendering;
 /// A frame, in order:
 /// <list type="number">
 /// <item>the camera, and what can be seen (<see cref="VisibleSet"/>: culled by bounding sphere and by the cells seen
-///   through open openings, its bounds kept in its own cache);</item>
+///   through open openings, its bounds kept in its own cache), each mesh at the level of detail its size on screen calls
+///   for and specks left out (<see cref="DetailPolicy"/>);</item>
 /// <item>the frame's lighting and the cells each light reaches (<see cref="LightChooser.Prepare"/>);</item>
 /// <item>shadow maps (<see cref="ShadowPass"/>: the sun, the torch and the nearest lamps, each drawn only when due and
 ///   sampled from the next frame), none at the low quality;</item>
@@ -175,7 +176,8 @@ public sealed unsafe class SceneRenderer : IRenderSystem, IDisposable
         var viewProj = cam.ViewProjection(aspect);
         var camPos = cam.Transform.Position;
 
-        _visible.Gather(cam, viewProj, camPos);
+        var pictureHeight = height * LastScale;
+        _visible.Gather(cam, viewProj, camPos, LevelOfDetail ? DetailPolicy.For(quality, (int)pictureHeight) : DetailPolicy.Full(pictureHeight * 0.5f));
         _lights.Prepare(viewProj, camPos, _visible.Cells);
         // Shadow maps go to targets of their own, so before the view's target is bound.
         _shadows.Prepare(_lights, _visible, _gpu, camPos, _frameNumber, enabled: quality != RenderQuality.Low && !OverdrawView);
@@ -203,6 +205,15 @@ public sealed unsafe class SceneRenderer : IRenderSystem, IDisposable
         EvictUnused();
     }
 
+    /// <summary>
+    /// Whether small detail is drawn plainer or left out where it cannot be seen, as the quality says
+    /// (<see cref="DetailPolicy"/>); off, every mesh is drawn whole however small it is (comparisons, tests).
+    /// </summary>
+    public bool LevelOfDetail { get; set; } = true;
+
+    /// <summary>Mesh renderers in view left out of the last frame for being too small to see.</summary>
+    public int LastTooSmall { get; private set; }
+
     /// <summary>The quality drawn at when set (tests, benchmarks); otherwise the player's <see cref="DisplayPreferences.Quality"/>.</summary>
     public RenderQuality? Quality { get; set; }
 
@@ -220,6 +231,7 @@ public sealed unsafe class SceneRenderer : IRenderSystem, IDisposable
     void Publish()
     {
         LastDrawnObjects = _visible.MeshCount;
+        LastTooSmall = _visible.TooSmallCount;
         LastTriangleCount = _visible.TriangleCount;
         LastSpriteCount = _visible.Sprites.Count;
         LastCellsSeen = _visible.CellsSeen;
@@ -267,6 +279,9 @@ public sealed unsafe class SceneRenderer : IRenderSystem, IDisposable
     }
 
     internal bool Holds(Mesh mesh) => _gpu.Holds(mesh);
+
+    /// <summary>True when the last frame drew <paramref name="mesh"/> (itself, not another level of detail of it).</summary>
+    internal bool Drew(Mesh mesh) => _batches.Draws(mesh);
 
     internal bool HoldsBatchOf(Platform.Rendering.Material material) => _batches.HoldsBatchOf(material);
 

@@ -354,7 +354,8 @@ internal sealed class ShadowPass : IDisposable
             if (!Casts(r)) continue;
             ref readonly var b = ref bounds.Get(i, r, r.Mesh!, cells);
             var still = frame - _movedFrame[i] > StillFrames;
-            if ((still || slot == SpotSlot) && Reaches(slot, in b)) _casters.Add(r.Mesh!, b.World);
+            // A depth map has no use for bevels and roundings: the plainer mesh throws the same shadow.
+            if ((still || slot == SpotSlot) && Reaches(slot, in b)) _casters.Add(r.Mesh!.AtDetail(1), b.World);
         }
         _depth ??= new DepthShader();
         _slots[slot]!.Draw(_viewProj[slot], _bias[slot], _casters, _depth, gpu, frame, _signature[slot], _position[slot], _rotation[slot]);

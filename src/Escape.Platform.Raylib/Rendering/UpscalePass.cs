@@ -134,10 +134,14 @@ internal sealed class UpscalePass : IDisposable
         var stretch = (float)screenHeight / h;
         Raylib_cs.Raylib.SetShaderValue(_shader, _sharpnessLoc, Math.Clamp((stretch - 1f) * 0.9f, 0f, 0.8f), ShaderUniformDataType.Float);
         Raylib_cs.Raylib.BeginShaderMode(Sharpen ? _shader : _plain);
+        // The picture covers the window and is opaque: written over it without blending, which would read every
+        // window pixel back first.
+        Rlgl.DisableColorBlend();
         // Render textures are stored bottom-up: a negative source height turns them the right way.
         Raylib_cs.Raylib.DrawTexturePro(source.Texture, new Rectangle(0, 0, w, -h), new Rectangle(0, 0, screenWidth, screenHeight),
             Vector2.Zero, 0f, Raylib_cs.Color.White);
         Raylib_cs.Raylib.EndShaderMode();
+        Rlgl.EnableColorBlend();
     }
 
     void EnsureShader()

@@ -43,6 +43,47 @@ public sealed class Mesh
     public int VertexCount => Vertices.Count;
     public int TriangleCount => Triangles.Count / 3;
 
+    /// <summary>
+    /// The size, in the mesh's units, of the detail each plainer level leaves out (<see cref="AtDetail"/>), level 1
+    /// first: bevels and roundings, then small parts, then what is only worth a silhouette.
+    /// </summary>
+    public static ReadOnlySpan<float> DetailCells => [0.02f, 0.05f, 0.12f];
+
+    /// <summary>The plainest level there is; level 0 is the mesh itself.</summary>
+    public static int MaxDetailLevel => DetailCells.Length;
+
+    /// <summary>Meshes with fewer triangles are their own plainer versions: there is nothing worth taking out.</summary>
+    public const int MinTrianglesToSimplify = 48;
+
+    Mesh[]? _plainer;
+
+    /// <summary>
+    /// This mesh with its detail under <see cref="DetailCells"/>[level - 1] taken out (<see cref="Modelling.VertexClustering"/>),
+    /// made the first time it is asked for and kept; level 0, or a level that would save little over the one below,
+    /// is that one (the same instance, so it shares its upload and its batches).
+    /// </summary>
+    public Mesh AtDetail(int level)
+    {
+        if (level <= 0 || TriangleCount < MinTrianglesToSimplify) return this;
+        level = Math.Min(level, MaxDetailLevel);
+        var plainer = _plainer ??= MakePlainer();
+        return plainer[level - 1];
+    }
+
+    Mesh[] MakePlainer()
+    {
+        var levels = new Mesh[MaxDetailLevel];
+        var below = this;
+        for (var i = 0; i < levels.Length; i++)
+        {
+            if (below.TriangleCount >= MinTrianglesToSimplify && Modelling.VertexClustering.Simplify(this, DetailCells[i]) is { } simpler &&
+                simpler.TriangleCount <= below.TriangleCount * 0.8f)
+                below = simpler;
+            levels[i] = below;
+        }
+        return levels;
+    }
+
     static readonly Lazy<Mesh>[] Primitives =
     [
         new(() => PrimitiveMeshes.Cube()),
