@@ -71,7 +71,7 @@ public static class LevelRoutes
         // He walks down the path to the gate and stands watch there, then walks a round of the lawn's east side. To the
         // toolbox under the oak while he walks down; there until his lantern leaves the gate, and a moment more, as a
         // player watching it would take to see it go; then straight for the gate.
-        bot.Walk(P(8f, -9f), P(-3f, -10.5f), P(-15.2f, -12.4f));
+        bot.Walk(P(9f, -9f), P(-3f, -10.5f), P(-15.2f, -12.4f));
         bot.Interact();
         bot.Interact();
         bot.Watch("he has stood watch at the gate and walks off", RouteBot.InTurn(() => RouteBot.PursuerWatching, () => !RouteBot.PursuerWatching), 40);

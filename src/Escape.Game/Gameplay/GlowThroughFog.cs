@@ -17,7 +17,7 @@ public sealed class GlowThroughFog : Behaviour
     /// <summary>The glow's colour up close, or with no fog.</summary>
     public Color Bright = Color.White;
     /// <summary>The share of the fog's density by which the glow dims with distance.</summary>
-    public float Thinning = 0.3f;
+    public float Thinning = 0.2f;
 
     /// <summary>The share of <see cref="Bright"/>'s alpha the glow shows now.</summary>
     public float Showing { get; private set; } = 1f;

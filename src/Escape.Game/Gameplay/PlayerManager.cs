@@ -154,7 +154,8 @@ public sealed class PlayerManager : TriggerBehaviour
     bool InSight(GameObject o)
     {
         var eye = _eye is not null && IsAlive(_eye) ? _eye.Position : (_body ?? Transform).Position + EyeFallback;
-        var part = o.GetComponent<DoorColider>()?.door?.Transform ?? o.GetComponent<PickUpkey>()?.Key?.Transform;
+        // A door's handle and a padlock on it are in sight when the door is; a key when the key is.
+        var part = o.GetComponent<DoorColider>()?.door?.Transform ?? o.GetComponent<Padlock>()?.door?.Transform ?? o.GetComponent<PickUpkey>()?.Key?.Transform;
         return SightLine.Clear(eye, o.Transform.Position, o.Transform, lookPast: _body, alsoTarget: part, slack: LineSlack);
     }
 

@@ -79,13 +79,42 @@ public sealed class GateWatchTests
         Assert.True(lantern.glow.Color.A >= 0.5f * lantern.Bright.A, $"glow at {lantern.glow.Color.A:0.00} of {lantern.Bright.A:0.00}");
     }
 
+    /// <summary>Where a player comes up to the gate and stops: a couple of steps short of it, anywhere along it, or beside its east post.</summary>
+    [Theory]
+    [InlineData(0f, -26.9f)]
+    [InlineData(-1.6f, -27.4f)]
+    [InlineData(2.3f, -28.6f)]
+    [InlineData(1.2f, -29.4f)]
+    public void The_padlock_and_then_the_gate_are_offered_to_a_player_stopped_in_front_of_the_gate(float x, float z)
+    {
+        using var run = new LevelRun(2);
+        var bot = KeyInHand(run);
+        var watcher = run.Player.GetComponentInChildren<PlayerManager>()!;
+        void StandFacingTheGate()
+        {
+            run.Player.Transform.Position = new Vector3(x, 0.05f, z);
+            run.Player.Transform.Rotation = Math3D.Euler(0f, 180f, 0f);
+            run.Run.Frames(3);
+        }
+
+        StandFacingTheGate();
+        Assert.Equal("Gate padlock", watcher.Faced?.Name);
+        bot.Interact();
+        Assert.Null(watcher.Faced); // the key turns: nothing to do meanwhile
+        run.Run.Seconds(1.6);
+        StandFacingTheGate();
+        Assert.Equal("Gate latch", watcher.Faced?.Name);
+        bot.Interact();
+        bot.WaitForDoor("Front gate");
+    }
+
     /// <summary>From the start round the front of the house to the toolbox under the oak, running, and the key out of it.</summary>
     static RouteBot KeyInHand(LevelRun run)
     {
         run.FinishOpening();
         var bot = run.Bot();
         bot.Running = true;
-        bot.Walk(P(8f, -9f), P(-3f, -10.5f), Toolbox);
+        bot.Walk(P(9f, -9f), P(-3f, -10.5f), Toolbox);
         bot.Interact();
         bot.Interact();
         Assert.True(GameObject.Find("Gate padlock") is { ActiveInHierarchy: true }, "the gate key is taken");

@@ -103,10 +103,12 @@ public sealed class LevelTable
         var s = _w.Storage;
         // Round the east side of the house, where the front yard opens, facing the gate: from here to the oak and on
         // to the gate is a run of longer than his first harmless seconds, so he has to be got past.
-        var start = Pose(n, "Start", new Vector3(10.5f, 0.05f, -3.5f), 200f);
+        var start = Pose(n, "Start", new Vector3(11.8f, 0.05f, -4.4f), 212f);
         // The gate is chained and padlocked at its latch: the key opens the padlock, which takes a moment, and only
         // then does the gate open.
-        var (gate, chain) = Padlocked(n, _w.Gate.Hinge.GameObject, new Vector3(1.8f, 1.05f, -29.93f), new Vector3(0f, 1f, -30f), new Vector3(4.6f, 2f, 3f));
+        // Both are worked from a couple of steps inside the yard, where a player coming up to the gate stops, looking
+        // at the leaf.
+        var (gate, chain) = Padlocked(n, _w.Gate.Hinge.GameObject, new Vector3(1.7f, 1.05f, -29.88f), new Vector3(0.6f, 1f, -30f), new Vector3(4.4f, 2f, 5f));
         var toolbox = Search(n, s.Toolbox, inside => KeyInside(n, inside, s.Toolbox, "Gate key", gate));
         Glint(toolbox.Transform, s.Toolbox.Part.Position + new Vector3(0f, 0.12f, -0.4f));
         // Someone left a lantern burning by the toolbox: a warm spot under the oak that shows through the fog.
@@ -741,12 +743,12 @@ public sealed class LevelTable
     }
 
     /// <summary>
-    /// A lantern in the left hand of <paramref name="figure"/>, swinging with his arm; it dims through fog more slowly
+    /// A lantern in the right hand of <paramref name="figure"/> (the yard side of him as he watches the gate), swinging with his arm; it dims through fog more slowly
     /// than he does (<see cref="GlowThroughFog"/>). Built switched off: the level that hands it to him switches it on.
     /// </summary>
     GameObject CarriedLantern(GameObject figure, string name)
     {
-        var wrist = figure.GetComponent<FigureAnimator>()!.LeftArm.End;
+        var wrist = figure.GetComponent<FigureAnimator>()!.RightArm.End;
         var lantern = Figures.HandLantern(name, wrist, new Vector3(0f, -0.16f, 0.03f), _p);
         var fade = lantern.AddComponent<GlowThroughFog>();
         fade.glow = lantern.Transform.Find(name + " glow")!.GameObject.GetComponent<SpriteRenderer>()!;

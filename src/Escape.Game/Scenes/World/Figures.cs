@@ -160,7 +160,7 @@ public static class Figures
         });
         Geo.Box(name + " glass", t, new Vector3(0, -0.185f, 0), new Vector3(0.08f, 0.17f, 0.08f), glass, solid: false);
         Geo.PointLight(name + " light", t, new Vector3(0, -0.1f, 0), 0xffb060, 1.25f, 5.5f);
-        NightSky.Glow(name + " glow", t, new Vector3(0, -0.185f, 0), 1.3f, new Color(1f, 0.72f, 0.38f, 0.85f));
+        NightSky.Glow(name + " glow", t, new Vector3(0, -0.185f, 0), 1.8f, new Color(1f, 0.72f, 0.38f, 0.85f));
         return lantern;
     }
 }
