@@ -57,6 +57,40 @@ public sealed class LevelRouteTests
         Assert.False(RouteBot.Finished);
     }
 
+    /// <summary>
+    /// Level 3's chest while he keeps to the attic room: however long after taking the key a player waits in the
+    /// bedroom before making for it, they meet him there, until he has gone out to the rest of the upper floor.
+    /// </summary>
+    [Theory]
+    [InlineData(0)]
+    [InlineData(4)]
+    [InlineData(9)]
+    [InlineData(15)]
+    [InlineData(22)]
+    public void Level_three_s_chest_is_guarded_while_he_keeps_to_the_attic_room(double waited)
+    {
+        using var run = new LevelRun(3);
+        run.FinishOpening();
+        var bot = run.Bot();
+        bot.Running = true;
+        bot.ExpectCatch = true;
+        Play(() =>
+        {
+            bot.Walk(At(0.3f, -2.5f), At(-0.8f, 0.1f), At(-0.8f, 5.65f), At(-2.4f, 5.2f), At(-5f, 1.5f), At(-7.4f, -1.6f), At(-7.45f, -3.6f), At(-7.3f, -4.45f));
+            bot.Interact();
+            bot.Interact();
+            bot.Walk(At(-7.4f, -1.6f), At(-4.5f, 4.6f));
+            bot.Wait(waited);
+            bot.Walk(At(-2.4f, 5.2f), At(-0.5f, 5.6f), At(0.8f, 5.2f), At(0.9f, 3f), At(3f, 3f), At(7.5f, 3.9f));
+            bot.Interact();
+            bot.WaitUntil("the level ends", () => RouteBot.Caught || RouteBot.Finished, 12);
+        });
+        Assert.True(bot.WasCaught, $"made for the chest {bot.Elapsed:0} s in, after waiting {waited} s, and was never caught");
+        Assert.False(RouteBot.Finished);
+    }
+
+    static System.Numerics.Vector3 At(float x, float z) => new(x, 0f, z);
+
     /// <summary>A bot that cannot go on fails the test with its account of where and why.</summary>
     static void Play(Action steps)
     {

@@ -55,7 +55,7 @@ public sealed class SafeStartTests
         bot.Face(new Vector3(-0.8f, 0f, 5f));
 
         // The attic room's wall stands at x 1.5, its one doorway opening onto the landing by the head of the stairs:
-        // for the first half minute he walks the room and stays out of its doorway.
+        // for the first half minute he walks the room and stands watch by its chest, and stays out of its doorway.
         for (var t = bot.Elapsed; t < 30; t += 1.0 / 60)
         {
             bot.Wait(1.0 / 60);

@@ -22,6 +22,9 @@ public sealed class LevelTable
     /// <summary>How long, each round, the pursuer of level 2 stands watch at the front gate.</summary>
     public const float GateWatchSeconds = 15f;
 
+    /// <summary>How long the level 3 pursuer stands watch by the attic chest on each round.</summary>
+    const float AtticWatchSeconds = 14f;
+
     readonly LevelContext _c;
     readonly Palette _p;
     readonly WorldRefs _w;
@@ -154,18 +157,20 @@ public sealed class LevelTable
         var bedside = Search(n, s.BedsideDrawer, inside => KeyInside(n, inside, s.BedsideDrawer, "Chest key", unlocked));
         Glint(bedside.Transform, s.BedsideDrawer.Part.Position + new Vector3(0f, 0.02f, 0.04f));
         var dresser = Search(n, s.DresserDrawers[1], inside => Odds(inside, 0.6f));
-        // He keeps to the attic room for the first half minute, two slow rounds of it that pass the chest about 10 s
-        // in and again about 25 s in and keep away from its doorway, so the stairs, the landing and the bedroom are
-        // the player's while they find the key; a rush for the chest meets him there. Then out to the head of the
-        // stairs, down the upper hall into the bedroom by its door, and back to the attic room.
-        var post = Post(n, "Upstairs watch",
-            new(7f, 3.15f, -3f), new(5.5f, 3.15f, -3.6f), new(3.4f, 3.15f, -3.3f), new(3.2f, 3.15f, -0.8f), new(4.2f, 3.15f, 1.5f),
-            new(4.4f, 3.15f, 3.9f), new(6.6f, 3.15f, 3.9f), new(6.5f, 3.15f, 1.8f), new(6.4f, 3.15f, -0.9f), new(7.2f, 3.15f, -3.6f),
-            new(5.4f, 3.15f, -3.9f), new(3.5f, 3.15f, -2.5f), new(4f, 3.15f, 0.8f), new(6.2f, 3.15f, 2f), new(6.6f, 3.15f, 3.9f),
-            new(4.6f, 3.15f, 4.3f), new(5.2f, 3.15f, 0.2f),
-            new(2.6f, 3.15f, 3.0f), new(0.8f, 3.15f, 2.2f), new(0.8f, 3.15f, 4.9f), new(0.8f, 3.15f, 2.2f), new(0.7f, 3.15f, -1.5f),
-            new(-2.6f, 3.15f, -2.5f), new(-5.8f, 3.15f, -1.8f), new(-2.6f, 3.15f, -2.5f), new(0.7f, 3.15f, -1.5f), new(0.8f, 3.15f, 2.2f),
-            new(2.6f, 3.15f, 3.0f), new(5.5f, 3.15f, 1.5f));
+        // He keeps to the attic room for the first half minute, so the stairs, the landing and the bedroom are the
+        // player's while they find the key: a slow round of it that passes the chest about 10 s in, then a watch a
+        // few steps from the chest, looking at it and away from the doorway, so a player who makes for the chest while
+        // he is there meets him. Then out to the head of the stairs, down the upper hall into the bedroom by its door,
+        // and back to the attic room.
+        var post = WatchPost(n, "Upstairs watch",
+            [
+                new(7f, 3.15f, -3f), new(5.5f, 3.15f, -3.6f), new(3.4f, 3.15f, -3.3f), new(3.2f, 3.15f, -0.8f), new(4.2f, 3.15f, 1.5f),
+                new(4.4f, 3.15f, 3.9f), new(6.6f, 3.15f, 3.9f), new(6.2f, 3.15f, 1.6f), new(6.6f, 3.15f, 3.9f), new(4.6f, 3.15f, 4.3f),
+                new(2.6f, 3.15f, 3.0f), new(0.8f, 3.15f, 2.2f), new(0.8f, 3.15f, 4.9f), new(0.8f, 3.15f, 2.2f), new(0.7f, 3.15f, -1.5f),
+                new(-2.6f, 3.15f, -2.5f), new(-5.8f, 3.15f, -1.8f), new(-2.6f, 3.15f, -2.5f), new(0.7f, 3.15f, -1.5f), new(0.8f, 3.15f, 2.2f),
+                new(2.6f, 3.15f, 3.0f), new(5.5f, 3.15f, 1.5f),
+            ],
+            (At: 7, Seconds: AtticWatchSeconds, Facing: 30f));
 
         var wardrobe = HidingSpots.Wardrobe("Bedroom wardrobe", n.Transform, new Vector3(-2.1f, 3.1f, -4.8f), -90f, _p).Transform.Parent!.GameObject;
         var atticWardrobe = HidingSpots.Wardrobe("Attic wardrobe", n.Transform, new Vector3(5.4f, 3.1f, -5.35f), 0f, _p).Transform.Parent!.GameObject;
