@@ -31,8 +31,6 @@ public abstract class Behaviour : Component
     // Its running routines and pending delayed calls, so that stopping or cancelling them touches only its own.
     internal List<Coroutine>? OwnRoutines;
     internal List<InvokeScheduler.Entry>? OwnInvokes;
-    internal long QueuedInFrame;
-    internal BehaviourHooks Hooks = null!;
 
     /// <summary>A disabled behaviour gets no updates; its object and delayed calls are unaffected.</summary>
     public bool Enabled
@@ -47,12 +45,6 @@ public abstract class Behaviour : Component
     }
 
     public bool IsActiveAndEnabled => _enabled && Awoken && !IsDestroyed && GameObject.ActiveInHierarchy;
-
-    internal override void Bind(GameObject owner)
-    {
-        base.Bind(owner);
-        Hooks = BehaviourHooks.For(GetType());
-    }
 
     protected virtual void Awake() { }
     protected virtual void OnEnable() { }

@@ -1,3 +1,7 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics.X86;
+
 namespace Escape.Platform.Engine;
 
 /// <summary>
@@ -8,7 +12,7 @@ namespace Escape.Platform.Engine;
 internal sealed class World
 {
     readonly List<GameObject> _objects = new();
-    readonly List<Behaviour> _startQueue = new();
+    readonly List<(Behaviour B, long Frame)> _startQueue = new();
     readonly List<Behaviour> _startBatch = new();
     readonly List<Behaviour> _update = new();
     readonly List<Behaviour> _fixedUpdate = new();
@@ -111,7 +115,7 @@ internal sealed class World
         b.IsLive = shouldBeLive;
         if (shouldBeLive)
         {
-            if (!b.Started && !b.QueuedForStart) { b.QueuedForStart = true; b.QueuedInFrame = Time.FrameCount; _startQueue.Add(b); }
+            if (!b.Started && !b.QueuedForStart) { b.QueuedForStart = true; _startQueue.Add((b, Time.FrameCount)); }
             try { b.CallOnEnable(); }
             catch (Exception e) { Log.Exception(e, $"{b.GetType().Name}.OnEnable on '{b.Name}' failed"); }
         }
@@ -135,7 +139,7 @@ internal sealed class World
         for (var i = 0; i < _startQueue.Count; i++)
         {
             var q = _startQueue[i];
-            if (q.QueuedInFrame < frame) _startBatch.Add(q);
+            if (q.Frame < frame) _startBatch.Add(q.B);
             else _startQueue[kept++] = q;
         }
         _startQueue.RemoveRange(kept, _startQueue.Count - kept);
@@ -144,9 +148,10 @@ internal sealed class World
             b.QueuedForStart = false;
             if (b.Started || !b.IsLive) continue;
             b.Started = true;
-            if (b.Hooks.Update) _update.Add(b);
-            if (b.Hooks.FixedUpdate) _fixedUpdate.Add(b);
-            if (b.Hooks.LateUpdate) _lateUpdate.Add(b);
+            var hooks = BehaviourHooks.For(b.GetType());
+            if (hooks.Update) _update.Add(b);
+            if (hooks.FixedUpdate) _fixedUpdate.Add(b);
+            if (hooks.LateUpdate) _lateUpdate.Add(b);
             try { b.CallStart(); }
             catch (Exception e) { Log.Exception(e, $"{b.GetType().Name}.Start on '{b.Name}' failed"); }
         }
@@ -158,12 +163,29 @@ internal sealed class World
     public void RunUpdate() => Run(_update, 0);
     public void RunLateUpdate() => Run(_lateUpdate, 2);
 
-    void Run(List<Behaviour> list, int hook)
+    // How many behaviours ahead of the one being run a pass asks the memory for: see Run.
+    const int PrefetchAhead = 8;
+
+    /// <summary>
+    /// One phase's pass over its list, in start order. With tens of thousands of behaviours the pass waits on memory
+    /// more than it runs code (each behaviour lies somewhere in the heap, a cache line or two of it touched), so it
+    /// asks for the behaviour a few places ahead while it runs this one, and the waits overlap.
+    /// </summary>
+    unsafe void Run(List<Behaviour> list, int hook)
     {
         var count = list.Count;
+        // Only the frame's structural point changes these lists, never a pass.
+        var items = CollectionsMarshal.AsSpan(list);
         for (var i = 0; i < count; i++)
         {
-            var b = list[i];
+            var b = items[i];
+            if (Sse.IsSupported && i + PrefetchAhead < count)
+            {
+                // The address of the object itself: a stale one (the collector moved it) costs nothing but the hint.
+                var ahead = (byte*)Unsafe.As<Behaviour, nint>(ref items[i + PrefetchAhead]);
+                Sse.Prefetch0(ahead);
+                Sse.Prefetch0(ahead + 64);
+            }
             if (!b.IsLive) continue;
             try
             {
@@ -274,7 +296,7 @@ internal sealed class World
         _update.RemoveAll(static b => b.IsDestroyed);
         _fixedUpdate.RemoveAll(static b => b.IsDestroyed);
         _lateUpdate.RemoveAll(static b => b.IsDestroyed);
-        _startQueue.RemoveAll(static b => b.IsDestroyed);
+        _startQueue.RemoveAll(static q => q.B.IsDestroyed);
         _listsDirty = false;
         DestroyedSweeps.RunAll();
     }

@@ -24,6 +24,51 @@ public class LifecycleTests
         Assert.Equal(new[] { "a.Start@2", "b.Start@2", "a.Update@2", "b.Update@2", "a.LateUpdate@2", "b.LateUpdate@2" }, j.Skip(4).Take(6));
     }
 
+    /// <summary>First in the update order: does what the test asks at the start of a frame's updates.</summary>
+    sealed class Driver : Behaviour
+    {
+        public readonly Dictionary<long, Action> At = new();
+        protected override void Update()
+        {
+            if (At.TryGetValue(Time.FrameCount, out var act)) act();
+        }
+    }
+
+    [Fact]
+    public void Updates_follow_start_order_through_additions_and_enable_changes_within_a_pass()
+    {
+        Recorder.Journal.Clear();
+        Driver? driver = null;
+        Recorder? b = null, pending = null;
+        using var f = new EngineFixture(("A", () =>
+        {
+            driver = new GameObject("driver").AddComponent<Driver>();
+            Make("a");
+            b = Make("b");
+        }
+        ));
+        f.Frames(1);
+        driver!.At[2] = () =>
+        {
+            Make("late");
+            pending = Make("pending");
+            pending.Enabled = false; // before its Start: it starts only once enabled again
+            b!.Enabled = false;      // later in this very pass: no update for it now
+        };
+        driver.At[3] = () => b!.Enabled = true;
+        driver.At[4] = () => pending!.Enabled = true;
+        f.Frames(4);
+        var updates = Recorder.Journal.Where(e => e.Contains(".Update@") || e.Contains(".Start@")).ToList();
+        Assert.Equal(new[]
+        {
+            "a.Start@2", "b.Start@2", "a.Update@2",
+            "late.Start@3", "a.Update@3", "b.Update@3", "late.Update@3",
+            "a.Update@4", "b.Update@4", "late.Update@4",
+            "pending.Start@5", "a.Update@5", "b.Update@5", "late.Update@5", "pending.Update@5",
+        }, updates);
+        Assert.Equal(new[] { "b.OnDisable@2", "b.OnEnable@3" }, Recorder.Journal.Where(e => e.StartsWith("b.On", StringComparison.Ordinal) && !e.EndsWith("@1", StringComparison.Ordinal)));
+    }
+
     [Fact]
     public void Component_on_inactive_object_is_created_when_first_activated()
     {
