@@ -158,6 +158,9 @@ var windowOptions = new WindowOptions
 if (options.ScreenshotPath is not null && options.Frames is null && options.Seconds is null)
     windowOptions.MaxSeconds = windowOptions.ScreenshotAt;
 
+runtime.Start(first, seed);
+// The first scene builds while the window opens; the window's thread then readies what the renderer can without it.
+using var firstScene = FirstSceneBuild.Begin(runtime);
 try
 {
     using var host = new WindowHost(windowOptions) { Muted = options.Mute };
@@ -165,6 +168,8 @@ try
     host.Renderer.FollowsScaleSetting = true;
     // The first frame shows with the lit programs it can make at once; the rest are made as the opening plays.
     host.Renderer.ProgramCompilesPerFrame = 2;
+    host.Renderer.PrepareWhile(() => !firstScene.IsDone);
+    firstScene.Wait();
     using var wiring = HostWiring.Connect(host, runtime, faults.Faults);
     if (options.ShotsDir is { } shotsDir)
     {
@@ -179,7 +184,6 @@ try
         host.Renderer.FollowsScaleSetting = false;
         host.Renderer.ProgramCompilesPerFrame = 0;
     }
-    runtime.Start(first, seed);
     host.Run(runtime);
 }
 catch (InvalidOperationException e) when (e.Message.StartsWith("the window could not be opened", StringComparison.Ordinal))

@@ -148,6 +148,17 @@ public sealed unsafe class SceneRenderer : IRenderSystem, IDisposable
 
     void IRenderSystem.Render() => Draw();
 
+    /// <summary>
+    /// Before the first frame, while <paramref name="keepGoing"/> holds (the first scene is being built elsewhere):
+    /// uploads the surface textures as their paint finishes, so that frame does not.
+    /// </summary>
+    public void PrepareWhile(Func<bool> keepGoing)
+    {
+        const int PollMilliseconds = 2;
+        while (keepGoing() && !_textures.SurfacesReady)
+            if (!_textures.UploadReadySurface()) _textures.WaitForPaint(PollMilliseconds);
+    }
+
     /// <summary>Clears to the camera's background and draws the scene; with no usable camera, clears to black.</summary>
     public void Draw()
     {

@@ -53,14 +53,27 @@ public sealed unsafe class TextureCache : IDisposable
         return UploadSurface(k);
     }
 
-    /// <summary>Uploads the first surface whose paint is done and that is not uploaded yet, if any; once a frame.</summary>
-    internal void UploadReadySurface()
+    /// <summary>Uploads the first surface whose paint is done and that is not uploaded yet, if any; once a frame.
+    /// False when none was ready.</summary>
+    internal bool UploadReadySurface()
     {
-        if (SurfacesReady) return;
+        if (SurfacesReady) return false;
         for (var k = 1; k < Kinds.Length; k++)
             if (_surfaces[k] is null && _painting[k].IsCompleted)
             {
                 UploadSurface(k);
+                return true;
+            }
+        return false;
+    }
+
+    /// <summary>Waits up to <paramref name="milliseconds"/> for a surface not uploaded yet to finish painting.</summary>
+    internal void WaitForPaint(int milliseconds)
+    {
+        for (var k = 1; k < Kinds.Length; k++)
+            if (_surfaces[k] is null && !_painting[k].IsCompleted)
+            {
+                _painting[k].Wait(milliseconds);
                 return;
             }
     }

@@ -7,7 +7,8 @@ namespace Escape.Platform.Engine;
 /// <list type="number">
 /// <item>begin-frame systems (input, main-thread queues);</item>
 /// <item>apply the scene change requested during the previous frame (then, with <see cref="CollectAfterLoads"/> and
-///   a scene left behind, a full collection);</item>
+///   a scene left behind, a full collection); the first frame's may have run ahead of it, before the frame's clock and
+///   begin-frame systems (<see cref="LoadFirstSceneAhead"/>);</item>
 /// <item>Start for every live component that has not started;</item>
 /// <item>fixed steps: the scaled frame time goes into an accumulator; while it holds a fixed delta (0.02 s),
 ///   FixedUpdate on every live behaviour, then the fixed-step systems (the physics step: bodies move, trigger
@@ -41,6 +42,7 @@ public sealed class Runtime
     double _fixedAccumulator;
     int _nextSceneHandle = 1;
     bool _quitRequested;
+    bool _firstLoadsAhead; // the first frame's scene loads ran before its Step: see LoadFirstSceneAhead
 
     public Runtime(SceneCatalog catalog)
     {
@@ -111,6 +113,7 @@ public sealed class Runtime
         StaticResets.ResetAll();
         _current = this;
         _isMainThread = true;
+        _firstLoadsAhead = false;
         foreach (var s in _systems) if (s is IRunLifetimeSystem l) l.RunStarted(this);
         if (Catalog.Count > 0) RequestLoad(firstScene, null);
     }
@@ -132,6 +135,32 @@ public sealed class Runtime
 
     internal void RequestQuit() => _quitRequested = true;
 
+    /// <summary>
+    /// Builds the scene asked for by <see cref="Start"/> now, on the calling thread, as the first frame's scene loads;
+    /// the first <see cref="Step"/> then carries on with the rest of that frame (its clock, its begin-frame systems,
+    /// Start, fixed steps, Update and on), so the scene's components start in frame 2 as they would have.
+    /// A host calls it from a thread of its own while its own thread does something that needs no runtime, such as
+    /// opening a window: no system may be added and nothing stepped until it returns. Only before the first frame.
+    /// </summary>
+    public void LoadFirstSceneAhead()
+    {
+        if (_current != this) throw new InvalidOperationException("this runtime is not the current run");
+        if (Time.FrameCount != 0 || _firstLoadsAhead) throw new InvalidOperationException("only the first frame's scene loads can run ahead");
+        var wasMain = _isMainThread;
+        _isMainThread = true;
+        try
+        {
+            Time.FrameCount = 1;
+            Log.CurrentFrame = 1;
+            _firstLoadsAhead = true;
+            ApplySceneLoads();
+        }
+        finally
+        {
+            _isMainThread = wasMain;
+        }
+    }
+
     /// <summary>Runs one frame of <paramref name="realDeltaSeconds"/> real time.</summary>
     public void Step(double realDeltaSeconds)
     {
@@ -141,7 +170,10 @@ public sealed class Runtime
 
         var unscaled = Math.Clamp(realDeltaSeconds, 0.0, Time.MaximumDeltaTime);
         var scaled = unscaled * Time.TimeScale;
-        Time.FrameCount++;
+        // A first frame whose scene loads ran ahead keeps its number; its clock moves now.
+        var loadsRan = _firstLoadsAhead;
+        _firstLoadsAhead = false;
+        if (!loadsRan) Time.FrameCount++;
         Log.CurrentFrame = Time.FrameCount;
         Time.RealTimeExact += unscaled;
         Time.GameTimeExact += scaled;
@@ -150,7 +182,7 @@ public sealed class Runtime
 
         foreach (var s in _begin) s.BeginFrame();
 
-        ApplySceneLoads();
+        if (!loadsRan) ApplySceneLoads();
         World.RunStarts();
 
         // Fixed steps, with the frame's delta standing in for the fixed one while they run.
