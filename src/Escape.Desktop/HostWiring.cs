@@ -10,37 +10,48 @@ using Escape.Platform.Raylib.Ui;
 
 namespace Escape.Desktop;
 
-/// <summary>Connects the window's backends (3D, interface, input, audio) to the host and the runtime.</summary>
+/// <summary>
+/// Connects the window's backends (3D, interface, input, audio) to the host and the runtime, in two steps: what needs
+/// only the window (<see cref="Open"/>: fonts, the interface drawer, the audio device) while the first scene may still
+/// be building, then the runtime's systems (<see cref="Connect"/>) once nothing else touches the runtime.
+/// </summary>
 internal sealed class HostWiring : IDisposable
 {
+    readonly WindowHost _host;
     readonly IAudioOutput _audio;
     readonly RaylibUiRenderer _ui;
     readonly UiFonts _fonts;
 
-    HostWiring(IAudioOutput audio, RaylibUiRenderer ui, UiFonts fonts)
+    HostWiring(WindowHost host, IAudioOutput audio, RaylibUiRenderer ui, UiFonts fonts)
     {
+        _host = host;
         _audio = audio;
         _ui = ui;
         _fonts = fonts;
     }
 
-    /// <summary>Wires a runtime that has not started yet; dispose before the window closes.</summary>
+    /// <summary>The backends that need the window and not the runtime; dispose before the window closes.</summary>
     /// <param name="faults">The run's fault switches: with no audio device or no system font, the device and the
     /// font folders are refused, as a machine without them would.</param>
-    public static HostWiring Connect(WindowHost host, Runtime runtime, FaultSet faults)
+    public static HostWiring Open(WindowHost host, FaultSet faults)
     {
-        var input = runtime.AddSystem(new InputSystem(new RaylibInputSource(() => host.Focused)));
-        host.AddSuspendedPoller(input);
-        runtime.AddSystem(host.Renderer);
         // The interface shares the 3D renderer's textures, so a sprite used by both is uploaded once.
         var fonts = new UiFonts(faults.Has(Fault.NoSystemFont) ? [] : null);
         var ui = new RaylibUiRenderer(host.Renderer.Textures, fonts);
         host.AddInterfaceDrawer(ui);
-        AdOverlay.Attach(host, runtime, ui.Fonts);
         host.Toast = new ScreenshotToast(ui.Fonts);
         var audio = RaylibAudioOutput.TryOpen(deviceRefused: faults.Has(Fault.NoAudioDevice));
-        AudioSystem.SetOutput(audio);
-        return new HostWiring(audio, ui, fonts);
+        return new HostWiring(host, audio, ui, fonts);
+    }
+
+    /// <summary>Adds the window's systems to the runtime and hands the audio device to the engine.</summary>
+    public void Connect(Runtime runtime)
+    {
+        var input = runtime.AddSystem(new InputSystem(new RaylibInputSource(() => _host.Focused)));
+        _host.AddSuspendedPoller(input);
+        runtime.AddSystem(_host.Renderer);
+        AdOverlay.Attach(_host, runtime, _ui.Fonts);
+        AudioSystem.SetOutput(_audio);
     }
 
     public void Dispose()

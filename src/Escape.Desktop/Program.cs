@@ -168,9 +168,11 @@ try
     host.Renderer.FollowsScaleSetting = true;
     // The first frame shows with the lit programs it can make at once; the rest are made as the opening plays.
     host.Renderer.ProgramCompilesPerFrame = 2;
+    // Fonts, the interface drawer and the audio device need the window, not the runtime: made while the scene builds.
+    using var wiring = HostWiring.Open(host, faults.Faults);
     host.Renderer.PrepareWhile(() => !firstScene.IsDone);
     firstScene.Wait();
-    using var wiring = HostWiring.Connect(host, runtime, faults.Faults);
+    wiring.Connect(runtime);
     if (options.ShotsDir is { } shotsDir)
     {
         if (ViewShots.For(host, Path.GetFullPath(shotsDir), options.Scene, options.Level) is not { } shots)
