@@ -37,6 +37,7 @@ public static class WorldPreviewScene
         ("landing", new(0.7f, 4.6f, -5.3f), new(-0.4f, 3.6f, 4.5f)),
         ("bedroom", new(-2.1f, 4.6f, 0.2f), new(-7.5f, 3.6f, -5)),
         ("attic room", new(2.3f, 4.6f, -3f), new(8, 3.6f, 4)),
+        ("attic room south", new(2.4f, 4.6f, 3.6f), new(7.5f, 3.4f, -4.5f)),
         ("back of the house", new(7, 2.2f, 16), new(0, 2.6f, 5)),
         ("back gate", new(0, 1.7f, 17), new(0, 1.3f, 24)),
         ("lane and car", new(-3.5f, 1.7f, 26.2f), new(4, 0.7f, 29)),

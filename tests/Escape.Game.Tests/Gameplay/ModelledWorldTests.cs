@@ -40,4 +40,22 @@ public sealed class ModelledWorldTests
             Assert.False(world.FrontDoor.Leaf.GetComponent<MeshRenderer>()!.Enabled);
         }
     }
+
+    /// <summary>Both sides of the car have their wheels and lamps: a part mirrored across the wrong plane lands on
+    /// the same side twice, leaving the other bare.</summary>
+    [Fact]
+    public void The_car_has_a_wheel_at_each_corner_and_lamps_on_both_sides()
+    {
+        WorldRefs world = null!;
+        using var game = new GameRun(("World", () => world = WorldBuilder.Build(new Palette())));
+        game.Frames(1);
+        foreach (var part in new[] { "Car wheels", "Car lamps" })
+        {
+            var bounds = Named(world.Root, part).Single().GetComponent<MeshRenderer>()!.Mesh!.Bounds;
+            // Built along X, so its sides are across Z: as far out on one as on the other, and both ends along X.
+            Assert.Equal(-bounds.Min.Z, bounds.Max.Z, 0.05f);
+            Assert.True(bounds.Max.Z > 0.5f, $"{part} reach {bounds.Max.Z:0.00} m out of the side");
+            Assert.Equal(-bounds.Min.X, bounds.Max.X, 0.1f);
+        }
+    }
 }

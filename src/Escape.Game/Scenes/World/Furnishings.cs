@@ -156,6 +156,62 @@ public static class Furnishings
             mb.Add(Shapes.RoundedBox(V(5.1f, 0.05f, 0.75f), 0.02f, 2), V(0, 0.925f, 0)));
     }
 
+    /// <summary>
+    /// What makes the counter a kitchen, placed as the counter is (<paramref name="at"/>, <paramref name="yaw"/>; its
+    /// front faces -Z): a steel sink with a swan-neck tap, a hob with four rings over an oven door, a kettle, and a run
+    /// of wall cupboards with a hood over the hob. All are drawn only: the wall units hang over the worktop, out of
+    /// reach behind the counter's own collider, and the drawers at the counter's ends are left clear.
+    /// </summary>
+    public static void KitchenFittings(Transform parent, Vector3 at, float yaw, Palette p)
+    {
+        var steel = new Color(1.35f, 1.38f, 1.42f);
+        var black = new Color(0.16f, 0.16f, 0.17f);
+        Geo.Model("Kitchen steel", parent, at, yaw, p.Metal, "kitchen steel", mb =>
+        {
+            // The sink: a rim, a darker basin inside it and a drainer with ribs, one unit from the north end.
+            mb.Add(Shapes.BevelBox(V(0.9f, 0.012f, 0.5f), 0.004f), V(0.8f, 0.956f, -0.02f), tint: steel);
+            mb.Add(Shapes.BevelBox(V(0.44f, 0.006f, 0.36f), 0.004f), V(0.62f, 0.962f, -0.02f), tint: new Color(0.45f, 0.47f, 0.5f));
+            mb.Repeat(5, V(0.05f, 0, 0), (b, i) => b.Add(Shapes.BevelBox(V(0.012f, 0.006f, 0.3f), 0.002f), V(0.95f, 0.964f, -0.02f), tint: steel));
+            // The tap rises from behind the basin and curves over it.
+            var neck = new List<Vector3>();
+            for (var k = 0; k <= 10; k++)
+            {
+                var a = k / 10f * MathF.PI;
+                neck.Add(V(0.62f, 1.14f + 0.1f * MathF.Sin(a), 0.08f + 0.1f * MathF.Cos(a)));
+            }
+            mb.Add(Shapes.Sweep([V(0.62f, 0.962f, 0.18f), V(0.62f, 1.14f, 0.18f)], Outline.Circle(0.014f, 8), 50, "Tap riser"), Matrix4x4.Identity, steel);
+            mb.Add(Shapes.Sweep(neck, Outline.Circle(0.012f, 8), 50, "Tap neck"), Matrix4x4.Identity, steel);
+            var tapHead = Shapes.Lathe([new(0, 0), new(0.02f, 0), new(0.018f, 0.03f), new(0.03f, 0.04f), new(0.03f, 0.05f), new(0, 0.05f)], 8);
+            foreach (var dx in new[] { -0.1f, 0.1f }) mb.Add(tapHead, V(0.62f + dx, 0.962f, 0.18f), tint: steel);
+            // The hob: black glass with four rings, and the oven's door over the second unit's panel.
+            mb.Add(Shapes.BevelBox(V(0.62f, 0.01f, 0.52f), 0.004f), V(-1.2f, 0.955f, -0.02f), tint: black);
+            foreach (var (x, z, r) in new[] { (-1.36f, -0.14f, 0.09f), (-1.04f, -0.14f, 0.07f), (-1.36f, 0.12f, 0.07f), (-1.04f, 0.12f, 0.1f) })
+                mb.Add(Shapes.Lathe([new(r * 0.6f, 0), new(r, 0), new(r, 0.004f), new(r * 0.6f, 0.004f)], 16), V(x, 0.96f, z), tint: new Color(0.5f, 0.5f, 0.52f));
+            mb.Add(Shapes.BevelBox(V(0.74f, 0.56f, 0.02f), 0.008f), V(-1.2f, 0.45f, -0.385f), tint: steel);
+            mb.Add(Shapes.BevelBox(V(0.56f, 0.32f, 0.01f), 0.004f), V(-1.2f, 0.42f, -0.397f), tint: black);
+            mb.Add(Shapes.Sweep([V(-1.48f, 0.67f, -0.43f), V(-0.92f, 0.67f, -0.43f)], Outline.Circle(0.011f, 8), 50, "Oven handle"), Matrix4x4.Identity, steel);
+            mb.Repeat(4, V(0.12f, 0, 0), (b, i) => b.Add(Shapes.Lathe([new(0, 0), new(0.018f, 0), new(0.018f, 0.02f), new(0, 0.02f)], 10), V(-1.38f, 0.7f, -0.39f), V(-90, 0, 0), black));
+            // The kettle by the north end.
+            mb.Add(Shapes.Lathe([new(0, 0), new(0.085f, 0), new(0.095f, 0.05f), new(0.09f, 0.14f), new(0.06f, 0.2f), new(0.02f, 0.215f), new(0, 0.215f)], 14), V(1.85f, 0.95f, 0.05f), tint: steel);
+            mb.Add(Shapes.Sweep([V(1.85f, 1.05f, 0.14f), V(1.85f, 1.2f, 0.1f), V(1.85f, 1.2f, 0.0f), V(1.85f, 1.16f, -0.06f)], Outline.Circle(0.012f, 6), 50, "Kettle handle"), Matrix4x4.Identity, black);
+            // The hood over the hob: a tapered canopy and its flue to the ceiling.
+            mb.Add(Shapes.Lathe([new(0, 0), new(0.42f, 0), new(0.42f, 0.06f), new(0.14f, 0.3f), new(0, 0.3f)], 4, 10, "Hood"),
+                Matrix4x4.CreateRotationY(MathF.PI / 4) * Matrix4x4.CreateScale(1f, 1f, 0.75f) * Matrix4x4.CreateTranslation(-1.2f, 1.62f, 0.08f), steel);
+            mb.Add(Shapes.BevelBox(V(0.22f, 0.98f, 0.22f), 0.006f), V(-1.2f, 2.41f, 0.2f), tint: steel);
+        }, occlusion: new AmbientOcclusion(0.03f, 0.2f, null));
+        Geo.Model("Wall cupboards", parent, at, yaw, p.Floor, "kitchen wall cupboards", mb =>
+        {
+            // Four units beside the hood, their doors facing the room like the base units below.
+            foreach (var x in new[] { -2.0f, -0.4f, 0.4f, 1.2f })
+            {
+                mb.Add(Shapes.BevelBox(V(0.78f, 0.7f, 0.34f), 0.008f), V(x, 1.95f, 0.18f));
+                PanelFront(mb, V(x, 1.95f, -0.005f), 0.74f, 0.66f, 0.02f);
+                mb.Add(Shapes.BevelBox(V(0.014f, 0.1f, 0.02f), 0.005f), V(x + 0.3f, 1.7f, -0.03f), tint: new Color(0.6f, 0.62f, 0.65f));
+            }
+            mb.Add(Shapes.BevelBox(V(4.0f, 0.04f, 0.38f), 0.01f), V(-0.4f, 2.32f, 0.17f), tint: new Color(0.85f, 0.85f, 0.85f));
+        }, occlusion: new AmbientOcclusion(0.08f, 0.35f, null));
+    }
+
     public static void Fridge(Transform parent, Vector3 at, float yaw, Palette p, Vector3 solid) =>
         Geo.Model("Fridge", parent, at, yaw, p.Metal, "fridge", mb =>
         {
@@ -187,7 +243,65 @@ public static class Furnishings
             mb.Add(Shapes.Sweep(rail, Outline.RoundedRectangle(0.03f, 0.08f, 0.012f, 2)), Matrix4x4.Identity);
         }, solid);
 
+    /// <summary>A study chair with a padded seat and a curved back on splayed legs, facing -Z; drawn only, tucked
+    /// half under the desk where nobody walks.</summary>
+    public static void DeskChair(Transform parent, Vector3 at, float yaw, Palette p)
+    {
+        Geo.Model("Desk chair", parent, at, yaw, p.DarkWood, "desk chair", mb =>
+        {
+            mb.Add(Shapes.BevelBox(V(0.48f, 0.04f, 0.46f), 0.012f), V(0, 0.44f, 0));
+            mb.Mirrored(m =>
+            {
+                m.Add(TurnedLeg(0.43f, 0.024f), V(0.2f, 0, -0.19f));
+                m.Add(Shapes.BevelBox(V(0.04f, 0.5f, 0.04f), 0.008f), V(0.2f, 0.68f, 0.21f), V(-8, 0, 0));
+            });
+            var rail = new List<Vector3>();
+            for (var k = 0; k <= 8; k++) rail.Add(V(-0.22f + 0.44f * k / 8, 0.86f, 0.25f + 0.05f * MathF.Sin(k / 8f * MathF.PI)));
+            mb.Add(Shapes.Sweep(rail, Outline.RoundedRectangle(0.03f, 0.16f, 0.012f, 2)), Matrix4x4.Identity);
+            mb.Mirrored(m => m.Add(TurnedLeg(0.43f, 0.024f), V(0.2f, 0, 0.19f)));
+        });
+        Geo.Model("Desk chair seat", parent, at, yaw, p.Fabric, "desk chair seat", mb =>
+            mb.Add(Shapes.RoundedBox(V(0.44f, 0.06f, 0.42f), 0.025f), V(0, 0.49f, -0.01f)));
+    }
+
     // ---- safe room, bedroom, attic ----
+
+    /// <summary>
+    /// Furniture put away under a dust sheet (<paramref name="solid"/> is its box): the cloth rounded over the top,
+    /// flaring at the hem where it reaches the floor, with a few folds hanging down the front (-Z) and sides.
+    /// </summary>
+    public static void SheetedFurniture(Transform parent, Vector3 at, float yaw, Palette p, Vector3 solid) =>
+        Geo.Model("Sheeted furniture", parent, at, yaw, p.DustSheet, $"sheeted {solid}", mb =>
+        {
+            var (w, h, d) = (solid.X, solid.Y, solid.Z);
+            mb.Add(Shapes.RoundedBox(V(w, h - 0.18f, d), MathF.Min(0.1f, h * 0.15f)), V(0, (h + 0.18f) / 2, 0));
+            // The hem: a four-sided frustum turned square to the body and stretched to its sides.
+            mb.Add(Shapes.Lathe([new(0, 0), new(0.74f, 0), new(0.72f, 0.03f), new(0.7f, 0.24f), new(0, 0.24f)], 4, 10, "Sheet hem"),
+                Matrix4x4.CreateRotationY(MathF.PI / 4) * Matrix4x4.CreateScale(w, 1f, d) * Matrix4x4.CreateTranslation(0, 0, 0));
+            var rnd = new Random((int)(w * 100 + h * 10));
+            for (var i = 0; i < 4; i++)
+            {
+                var x = -w * 0.35f + i * w * 0.23f + (float)rnd.NextDouble() * 0.05f;
+                var len = h * (0.5f + (float)rnd.NextDouble() * 0.4f);
+                mb.Add(Shapes.RoundedBox(V(0.07f, len, 0.04f), 0.018f, 2), V(x, len / 2 + 0.02f, -d / 2 - 0.01f), tint: new Color(0.88f, 0.88f, 0.86f));
+            }
+            mb.Mirrored(m => m.Add(Shapes.RoundedBox(V(0.04f, h * 0.7f, 0.07f), 0.018f, 2), V(w / 2 + 0.01f, h * 0.35f + 0.02f, d * 0.1f), tint: new Color(0.9f, 0.9f, 0.88f)));
+        }, solid);
+
+    /// <summary>A tall mirror in a carved frame, leaning back against a wall behind it (+Z); drawn only.</summary>
+    public static void LeaningMirror(Transform parent, Vector3 at, float yaw, Palette p)
+    {
+        var lean = Matrix4x4.CreateRotationX(10f * MathF.PI / 180f);
+        Geo.Model("Mirror frame", parent, at, yaw, p.DarkWood, "leaning mirror frame", mb =>
+        {
+            mb.Mirrored(m => m.Add(Shapes.BevelBox(V(0.07f, 1.6f, 0.05f), 0.012f), Matrix4x4.CreateTranslation(0.29f, 0.8f, 0) * lean));
+            mb.Add(Shapes.BevelBox(V(0.65f, 0.08f, 0.05f), 0.012f), Matrix4x4.CreateTranslation(0, 0.04f, 0) * lean);
+            mb.Add(Shapes.BevelBox(V(0.65f, 0.1f, 0.05f), 0.012f), Matrix4x4.CreateTranslation(0, 1.58f, 0) * lean);
+            mb.Add(Shapes.Lathe([new(0, 0), new(0.05f, 0), new(0.03f, 0.05f), new(0.045f, 0.08f), new(0, 0.12f)], 8, 40, "Mirror crest"), Matrix4x4.CreateTranslation(0, 1.62f, 0) * lean);
+        });
+        Geo.Model("Mirror glass", parent, at, yaw, p.DarkGlass, "leaning mirror glass", mb =>
+            mb.Add(Shapes.BevelBox(V(0.52f, 1.44f, 0.01f), 0.003f), Matrix4x4.CreateTranslation(0, 0.81f, 0.005f) * lean));
+    }
 
     public static void Safe(Transform parent, Vector3 at, float yaw, Palette p, Vector3 solid) =>
         Geo.Model("Safe", parent, at, yaw, p.Metal, "safe", mb =>
@@ -328,7 +442,9 @@ public static class Furnishings
                 new(-0.85f, 1.45f), new(-1.55f, 0.98f), new(-2.08f, 0.9f), new(-2.15f, 0.6f),
             ]);
             mb.Add(Shapes.Extrude(side, 1.7f, 25, "Car body"), Vector3.Zero);
-            mb.Mirrored(m => m.Add(Shapes.RoundedBox(V(4.22f, 0.08f, 0.03f), 0.015f, 1), V(0, 0.62f, 0.86f), tint: new Color(0.3f, 0.3f, 0.32f)));
+            // Both sides: the body runs along X, so its sides are across Z, not the mirror's X.
+            foreach (var z in new[] { -0.86f, 0.86f })
+                mb.Add(Shapes.RoundedBox(V(4.22f, 0.08f, 0.03f), 0.015f, 1), V(0, 0.62f, z), tint: new Color(0.3f, 0.3f, 0.32f));
             mb.Add(Shapes.RoundedBox(V(0.12f, 0.18f, 1.6f), 0.04f, 2), V(2.13f, 0.42f, 0), tint: new Color(0.25f, 0.25f, 0.27f));
             mb.Add(Shapes.RoundedBox(V(0.12f, 0.18f, 1.6f), 0.04f, 2), V(-2.13f, 0.42f, 0), tint: new Color(0.25f, 0.25f, 0.27f));
         }, solid, occlusion: new AmbientOcclusion(0.5f, 0.5f, 0f));
@@ -341,19 +457,22 @@ public static class Furnishings
         {
             var tyre = Shapes.Lathe([new(0.2f, -0.11f), new(0.31f, -0.11f), new(0.35f, -0.07f), new(0.35f, 0.07f), new(0.31f, 0.11f), new(0.2f, 0.11f), new(0.2f, -0.11f)], 20, 40, "Tyre");
             var hub = Shapes.Lathe([new(0, 0.1f), new(0.2f, 0.1f), new(0.18f, 0.115f), new(0.06f, 0.125f), new(0, 0.13f)], 16, 40, "Hub");
-            mb.Mirrored(m =>
-            {
+            // A wheel at each corner, each hub facing out of its own side.
+            foreach (var (z, turn) in new[] { (0.74f, 90f), (-0.74f, -90f) })
                 foreach (var x in new[] { -1.35f, 1.35f })
                 {
-                    m.Add(tyre, V(x, 0.35f, 0.74f), V(90, 0, 0), new Color(0.3f, 0.3f, 0.32f));
-                    m.Add(hub, V(x, 0.35f, 0.74f), V(90, 0, 0), new Color(1.5f, 1.5f, 1.55f));
+                    mb.Add(tyre, V(x, 0.35f, z), V(turn, 0, 0), new Color(0.3f, 0.3f, 0.32f));
+                    mb.Add(hub, V(x, 0.35f, z), V(turn, 0, 0), new Color(1.5f, 1.5f, 1.55f));
                 }
-            });
         });
-        Geo.Model("Car lamps", parent, at, yaw, p.Lamp, "car lamps", mb => mb.Mirrored(m =>
+        // Headlamps at the front (+X), red lamps at the back, a pair of each.
+        Geo.Model("Car lamps", parent, at, yaw, p.Lamp, "car lamps", mb =>
         {
-            m.Add(Shapes.BevelBox(V(0.05f, 0.12f, 0.3f), 0.015f), V(2.12f, 0.68f, 0.6f));
-            m.Add(Shapes.BevelBox(V(0.05f, 0.1f, 0.25f), 0.015f), V(-2.14f, 0.75f, 0.62f), tint: new Color(1f, 0.15f, 0.1f));
-        }));
+            foreach (var z in new[] { -0.6f, 0.6f })
+            {
+                mb.Add(Shapes.BevelBox(V(0.05f, 0.12f, 0.3f), 0.015f), V(2.12f, 0.68f, z));
+                mb.Add(Shapes.BevelBox(V(0.05f, 0.1f, 0.25f), 0.015f), V(-2.14f, 0.75f, z * 1.03f), tint: new Color(1f, 0.15f, 0.1f));
+            }
+        });
     }
 }

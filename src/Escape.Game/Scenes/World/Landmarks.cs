@@ -1,6 +1,7 @@
 using System.Numerics;
 using Escape.Platform.Engine;
 using Escape.Platform.Rendering;
+using Escape.Platform.Rendering.Modelling;
 
 namespace Escape.Game.Scenes.World;
 
@@ -19,16 +20,23 @@ public static class Landmarks
         FridgeLight(house);
         HallClock(house, p);
         Geo.PointLight("Back hall light", house, new Vector3(0.6f, 2.6f, 3.4f), 0xffd8a8, 0.7f, 5f);
-        Geo.Box("Back hall lamp", house, new Vector3(0.6f, 2.85f, 3.4f), new Vector3(0.26f, 0.12f, 0.26f), p.Lamp, solid: false);
+        HouseDetails.PendantLamp(house, p, new Vector3(0.6f, 2.62f, 3.4f), 2.9f);
         BedsideCandle(house);
         SafeRoomGlow(house);
 
         // A second bare bulb at the attic room's far end, wavering like the first.
-        Geo.Box("Attic bulb south", house, new Vector3(6.2f, 5.45f, -2.6f), new Vector3(0.12f, 0.16f, 0.12f), p.Lamp, solid: false);
+        // Its flex hangs from the south slope of the roof, whose underside is about 7.3 m up there.
+        GroundsDetails.HangingBulb(house, p, new Vector3(6.2f, 5.45f, -2.6f), 7.3f);
         Geo.PointLight("Attic light south", house, new Vector3(6.2f, 5.3f, -2.6f), 0xffb070, 0.8f, 6f).GameObject.AddComponent<Gameplay.LampFlicker>().Seed = 6;
         // An oil lamp turned low on the landing: the upper floor is warm, not the night's blue-grey.
         Geo.PointLight("Landing lamp", house, new Vector3(0.3f, 5.4f, 0.5f), 0xffcc98, 0.6f, 7f);
-        Geo.Box("Landing lamp shade", house, new Vector3(0.3f, 5.6f, 0.5f), new Vector3(0.3f, 0.14f, 0.3f), p.Lamp, solid: false);
+        // A glass dome on a metal rim, flush under the ceiling.
+        Geo.Model("Landing lamp rim", house, new Vector3(0.3f, 5.67f, 0.5f), 0, p.Metal, "flush lamp rim", mb =>
+            mb.Add(Shapes.Lathe([new(0, 0), new(0.19f, 0), new(0.19f, -0.025f), new(0, -0.025f)], 16), Vector3.Zero),
+            occlusion: new AmbientOcclusion(0.01f, 0f, null));
+        Geo.Model("Landing lamp shade", house, new Vector3(0.3f, 5.645f, 0.5f), 0, p.Lamp, "flush lamp dome", mb =>
+            mb.Add(Shapes.Lathe([new(0, 0), new(0.16f, 0), new(0.15f, -0.05f), new(0.11f, -0.1f), new(0.05f, -0.125f), new(0, -0.13f)], 16, 60), Vector3.Zero),
+            occlusion: new AmbientOcclusion(0.01f, 0f, null));
         // A night-light on the north wall over the head of the stairs: from the bedroom the way down is the glowing
         // lamp past the newel post. Its glass glows but it throws no light of its own, so someone standing at the top
         // of the stairs is no easier to see from the hall below.
@@ -53,10 +61,16 @@ public static class Landmarks
         var clock = Geo.Node("Hall clock", house, new Vector3(1.22f, 0.1f, -4.7f), -90f).Transform;
         Geo.Prop("Hall clock case", clock, Vector3.Zero, 0f, p.DarkWood, mb =>
         {
-            mb.AddBox(new Vector3(0f, 0.2f, 0f), new Vector3(0.54f, 0.4f, 0.34f));
-            mb.AddBox(new Vector3(0f, 1.0f, 0f), new Vector3(0.42f, 1.2f, 0.28f));
-            mb.AddBox(new Vector3(0f, 1.85f, 0f), new Vector3(0.52f, 0.5f, 0.34f));
-            mb.AddBox(new Vector3(0f, 2.14f, 0f), new Vector3(0.58f, 0.08f, 0.38f));
+            // Plinth, trunk and hood with bevelled edges, mouldings where they meet, a cornice and three finials.
+            mb.Add(Shapes.BevelBox(new Vector3(0.54f, 0.4f, 0.34f), 0.015f), new Vector3(0f, 0.2f, 0f));
+            mb.Add(Shapes.BevelBox(new Vector3(0.58f, 0.04f, 0.38f), 0.012f), new Vector3(0f, 0.02f, 0f));
+            mb.Add(Shapes.BevelBox(new Vector3(0.5f, 0.04f, 0.32f), 0.012f), new Vector3(0f, 0.42f, 0f));
+            mb.Add(Shapes.BevelBox(new Vector3(0.42f, 1.2f, 0.28f), 0.012f), new Vector3(0f, 1.0f, 0f));
+            mb.Add(Shapes.BevelBox(new Vector3(0.5f, 0.04f, 0.32f), 0.012f), new Vector3(0f, 1.6f, 0f));
+            mb.Add(Shapes.BevelBox(new Vector3(0.52f, 0.5f, 0.34f), 0.015f), new Vector3(0f, 1.85f, 0f));
+            mb.Add(Shapes.BevelBox(new Vector3(0.58f, 0.08f, 0.38f), 0.02f), new Vector3(0f, 2.14f, 0f));
+            var finial = Shapes.Lathe([new(0, 0), new(0.03f, 0), new(0.03f, 0.02f), new(0.012f, 0.04f), new(0.022f, 0.07f), new(0.006f, 0.11f), new(0, 0.12f)], 8, 40, "Clock finial");
+            foreach (var x in new[] { -0.24f, 0f, 0.24f }) mb.Add(finial, new Vector3(x, 2.18f, 0.05f));
         }, new Vector3(0.54f, 2.2f, 0.36f));
         var face = new Material("Clock face") { Color = Color.FromHex(0xeee4c8), Emission = Color.FromHex(0x2a261c), Specular = 0.3f };
         Geo.Prop("Hall clock face", clock, new Vector3(0f, 1.86f, 0.172f), 0f, face, mb =>

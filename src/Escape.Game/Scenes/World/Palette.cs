@@ -36,6 +36,7 @@ public sealed class Palette
     public Material Rust { get; } = Make("Rusty metal", 0x7a4a2a, SurfaceTexture.Metal, 1, specular: 0.3f, bump: 0.001f);
     public Material Fabric { get; } = Make("Fabric", 0x5b2f33, SurfaceTexture.Fabric, 2, bump: 0.0015f, specular: 0.06f);
     public Material Curtain { get; } = Make("Curtain", 0x4a2430, SurfaceTexture.Fabric, 3, bump: 0.0015f, specular: 0.08f);
+    public Material DustSheet { get; } = Make("Dust sheet", 0x8e8a80, SurfaceTexture.Fabric, 1.5f, bump: 0.002f, specular: 0.04f);
     public Material Blanket { get; } = Make("Blanket", 0x2f4260, SurfaceTexture.Fabric, 2, bump: 0.0015f, specular: 0.06f);
     public Material Stone { get; } = Make("Stone", 0x6a6660, SurfaceTexture.Stone, 2, bump: 0.004f, specular: 0.35f);
     /// <summary>Stonework out in the rain: gate pillars, steps.</summary>
@@ -61,7 +62,8 @@ public sealed class Palette
     public Material PursuerCloth { get; } = new("Pursuer cloth") { Color = Color.FromHex(0x141416), Specular = 0.05f, Texture = SurfaceTexture.Fabric };
     public Material PursuerSkin { get; } = new("Pursuer skin") { Color = Color.FromHex(0x3a3430), Specular = 0.1f };
     public Material Eyes { get; } = new("Eyes") { Color = Color.FromHex(0xff3010), Emission = Color.FromHex(0xff2000), Unlit = true };
-    public Material Skin { get; } = new("Skin") { Color = Color.FromHex(0xc89878), Specular = 0.1f };
+    // A glow of its own, faint: the player's hands stay readable in the dark, where the torch lights only ahead.
+    public Material Skin { get; } = new("Skin") { Color = Color.FromHex(0xc89878), Emission = Color.FromHex(0x1e1610), Specular = 0.1f };
     public Material Blade { get; } = new("Blade") { Color = Color.FromHex(0xc8ccd0), Specular = 1f };
 
     /// <summary>The night: a cold blue ambient and, where a level asks for it, a dark blue-grey fog.</summary>

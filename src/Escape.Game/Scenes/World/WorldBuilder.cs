@@ -92,9 +92,11 @@ public static class WorldBuilder
             }
         Geo.Blocker("Ground collision", t, new Vector3(0, -0.5f, 0), new Vector3(140, 1, 140));
         Geo.Box("Front path", t, new Vector3(0, 0.01f, -18.5f), new Vector3(2.4f, 0.02f, 23f), p.Path, solid: false);
-        Geo.Box("Back path", t, new Vector3(0, 0.01f, 15f), new Vector3(2f, 0.02f, 18f), p.Path, solid: false);
+        // Through the back gate and on to the lane, where the car waits.
+        Geo.Box("Back path", t, new Vector3(0, 0.01f, 16.25f), new Vector3(2f, 0.02f, 20.5f), p.Path, solid: false);
         Geo.Box("Shed path", t, new Vector3(6.5f, 0.01f, 13f), new Vector3(11f, 0.02f, 1.6f), p.Path, solid: false);
         Geo.Box("Road", t, new Vector3(0, 0.005f, -40f), new Vector3(140f, 0.01f, 8f), p.Road, solid: false);
+        Geo.Box("Lane", t, new Vector3(0, 0.006f, 29f), new Vector3(140f, 0.01f, 5f), p.Road, solid: false);
     }
 
     /// <summary>A flat unit square facing up, textured as the matching part of a plane would be (u along +X, v down +Z).</summary>
@@ -334,7 +336,7 @@ public static class WorldBuilder
             .GetComponent<MeshRenderer>()!.Enabled = false;
         StairBalustrade(house, rise, run);
         Geo.Box("Stair railing", house, new Vector3(-0.12f, rise / 2 + 0.9f, 0.5f + run / 2), new Vector3(0.06f, 0.06f, MathF.Sqrt(rise * rise + run * run)), p.DarkWood, solid: false, euler: new Vector3(-angle, 0, 0));
-        Geo.Box("Landing railing", house, new Vector3(0, h + 0.55f, 2.5f), new Vector3(0.08f, 1.1f, 4f), p.DarkWood);
+        LandingBalustrade(house, p, h);
         StairwellBalustrade(house, p, h);
 
         // Upper floor: bedroom west, attic room east, landing between.
@@ -369,6 +371,27 @@ public static class WorldBuilder
             mb.Add(Shapes.Lathe([new(0, 0), new(0.07f, 0), new(0.07f, 0.15f), new(0.05f, 0.2f), new(0.05f, 1.0f), new(0.07f, 1.05f), new(0.07f, 1.12f), new(0.04f, 1.2f), new(0, 1.23f)], 12, 40, "Newel"), new Vector3(0f, 0f, length));
         });
         Geo.Blocker("Stairwell balustrade collision", house, new Vector3(x, floorY + 0.55f, south + length / 2f), new Vector3(0.1f, 1.1f, length + 0.14f));
+    }
+
+    /// <summary>
+    /// The landing's edge over the stairwell, on its east side: a handrail on turned balusters between two newel
+    /// posts, the northern one at the head of the stairs, matching the balustrade across the stairwell. The body
+    /// meets one plain box, as it did the solid rail this replaced.
+    /// </summary>
+    static void LandingBalustrade(Transform house, Palette p, float floorY)
+    {
+        const float x = 0f, south = 0.5f, length = 4f;
+        Geo.Prop("Landing balustrade", house, new Vector3(x, floorY, south), 0f, p.DarkWood, mb =>
+        {
+            mb.Add(Shapes.BevelBox(new Vector3(0.07f, 0.06f, length), 0.01f), new Vector3(0f, 0.95f, length / 2f));
+            mb.Add(Shapes.BevelBox(new Vector3(0.06f, 0.05f, length), 0.01f), new Vector3(0f, 0.06f, length / 2f));
+            var baluster = Shapes.Lathe([new(0, 0), new(0.022f, 0), new(0.022f, 0.08f), new(0.013f, 0.14f), new(0.017f, 0.45f), new(0.011f, 0.78f), new(0.018f, 0.92f), new(0, 0.92f)], 5, 40, "Baluster");
+            for (var z = 0.25f; z < length - 0.1f; z += 0.25f) mb.Add(baluster, new Vector3(0f, 0.03f, z));
+            var newel = Shapes.Lathe([new(0, 0), new(0.07f, 0), new(0.07f, 0.15f), new(0.05f, 0.2f), new(0.05f, 1.0f), new(0.07f, 1.05f), new(0.07f, 1.12f), new(0.04f, 1.2f), new(0, 1.23f)], 12, 40, "Newel");
+            mb.Add(newel, new Vector3(0f, 0f, 0.05f));
+            mb.Add(newel, new Vector3(0f, 0f, length));
+        });
+        Geo.Blocker("Landing railing", house, new Vector3(x, floorY + 0.55f, south + length / 2f), new Vector3(0.08f, 1.1f, length));
     }
 
     /// <summary>A window in an outer wall; the west rooms (living room, study, bedroom) have curtains.</summary>
@@ -444,10 +467,13 @@ public static class WorldBuilder
         // A green glass shade, as on a banker's lamp: the study reads green from the living-room doorway.
         var greenShade = new Material("Green lamp shade") { Color = Color.FromHex(0x3fa860), Emission = Color.FromHex(0x1f7a3a), Specular = 0.6f };
         Furnishings.DeskLamp(house, new Vector3(-4.5f, 0.88f, 5.3f), 0, p, greenShade);
+        // Half under the desk between its pedestals, turned a little, as if someone had just got up.
+        Furnishings.DeskChair(house, new Vector3(-4.0f, 0.1f, 4.45f), 172, p);
         Bookshelf(house, p, new Vector3(-8.6f, 0.1f, 3f), 90);
 
         // Kitchen (x 1.5..9, z -6..1).
         Furnishings.Counter(house, new Vector3(8.4f, 0.1f, -2.5f), 90, p, new Vector3(5f, 0.95f, 0.7f));
+        Furnishings.KitchenFittings(house, new Vector3(8.4f, 0.1f, -2.5f), 90, p);
         Furnishings.Fridge(house, new Vector3(8.3f, 0.1f, 0.3f), 0, p, new Vector3(0.8f, 1.9f, 0.7f));
         Furnishings.KitchenTable(house, new Vector3(4.5f, 0.1f, -3f), 0, p, new Vector3(1.6f, 0.78f, 1f));
         foreach (var (cx, cz, yaw) in new[] { (3.4f, -3f, 90f), (5.6f, -3f, -90f) })
@@ -464,6 +490,11 @@ public static class WorldBuilder
         foreach (var (cx, cz, s) in new[] { (3f, -4.5f, 0.8f), (3.9f, -4.7f, 0.6f), (8f, -1f, 0.9f), (7.7f, 1.5f, 0.7f), (3f, 5f, 0.8f) })
             Furnishings.Crate(house, new Vector3(cx, 3.1f, cz), cx * 13, p, s);
         Furnishings.Chest(house, new Vector3(7.5f, 3.1f, 4.8f), 0, p, new Vector3(1.2f, 0.6f, 0.7f));
+        // Things put away at the attic room's south end, off the way from its door to the chest: a wardrobe and an
+        // armchair under dust sheets, and an old mirror leaning on the landing wall.
+        Furnishings.SheetedFurniture(house, new Vector3(8.1f, 3.1f, -5.1f), 90, p, new Vector3(1.1f, 1.9f, 0.6f));
+        Furnishings.SheetedFurniture(house, new Vector3(5.9f, 3.1f, -5.0f), 170, p, new Vector3(0.9f, 0.95f, 0.85f));
+        Furnishings.LeaningMirror(house, new Vector3(1.92f, 3.1f, -1.6f), -90, p);
     }
 
     /// <summary>Paintings on walls clear of the doors, windows and furniture.</summary>
