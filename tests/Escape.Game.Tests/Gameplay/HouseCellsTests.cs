@@ -1,4 +1,5 @@
 using System.Numerics;
+using Escape.Game.Gameplay;
 using Escape.Game.Scenes.World;
 using Escape.Game.Tests.Support;
 using Escape.Platform.Engine;
@@ -50,6 +51,40 @@ public sealed class HouseCellsTests
         world.FrontDoor.Hinge.LocalEulerAngles = new Vector3(0, 90, 0);
         Assert.True(From(hall, lawn, lawn));
         Assert.True(From(porch, new Vector3(0, 1.4f, 0), new Vector3(0, 1f, -2f)));
+    }
+
+    [Fact]
+    public void The_studys_green_lamplight_falls_through_its_doorway_where_the_hall_sees_it_through_the_living_room_door()
+    {
+        Camera cam = null!;
+        using var run = new GameRun(("World", () =>
+        {
+            WorldBuilder.Build(new Palette());
+            cam = new GameObject("Camera").AddComponent<Camera>();
+        }
+        ));
+        run.Frames(1);
+        // The living-room floor outside the study's doorway, near and a little further out, from the hall by the front
+        // door looking in through the living-room door (the study itself, and its lamp, are out of sight from there).
+        var floor = new Vector3(-5f, 0.15f, 0.4f);
+        var further = new Vector3(-4.6f, 0.15f, -0.4f);
+        var cells = new CellVisibility();
+        var hall = new Vector3(0.6f, 1.6f, -4.2f);
+        cam.Transform.Position = hall;
+        cam.Transform.LookAt(new Vector3(-5f, 1f, 1.3f));
+        cells.Walk(hall, cam.ViewProjection(16f / 9f));
+        Assert.True(Sees(cells, floor, 0.1f));
+        Assert.True(Sees(cells, further, 0.1f));
+
+        var green = RenderRegistry.Lights.Where(l => l.Color.G > 1.3f * l.Color.R).ToList();
+        foreach (var at in new[] { floor, further })
+        {
+            var all = LightProbe.LightAt(at);
+            foreach (var l in green) l.Enabled = false;
+            var without = LightProbe.LightAt(at);
+            foreach (var l in green) l.Enabled = true;
+            Assert.True(all - without > 0.12f && all - without > 0.4f * all, $"green {all - without:0.00} of {all:0.00} at {at}");
+        }
     }
 
     [Fact]

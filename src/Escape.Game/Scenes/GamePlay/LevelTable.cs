@@ -96,7 +96,7 @@ public sealed class LevelTable
             (0.0, new Vector3(0.9f, 1.9f, -1.4f), new Vector3(6.6f, 1.5f, -3.8f)),
             (2.6, new Vector3(-0.5f, 2.3f, 1.2f), new Vector3(-0.8f, 3.6f, 5.5f)),
             (4.4, new Vector3(-0.8f, 4.8f, 5.2f), new Vector3(-4.0f, 4.2f, 1.2f)));
-        return Level(150, "The front door is locked. Its key lies in the red-lit safe room off the hall, and the safe room's key is in the study desk, under the green lamp. He walks the rooms downstairs: watch him from the stairs, and hide if he comes.",
+        return Level(150, "The front door is locked. Its key is in the red-lit safe room off the hall; the safe room's key is in the study desk, through the living room where green light spills out. He walks downstairs: watch him from the stairs, hide if he comes.",
             start, frontKey, desk, deskEast, counterSouth, counterNorth, bedside, goal, wardrobe, studyWardrobe, post);
     }
 

@@ -523,6 +523,9 @@ public static class WorldBuilder
         Geo.PointLight("Hall light", house, new Vector3(0, 2.6f, -3f), 0xffc890, 0.9f, 7f, shadows: true);
         Geo.PointLight("Living room light", house, new Vector3(-5f, 2.6f, -2.5f), 0xffb870, 1.2f, 8f, shadows: true);
         Geo.PointLight("Study lamp light", house, new Vector3(-4.5f, 1.5f, 5f), 0xa8f0b0, 1.2f, 6.5f, shadows: true);
+        // The green lamplight carries out through the study's doorway onto the living-room floor, so the way to the
+        // study reads from the hall through the living-room door, where the lamp itself cannot be seen.
+        Geo.PointLight("Study lamp spill", house, new Vector3(-5f, 1.1f, 1.7f), 0x70e890, 1.5f, 5f);
         Geo.PointLight("Kitchen light", house, new Vector3(5f, 2.6f, -2.5f), 0xe8f0ff, 0.9f, 8f, shadows: true);
         Geo.PointLight("Safe room light", house, new Vector3(5f, 2.6f, 3.5f), 0xff6040, 0.8f, 6f, shadows: true);
         Geo.PointLight("Attic light", house, new Vector3(5f, 5.2f, 2f), 0xffa860, 0.7f, 7f, shadows: true).GameObject.AddComponent<LampFlicker>().Seed = 3;
