@@ -91,11 +91,17 @@ public static class LevelRoutes
         bot.Walk(P(0.3f, -2.5f), P(-0.8f, 0.1f), P(-0.8f, 5.65f), P(-2.4f, 5.2f), P(-5f, 1.5f), P(-7.4f, -1.6f), P(-7.45f, -3.6f), P(-7.3f, -4.45f));
         bot.Interact();
         bot.Interact();
-        // In the bedroom's north end, out of sight of the upper hall, while he comes out to the head of the stairs and
-        // goes on into the bedroom by its door; then along the landing behind him to the chest.
-        bot.Walk(P(-7.4f, -1.6f), P(-4.5f, 4.6f));
-        bot.Watch("he walks into the bedroom", RouteBot.InTurn(() => Pursuer.X < 1.5f && Pursuer.Z > 4f, () => Pursuer.Z < -1f), 60);
-        bot.Walk(P(-2.4f, 5.2f), P(-0.5f, 5.6f), P(0.8f, 5.2f), P(0.9f, 3f), P(3f, 3f), P(7.5f, 3.9f));
+        // Into the bedroom wardrobe until he has come through the bedroom and gone down the stairs, then out of the
+        // bedroom by its door and along the landing to the chest while he walks the ground floor.
+        bot.Walk(P(-7.4f, -2.6f), P(-4f, -3f));
+        if (!bot.Careless)
+        {
+            HideIn(bot, P(-3.3f, -4.8f), P(-1f, -4.8f));
+            bot.WaitUntil("he has been through the bedroom and gone down the stairs",
+                RouteBot.InTurn(() => Pursuer.X < -1.5f, () => Pursuer.Y < 0.5f), 70);
+            bot.Interact();
+        }
+        bot.Walk(P(-3.3f, -3.4f), P(-1.5f, -2.5f), P(0.4f, -1.4f), P(0.9f, 2.2f), P(0.9f, 3f), P(3f, 3f), P(7.5f, 3.9f));
         bot.Interact();
     }
 

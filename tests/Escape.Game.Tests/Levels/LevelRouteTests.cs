@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Escape.Game.Core;
+using Escape.Game.Gameplay;
 using Escape.Monkey;
 using Escape.Platform.Engine;
 using Routes = Escape.Monkey.LevelRoutes;
@@ -87,6 +88,44 @@ public sealed class LevelRouteTests
         });
         Assert.True(bot.WasCaught, $"made for the chest {bot.Elapsed:0} s in, after waiting {waited} s, and was never caught");
         Assert.False(RouteBot.Finished);
+    }
+
+    /// <summary>
+    /// Level 3's window for the chest: a player who hides in the bedroom wardrobe while he comes through the bedroom
+    /// and comes out once he has gone down the stairs reaches the chest while he walks the ground floor, even after
+    /// waiting a good while more; one who waits out his whole round meets him back upstairs.
+    /// </summary>
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(16, true)]
+    [InlineData(30, true)]
+    [InlineData(54, false)]
+    public void Level_three_s_chest_is_open_while_he_walks_the_ground_floor(double waited, bool finishes)
+    {
+        using var run = new LevelRun(3);
+        run.FinishOpening();
+        var bot = run.Bot();
+        bot.Running = true;
+        bot.ExpectCatch = !finishes;
+        Play(() =>
+        {
+            bot.Walk(At(0.3f, -2.5f), At(-0.8f, 0.1f), At(-0.8f, 5.65f), At(-2.4f, 5.2f), At(-5f, 1.5f), At(-7.4f, -1.6f), At(-7.45f, -3.6f), At(-7.3f, -4.45f));
+            bot.Interact();
+            bot.Interact();
+            bot.Walk(At(-7.4f, -2.6f), At(-4f, -3f), At(-3.3f, -4.8f));
+            bot.Face(At(-1f, -4.8f));
+            bot.Interact();
+            Assert.NotNull(HidingPlace.Occupied);
+            bot.WaitUntil("he has come through the bedroom and gone down the stairs",
+                RouteBot.InTurn(() => RouteBot.Pursuer.X < -1.5f, () => RouteBot.Pursuer.Y < 0.5f), 70);
+            bot.Wait(waited);
+            bot.Interact();
+            bot.Walk(At(-3.3f, -3.4f), At(-1.5f, -2.5f), At(0.4f, -1.4f), At(0.9f, 2.2f), At(0.9f, 3f), At(3f, 3f), At(7.5f, 3.9f));
+            bot.Interact();
+            bot.WaitUntil("the level ends", () => RouteBot.Caught || RouteBot.Finished, 12);
+        });
+        Assert.Equal(finishes, RouteBot.Finished);
+        Assert.Equal(!finishes, bot.WasCaught);
     }
 
     static System.Numerics.Vector3 At(float x, float z) => new(x, 0f, z);
