@@ -190,7 +190,7 @@ public sealed class LevelTable
             (2.4, new Vector3(0.9f, 4.8f, 2.0f), new Vector3(0.2f, 4.2f, -5.5f)),
             (4.0, new Vector3(-0.7f, 4.4f, 5.0f), new Vector3(-0.7f, 1.5f, 0f)),
             (5.4, new Vector3(0.2f, 1.9f, -2.2f), new Vector3(0.5f, 1.7f, 3f)));
-        return Level(120, "You have the old sword. The flashlight is locked in the attic room's chest; its key is in the drawer by the bedside candle, at the bedroom's far end. He keeps to the attic room at first, then comes through the bedroom: hide in the wardrobe by its door, and make for the chest once he has gone down the stairs.",
+        return Level(120, "The flashlight is locked in the attic room's chest; its key is in the drawer by the bedside candle. He keeps to the attic room, then comes through the bedroom: hide in the wardrobe by its door until he goes downstairs.",
             start, bedside, dresser, post, wardrobe, atticWardrobe);
     }
 
