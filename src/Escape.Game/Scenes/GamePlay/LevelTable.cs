@@ -127,11 +127,11 @@ public sealed class LevelTable
         var carried = CarriedLantern(_c.Vesker.Root, "Vesker lantern");
 
         // Behind him on the path as he walks down to the gate with his lantern; up over the fog to the gate's lamps,
-        // and round to the east side of the house, where the player stands.
+        // and round to the east side of the house, where the player stands, looking away from the oak.
         Opening(2, start, Hunter(new Vector3(0.3f, 0f, -19f), 180f, lantern: true),
             (0.0, new Vector3(2.2f, 2.4f, -14.2f), new Vector3(0.3f, 1.3f, -19f)),
             (2.6, new Vector3(4f, 4.2f, -16f), new Vector3(0.3f, 1.2f, -28f)),
-            (4.6, new Vector3(7.4f, 2.4f, -6.4f), new Vector3(0f, 1.4f, -18f)));
+            (4.6, new Vector3(7.4f, 2.4f, -6.4f), new Vector3(3f, 1.4f, -19f)));
         return Level(80, "The gate is padlocked. Its spare key is in the old toolbox under the big oak to your right as you face the gate, where a lantern burns in the grass. He watches the gate with a lantern of his own: go once his light moves off.",
             start, toolbox, lantern, goal, post, carried, chain);
     }
