@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Escape.Platform.Rendering;
 
 namespace Escape.Platform.Raylib.Rendering;
@@ -8,6 +9,9 @@ namespace Escape.Platform.Raylib.Rendering;
 /// brightness, so joints, gaps and grooves are painted darker than what stands proud. The alpha channel holds a slow,
 /// tileable noise of its own that the shader samples at another scale to vary the tone across repeats.
 /// The same kind always gives the same pixels; rows are independent, so a kind can be painted on several threads.
+/// Every method is compiled optimised from its first call: the painting runs while the program starts, when the
+/// runtime would otherwise run it unoptimised (it tiers code up only once start-up's compiling has calmed down), at a
+/// few times the cost.
 /// </summary>
 internal static class SurfacePatterns
 {
@@ -17,6 +21,7 @@ internal static class SurfacePatterns
     /// </summary>
     public const int Size = 512;
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static byte[] Paint(SurfaceTexture kind)
     {
         var buf = new byte[Size * Size * 4];
@@ -25,6 +30,7 @@ internal static class SurfacePatterns
     }
 
     /// <summary>Paints row <paramref name="y"/> of <paramref name="kind"/> into <paramref name="buf"/> (Size² RGBA).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void PaintRow(SurfaceTexture kind, int y, byte[] buf)
     {
         for (var x = 0; x < Size; x++)
@@ -64,9 +70,13 @@ internal static class SurfacePatterns
         return a;
     });
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static byte ToByte(float v) => (byte)Math.Clamp((int)(v * 255f + 0.5f), 0, 255);
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static (float, float, float) Gray(float v) => (v, v, v);
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static float Frac(float v) => v - MathF.Floor(v);
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static float Smooth(float e0, float e1, float x)
     {
         var t = Math.Clamp((x - e0) / (e1 - e0), 0f, 1f);
@@ -75,6 +85,7 @@ internal static class SurfacePatterns
 
     // Floorboards along u, four to a repeat, their ends staggered. Grain in rings pulled along the board, fine fibres,
     // a knot or two, and wear: a paler, flatter patch where feet go, and scratches across it.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static (float, float, float) Wood(float u, float v)
     {
         const int boards = 4;
@@ -118,6 +129,7 @@ internal static class SurfacePatterns
     }
 
     // Trowelled plaster: broad soft unevenness, finer grain, a few faint marks.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static (float, float, float) Plaster(float u, float v)
     {
         var broad = Fbm(u * 4f, v * 4f, 4, 4, 3, 1);
@@ -128,6 +140,7 @@ internal static class SurfacePatterns
     }
 
     // Blades: fine streaks across a coarse clumping, a few dark roots and bare patches.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static (float, float, float) Grass(float u, float v)
     {
         var blades = Fbm(u * 96f, v * 96f, 96, 96, 2, 1);
@@ -141,6 +154,7 @@ internal static class SurfacePatterns
 
     // Irregular flagstones: the distance to the two nearest cell centres, wobbled by noise, makes the joints; each
     // stone has its tone, grit and pits, and its edges are worn round.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static (float, float, float) Stone(float u, float v)
     {
         const int cells = 5;
@@ -161,6 +175,7 @@ internal static class SurfacePatterns
     }
 
     // Brushed steel with scratches and a little rust where the wear is.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static (float, float, float) Metal(float u, float v)
     {
         var brushed = Fbm(u * 2f, v * 192f, 2, 192, 3, 1);
@@ -173,6 +188,7 @@ internal static class SurfacePatterns
 
     // Courses of bricks, half a brick offset each course, with recessed (so darker) rough mortar, chipped edges and
     // each brick's own tone and speckle.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static (float, float, float) Brick(float u, float v)
     {
         const int rows = 8;
@@ -198,6 +214,7 @@ internal static class SurfacePatterns
     }
 
     // Square tiles in grout, each a shade of its own, glazed with a fine crazing and the odd chipped corner.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static (float, float, float) Tiles(float u, float v)
     {
         const int n = 4;
@@ -215,6 +232,7 @@ internal static class SurfacePatterns
     }
 
     // A plain weave: warp and weft threads crossing every two texels, with a soft fuzz and slubs along the threads.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static (float, float, float) Fabric(int x, int y, float u, float v)
     {
         var warp = ((x >> 1) + (y >> 1)) % 2 == 0;
@@ -226,6 +244,7 @@ internal static class SurfacePatterns
     }
 
     // Soil in clods with small pale stones and dark roots.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static (float, float, float) Dirt(float u, float v)
     {
         var a = Fbm(u * 8f, v * 8f, 8, 8, 5, 1);
@@ -240,6 +259,7 @@ internal static class SurfacePatterns
 
     // Overlapping shingle rows: each shingle darkens to the lip of the one above, has its tone, grain and, here and
     // there, moss.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static (float, float, float) Roof(float u, float v)
     {
         const int rows = 8;
@@ -259,6 +279,7 @@ internal static class SurfacePatterns
     }
 
     // Poured concrete: a soft mottling, pores, rust-brown and damp stains, and hairline cracks.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static (float, float, float) Concrete(float u, float v)
     {
         var mottle = Fbm(u * 6f, v * 6f, 6, 6, 4, 1);
@@ -273,6 +294,7 @@ internal static class SurfacePatterns
 
     // Wallpaper in faded stripes with a small diamond motif down the wide ones, a paper grain, seams a roll apart and
     // a soft yellowing.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static (float, float, float) Wallpaper(float u, float v)
     {
         const int stripes = 8;
@@ -291,6 +313,7 @@ internal static class SurfacePatterns
     }
 
     // Bark: deep fissures between long plates along v, the plates cracked across now and then.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static (float, float, float) Bark(float u, float v)
     {
         var ridge = Fbm(u * 10f + 0.4f * Fbm(u * 4f, v * 2f, 4, 2, 2, 2), v * 1f, 10, 1, 3, 1);
@@ -304,6 +327,7 @@ internal static class SurfacePatterns
 
     // ---- noise: periodic so that every texture tiles ----
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static float Hash(int n, int seed)
     {
         unchecked
@@ -320,6 +344,7 @@ internal static class SurfacePatterns
     /// <paramref name="py"/> (plus any offset) and passes them as the periods, so every octave wraps at 0..1 and the
     /// texture tiles.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static float Fbm(float x, float y, int px, int py, int octaves, int seed)
     {
         float sum = 0, amp = 0.5f, norm = 0;
@@ -335,6 +360,7 @@ internal static class SurfacePatterns
         return sum / norm;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static float ValueNoise(float x, float y, int px, int py, int seed)
     {
         var x0 = (int)MathF.Floor(x);
@@ -351,8 +377,10 @@ internal static class SurfacePatterns
         return a + (b - a) * fx + (c - a) * fy + (a - b - c + d) * fx * fy;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static int Wrap(int i, int period) => ((i % period) + period) % period;
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static (float D1, float D2, int Id) Voronoi(float x, float y, int period)
     {
         var cx = (int)MathF.Floor(x);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Escape.Platform.Rendering;
 
 namespace Escape.Game.Content.Sprites;
@@ -61,8 +62,9 @@ internal sealed class PixelPainter
         var x1 = Math.Min(_width - 1, (int)MathF.Ceiling(boxMax.X));
         var y1 = Math.Min(_height - 1, (int)MathF.Ceiling(boxMax.Y));
         if (x1 < x0 || y1 < y0) return;
-        // Rows are independent, and the shapes' tests read nothing but their arguments.
-        Parallel.For(y0, y1 + 1, y =>
+        // Rows are independent, and the shapes' tests read nothing but their arguments. The painting runs while the
+        // program starts, so its loops are compiled optimised at once rather than left unoptimised until start-up calms.
+        Parallel.For(y0, y1 + 1, [MethodImpl(MethodImplOptions.AggressiveOptimization)] (y) =>
         {
             for (var x = x0; x <= x1; x++)
             {
@@ -74,6 +76,7 @@ internal sealed class PixelPainter
 
     /// <summary>How much of pixel (x, y) the shape covers. A pixel whose corners and centre agree lies wholly inside
     /// or outside (every shape is wider than a pixel); only pixels on an edge are sampled 4x4.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static float Coverage(Func<Vector2, bool> inside, int x, int y)
     {
         var c = inside(new Vector2(x + 0.5f, y + 0.5f));
