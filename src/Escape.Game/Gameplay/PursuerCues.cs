@@ -13,6 +13,10 @@ namespace Escape.Game.Gameplay;
 /// walks (a fully 3D source, so it grows louder and moves from ear to ear as he comes near or passes), longer and
 /// harder strides when he runs, and a sting through the effects channel the moment he starts a chase.
 ///
+/// Every footfall within the source's hearing and every start of a chase is also raised as an event
+/// (<see cref="Footfall"/>, <see cref="ChaseStarted"/>), whether or not effects are on, for what shows the sounds to a
+/// player who cannot hear them (<see cref="StepMarks"/>).
+///
 /// Execution order: it follows its <see cref="MeleeAI"/>'s state changes from OnEnable to OnDisable; each Update
 /// measures how far he walked since the last one. Footfalls are silent when the player has switched effects off.
 /// </summary>
@@ -24,6 +28,17 @@ public sealed class PursuerCues : Behaviour
 
     /// <summary>The 3D source his footfalls play from (on a child at his feet).</summary>
     public AudioSource steps = null!;
+
+    /// <summary>Raised for each footfall the player's ears are in range of: where it fell, his heading then, how
+    /// loud it reaches them (the source's distance fall-off times the stride's own loudness, 0 to 1), and whether
+    /// he was running.</summary>
+    public event Action<Footfall>? Stepped;
+
+    /// <summary>Raised when he starts a chase (the moment of the sting), with where he stands.</summary>
+    public event Action<Vector3>? ChaseStarted;
+
+    /// <summary>The loudness of a walking stride against a running one.</summary>
+    public const float WalkLoudness = 0.7f;
 
     MeleeAI? _ai;
     Vector3 _last;
@@ -57,13 +72,18 @@ public sealed class PursuerCues : Behaviour
         var stride = running ? RunStride : WalkStride;
         if (_walked < stride) return;
         _walked %= stride;
-        if (!EffectsOn() || !IsAlive(steps) || !steps.IsActiveAndEnabled) return;
+        if (!IsAlive(steps) || !steps.IsActiveAndEnabled) return;
         // Out of hearing (the second hunter pacing its pen far below): no voice at all.
-        if (FindObjectOfType<AudioListener>() is not { } ears || Vector3.Distance(ears.Transform.Position, steps.Transform.Position) > steps.MaxDistance) return;
-        // Left and right feet a little apart in pitch, so a walk does not sound like a clock.
+        if (FindObjectOfType<AudioListener>() is not { } ears) return;
+        var reach = steps.Attenuation(ears.Transform.Position);
+        if (reach <= 0f) return;
         _left = !_left;
+        var loudness = running ? 1f : WalkLoudness;
+        Stepped?.Invoke(new Footfall(steps.Transform.Position, Transform.Forward, reach * loudness, running, _left));
+        if (!EffectsOn()) return;
+        // Left and right feet a little apart in pitch, so a walk does not sound like a clock.
         steps.Pitch = _left ? 0.94f : 1.04f;
-        steps.PlayOneShot(CueClips.Footstep, running ? 1f : 0.7f);
+        steps.PlayOneShot(CueClips.Footstep, loudness);
     }
 
     void OnStateChanged(MeleeAIState state)
@@ -74,6 +94,7 @@ public sealed class PursuerCues : Behaviour
         if (state != MeleeAIState.Chase || before is MeleeAIState.Chase or MeleeAIState.Attack) return;
         if (UIManager.instance is { IsCaught: true }) return;
         Log.Info($"{Name} starts a chase");
+        ChaseStarted?.Invoke(Transform.Position);
         if (EffectsOn()) Singleton<SoundManager>.Instance?.PlayEffect(CueClips.Sting);
     }
 

@@ -10,7 +10,7 @@ namespace Escape.Game.Preferences;
 
 /// <summary>
 /// The player's settings from the settings screen: volumes, mouse sensitivity and invert-Y, field of view, full
-/// screen, vsync, render scale, quality, and a key for each <see cref="KeyActions"/> action. They live in the settings store
+/// screen, vsync, render scale, quality, whether the pursuer's sounds are shown on screen, and a key for each <see cref="KeyActions"/> action. They live in the settings store
 /// under keys of their own ("settings_..."), beside the sound manager's "sounds_settings_key", which this never
 /// touches. A missing or unreadable value takes its default and a value out of range is brought into it, so a
 /// damaged store never leaves the game unplayable.
@@ -32,6 +32,7 @@ public sealed class GameSettings
     public const string VSyncKey = "settings_vsync";
     public const string RenderScaleKey = "settings_render_scale";
     public const string QualityKey = "settings_quality";
+    public const string ShowSoundsKey = "settings_show_sounds";
 
     public const float MinSensitivity = 0.25f, MaxSensitivity = 3f;
     public const float MinFieldOfView = 55f, MaxFieldOfView = 100f, DefaultFieldOfView = 68f;
@@ -41,7 +42,7 @@ public sealed class GameSettings
 
     readonly Dictionary<KeyAction, Key> _keys = new();
     float _master = 1f, _music = 1f, _effects = 1f, _sensitivity = 1f, _fov = DefaultFieldOfView, _renderScale = 1f;
-    bool _invertY, _fullScreen, _vsync;
+    bool _invertY, _fullScreen, _vsync, _showSounds = true;
     RenderQuality _quality = RenderQuality.Default;
 
     /// <summary>The run's settings, read from <see cref="Store.Current"/> and applied on first use.</summary>
@@ -118,6 +119,9 @@ public sealed class GameSettings
         }
     }
 
+    /// <summary>Whether the pursuer's footfalls and sting are shown on screen as well as heard (<c>StepMarks</c>); on by default.</summary>
+    public bool ShowSounds { get => _showSounds; set => Set(ref _showSounds, value); }
+
     public Key KeyFor(KeyAction action) => _keys.TryGetValue(action, out var k) ? k : action.DefaultKey;
 
     /// <summary>Gives <paramref name="action"/> the key; a reserved key is refused (false).</summary>
@@ -181,6 +185,7 @@ public sealed class GameSettings
             _vsync = Flag(store, VSyncKey),
             _renderScale = Clamp(store.GetFloat(RenderScaleKey, 1f), MinRenderScale, 1f, 1f),
             _quality = ParseQuality(store.GetString(QualityKey, "")),
+            _showSounds = !IsFalse(store.GetString(ShowSoundsKey, "")),
         };
         foreach (var action in KeyActions.All)
         {
@@ -195,6 +200,9 @@ public sealed class GameSettings
     /// <summary>"low" or "default" as stored; anything else is the default.</summary>
     static RenderQuality ParseQuality(string text) =>
         string.Equals(text.Trim(), "low", StringComparison.OrdinalIgnoreCase) ? RenderQuality.Low : RenderQuality.Default;
+
+    /// <summary>Only a stored "False" (any case) switches off a setting that is on by default; anything else leaves it on.</summary>
+    static bool IsFalse(string text) => bool.TryParse(text.Trim(), out var v) && !v;
 
     static bool Flag(SettingsStore store, string key) =>
         bool.TryParse(store.GetString(key, "False").Trim(), out var v) && v;
@@ -213,6 +221,7 @@ public sealed class GameSettings
         store.SetString(VSyncKey, _vsync.ToString(CultureInfo.InvariantCulture));
         store.SetFloat(RenderScaleKey, _renderScale);
         store.SetString(QualityKey, _quality == RenderQuality.Low ? "low" : "default");
+        store.SetString(ShowSoundsKey, _showSounds.ToString(CultureInfo.InvariantCulture));
         foreach (var action in KeyActions.All)
         {
             if (_keys.TryGetValue(action, out var key)) store.SetString(action.StoreKey, key.ToString());

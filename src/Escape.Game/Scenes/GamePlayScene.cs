@@ -132,6 +132,15 @@ public static class GamePlayScene
         notice.rise = fear.AddComponent<Platform.Audio.AudioSource>();
         notice.rise.PlayOnAwake = false;
 
+        var marks = fear.AddComponent<StepMarks>();
+        marks.player = player.Root;
+        marks.hunters = [vesker.Root.GetComponent<PursuerCues>()!, enemy.Root.GetComponent<PursuerCues>()!];
+        var shown = hud.Root.Transform.Find("StepMarks")!;
+        marks.marks = Enumerable.Range(0, PlayerUiBuilder.StepMarkCount).Select(i => shown.Find("Step" + i)!.GetComponent<Image>()!).ToArray();
+        marks.pulse = shown.Find("SoundPulse")!.GetComponent<Image>()!;
+        marks.leftFoot = GameplayIcons.StepLeft;
+        marks.rightFoot = GameplayIcons.StepRight;
+
         Bind(screen, director, hud, panels, levels.Keypad);
     }
 

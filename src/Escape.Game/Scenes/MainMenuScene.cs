@@ -157,7 +157,8 @@ public static class MainMenuScene
         ScreenKit.Label("Body", panel,
             "Every level hides a different way out of the house. Find the keys, open the doors, start the generator, " +
             "dig - and reach the goal before the countdown runs out.\n\n" +
-            "Something walks the rooms at night. If it catches you, the level is lost.",
+            "Something walks the rooms at night. If it catches you, the level is lost. " +
+            "Playing muted? His footsteps show at the edges of the view (Settings, Sound: Show sounds).",
             UiTheme.CaptionSize, UiTheme.TextSecondary, new Vector2(0, -300), new Vector2(820, 180), TextAnchor.UpperLeft, anchor: ScreenKit.TopCentre);
         for (var i = 0; i < Controls.Length; i++)
         {

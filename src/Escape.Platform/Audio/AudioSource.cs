@@ -263,13 +263,23 @@ public sealed class AudioSource : Behaviour
         if (_spatialBlend <= 0f || listener is null || IsDestroyed) return (1f, 0f);
         var offset = Transform.Position - listener.Transform.Position;
         var distance = offset.Length();
-        var min = Math.Max(MinDistance, 1e-3f);
-        float attenuation;
-        if (distance <= min) attenuation = 1f;
-        else if (distance >= MaxDistance) attenuation = 0f;
-        else attenuation = min / distance;
+        var attenuation = AttenuationAt(distance);
         var pan = distance > 1e-4f ? Vector3.Dot(offset / distance, listener.Transform.Right) : 0f;
         return (1f - _spatialBlend + _spatialBlend * attenuation, Math.Clamp(pan * _spatialBlend, -1f, 1f));
+    }
+
+    /// <summary>
+    /// How much of this source's loudness reaches an ear at <paramref name="ear"/> by distance alone, 0 to 1: what the
+    /// spatial mix applies to a fully 3D source. It lets what stands in for the sound follow the same fall-off.
+    /// </summary>
+    public float Attenuation(Vector3 ear) => AttenuationAt(Vector3.Distance(Transform.Position, ear));
+
+    float AttenuationAt(float distance)
+    {
+        var min = Math.Max(MinDistance, 1e-3f);
+        if (distance <= min) return 1f;
+        if (distance >= MaxDistance) return 0f;
+        return min / distance;
     }
 
     internal void MoveVoices(IAudioOutput previous, IAudioOutput next)

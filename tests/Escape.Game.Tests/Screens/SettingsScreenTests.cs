@@ -145,6 +145,9 @@ public sealed class SettingsScreenTests
     [InlineData("settings_invert_y", "maybe", "False")]
     [InlineData("settings_quality", " LOW ", "Low")]
     [InlineData("settings_quality", "ultra", "Default")]
+    [InlineData("settings_show_sounds", " false ", "False")]
+    [InlineData("settings_show_sounds", "off", "True")]
+    [InlineData("settings_show_sounds", "", "True")]
     public void Damaged_values_read_as_their_default_or_the_nearest_in_range(string key, string stored, string expected)
     {
         var store = SettingsStore.InMemory();
@@ -157,6 +160,7 @@ public sealed class SettingsScreenTests
             GameSettings.FieldOfViewKey => s.FieldOfView.ToString(System.Globalization.CultureInfo.InvariantCulture),
             GameSettings.InvertYKey => s.InvertY.ToString(),
             GameSettings.QualityKey => s.Quality.ToString(),
+            GameSettings.ShowSoundsKey => s.ShowSounds.ToString(),
             _ => KeyActions.Name(s.KeyFor(KeyActions.Interact)),
         };
         Assert.Equal(expected, read);
@@ -196,6 +200,33 @@ public sealed class SettingsScreenTests
         {
             DisplayPreferences.RenderScaleSupported = false;
         }
+    }
+
+    [Fact]
+    public void Show_sounds_is_on_until_switched_off_on_the_sound_page_and_stays_off_in_the_next_run()
+    {
+        var store = SettingsStore.InMemory();
+        const string Row = Panel + "/Sound/Show sounds Row/Toggle";
+        using (var flow = AtSettings(store))
+        {
+            Assert.True(GameSettings.Current.ShowSounds);
+            var label = GameFlow.Find(Row).Transform.GetChild(1).GetComponent<Text>()!;
+            Assert.Equal("On", label.Content);
+            flow.Click(Row);
+            Assert.False(GameSettings.Current.ShowSounds);
+            Assert.Equal("Off", label.Content);
+            flow.Click(Panel + "/Back Button");
+        }
+        Assert.Equal("False", store.GetString(GameSettings.ShowSoundsKey));
+
+        using (var again = AtSettings(store))
+        {
+            Assert.False(GameSettings.Current.ShowSounds);
+            Assert.Equal("Off", GameFlow.Find(Row).Transform.GetChild(1).GetComponent<Text>()!.Content);
+            again.Click(Row);
+            again.Click(Panel + "/Back Button");
+        }
+        Assert.Equal("True", store.GetString(GameSettings.ShowSoundsKey));
     }
 
     [Fact]

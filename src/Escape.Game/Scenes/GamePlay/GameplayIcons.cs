@@ -190,6 +190,32 @@ public static class GameplayIcons
 
     static readonly Lazy<Sprite> EyeFillIcon = Icon("icon-eye-fill", p => MathF.Max(EyeLens(p) + 4, -(Circle(p, new(64, 64), 14) - 4)));
 
+    /// <summary>
+    /// A boot's print, toe up, soft-edged so it reads as a smudge rather than a symbol: the ball of the foot, a
+    /// narrower waist and the heel. The right foot is the left one mirrored.
+    /// </summary>
+    static float Print(Vector2 p)
+    {
+        var ball = Ellipse(p, new(60, 86), new(21, 28));
+        var heel = Ellipse(p, new(66, 30), new(16, 19));
+        var waist = Capsule(p, new(61, 72), new(66, 36), 11);
+        return SmoothMin(SmoothMin(ball, waist, 8f), heel, 6f);
+    }
+
+    static readonly Lazy<Sprite> LeftPrint = Icon("step-left", Print, softness: 7f);
+    static readonly Lazy<Sprite> RightPrint = Icon("step-right", p => Print(new Vector2(Size - p.X, p.Y)), softness: 7f);
+
+    /// <summary>Three soft arcs opening upwards from the bottom middle: a sound going out, pointed with the image's rotation.</summary>
+    static readonly Lazy<Sprite> PulseArcs = Icon("sound-pulse", p =>
+    {
+        var from = new Vector2(64, 14);
+        var v = p - from;
+        // Keep within 50 degrees either side of straight up.
+        var cut = MathF.Abs(MathF.Atan2(v.X, v.Y)) * 180f / MathF.PI - 50f;
+        var d = Min(Min(Ring(p, from, 30, 6), Ring(p, from, 60, 6)), Ring(p, from, 92, 6));
+        return MathF.Max(d, cut * 0.9f);
+    }, softness: 5f);
+
     public static Sprite Pause => PauseIcon.Value;
     public static Sprite Objective => ObjectiveIcon.Value;
     public static Sprite Key => KeyIcon.Value;
@@ -219,15 +245,19 @@ public static class GameplayIcons
     public static Sprite DangerLeft => LeftGlow.Value;
     public static Sprite DangerRight => RightGlow.Value;
     public static Sprite DangerBehind => BottomGlow.Value;
+    public static Sprite StepLeft => LeftPrint.Value;
+    public static Sprite StepRight => RightPrint.Value;
+    public static Sprite SoundPulse => PulseArcs.Value;
 
-    static Lazy<Sprite> Icon(string name, Func<Vector2, float> distance) => new(() =>
+    /// <summary>An icon from its signed distance; <paramref name="softness"/> widens the edge's fade, in pixels.</summary>
+    static Lazy<Sprite> Icon(string name, Func<Vector2, float> distance, float softness = 1f) => new(() =>
     {
         var px = new byte[Size * Size * 4];
         for (var y = 0; y < Size; y++)
             for (var x = 0; x < Size; x++)
             {
                 var d = distance(new Vector2(x + 0.5f, y + 0.5f));
-                var a = Math.Clamp(0.5f - d, 0f, 1f);
+                var a = Math.Clamp(0.5f - d / softness, 0f, 1f);
                 // Rows are stored top first.
                 var i = ((Size - 1 - y) * Size + x) * 4;
                 px[i] = px[i + 1] = px[i + 2] = 255;
@@ -241,6 +271,16 @@ public static class GameplayIcons
     static float Min(float a, float b) => MathF.Min(a, b);
 
     static float Circle(Vector2 p, Vector2 c, float r) => Vector2.Distance(p, c) - r;
+
+    /// <summary>Near enough a distance for an ellipse this round: exact on its axes, close between.</summary>
+    static float Ellipse(Vector2 p, Vector2 c, Vector2 r) => ((p - c) / r).Length() * MathF.Min(r.X, r.Y) - MathF.Min(r.X, r.Y);
+
+    /// <summary>The union of two shapes with the seam rounded over <paramref name="k"/> pixels.</summary>
+    static float SmoothMin(float a, float b, float k)
+    {
+        var h = Math.Clamp(0.5f + 0.5f * (b - a) / k, 0f, 1f);
+        return b + (a - b) * h - k * h * (1f - h);
+    }
 
     static float Ring(Vector2 p, Vector2 c, float r, float halfWidth) => MathF.Abs(Vector2.Distance(p, c) - r) - halfWidth;
 

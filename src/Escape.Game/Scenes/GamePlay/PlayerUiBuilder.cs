@@ -12,7 +12,8 @@ namespace Escape.Game.Scenes.GamePlay;
 
 /// <summary>
 /// Builds `PlayerUI`, the in-play interface, on its own canvas: pause and objective buttons top left, the countdown
-/// top centre, the key badge top right, a centre dot to aim the pointer highlight (with the mouse-look line under it),
+/// top centre, the key badge top right, the cues of the pursuer (the danger edges, the spotting eye, the prints of
+/// his footfalls), a centre dot to aim the pointer highlight (with the mouse-look line under it),
 /// the move stick bottom left, the
 /// look pad over the rest of the screen, and bottom right the attack button (hidden until the dig site shows it),
 /// the pick button and the three interact buttons, which appear while something is in reach. Layout is in canvas
@@ -22,6 +23,9 @@ public static class PlayerUiBuilder
 {
     static readonly Color Glass = Color.FromHex(0x0E1420).WithAlpha(0.62f);
     static readonly Color GlassLine = Color.FromHex(0xF4F1EA).WithAlpha(0.85f);
+
+    /// <summary>How many of his footfalls can show at once: a second of running, two hunters' worth.</summary>
+    public const int StepMarkCount = 8;
 
     public static HudParts Build()
     {
@@ -53,6 +57,13 @@ public static class PlayerUiBuilder
         eyeFill.FillMethod = FillMethod.Vertical;
         eyeFill.FillOrigin = FillOrigin.Bottom;
         eyeFill.FillAmount = 0f;
+
+        // Near the edges, the prints of his footfalls and the pulse of his sting, for a player who cannot hear them
+        // (StepMarks places and paints them).
+        var marks = Hud.Fill(t, "StepMarks");
+        for (var i = 0; i < StepMarkCount; i++)
+            Hud.Place(Hud.Icon(marks, "Step" + i, GameplayIcons.StepLeft, 60, Color.Clear).Rect, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(60, 60));
+        Hud.Place(Hud.Icon(marks, "SoundPulse", GameplayIcons.SoundPulse, 170, Color.Clear).Rect, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(170, 170));
 
         // The look pad listens right of the stick; fingers that land on a button are the button's. It sits on an
         // element of its own, not over the buttons, so it never counts them as part of itself.

@@ -9,7 +9,8 @@ namespace Escape.Game.Scenes.Screens;
 
 /// <summary>
 /// Lays the settings screen onto a panel of <see cref="Size"/>: a row of tabs under the heading and one page per tab,
-/// each a column of rows (a name on the left, its control on the right): Sound (master, music and effects volume),
+/// each a column of rows (a name on the left, its control on the right): Sound (master, music and effects volume, and
+/// whether the pursuer's sounds show on screen),
 /// Controls (mouse sensitivity, invert-Y), Display (field of view, full screen, vsync, and, when the renderer can
 /// scale, the 3D resolution and whether it is lowered automatically while frames run slow, and the quality: Default or Low) and Keys (a key per action, the line that names conflicts, and a reset). Every control is
 /// bound to <see cref="GameSettings.Current"/>. The panel's back button is the caller's, at the bottom centre.
@@ -48,6 +49,8 @@ internal static class SettingsPanelBuilder
         Slider(sound, soundRowsTaken, "Master volume", 0, 1, () => s.MasterVolume, v => s.MasterVolume = v, Percent, r);
         Slider(sound, soundRowsTaken + 1, "Music volume", 0, 1, () => s.MusicVolume, v => s.MusicVolume = v, Percent, r);
         Slider(sound, soundRowsTaken + 2, "Effects volume", 0, 1, () => s.EffectsVolume, v => s.EffectsVolume = v, Percent, r);
+        // His footfalls and the chase's sting shown at the edge of the view, for a player who plays muted.
+        Switch(sound, soundRowsTaken + 3, "Show sounds", () => s.ShowSounds, v => s.ShowSounds = v, r);
 
         var controls = (RectTransform)pages[1].Transform;
         Slider(controls, 0, "Mouse sensitivity", GameSettings.MinSensitivity, GameSettings.MaxSensitivity, () => s.MouseSensitivity,
