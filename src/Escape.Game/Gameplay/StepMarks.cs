@@ -32,9 +32,9 @@ public sealed class StepMarks : Behaviour
     /// <summary>How far apart the left and right feet land, across his heading.</summary>
     public float Spread = 30f;
     /// <summary>A print's size for the faintest step heard and for one at arm's length.</summary>
-    public float FarSize = 46f, NearSize = 70f;
+    public float FarSize = 64f, NearSize = 96f;
     /// <summary>A print's opacity for the faintest step heard and for one at arm's length.</summary>
-    public float FarAlpha = 0.16f, NearAlpha = 0.5f;
+    public float FarAlpha = 0.22f, NearAlpha = 0.62f;
     /// <summary>How much bolder a running stride reads: opacity and size.</summary>
     public float RunBoost = 1.3f, RunGrow = 1.12f;
     /// <summary>The loudness, in decibels, that shows as the faintest print (a walking step at the edge of hearing).</summary>

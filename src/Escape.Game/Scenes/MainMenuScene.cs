@@ -153,18 +153,18 @@ public static class MainMenuScene
 
     static GameObject InfoPanel(RectTransform canvas, MainmenuHandler handler)
     {
-        var panel = ScreenKit.Panel("InfoPanal", canvas, PanelCentre, new Vector2(940, 860), "How to play", EmblemClearance);
+        var panel = ScreenKit.Panel("InfoPanal", canvas, PanelCentre, new Vector2(940, 920), "How to play", EmblemClearance);
         ScreenKit.Label("Body", panel,
             "Every level hides a different way out of the house. Find the keys, open the doors, start the generator, " +
             "dig - and reach the goal before the countdown runs out.\n\n" +
             "Something walks the rooms at night. If it catches you, the level is lost. " +
             "Playing muted? His footsteps show at the edges of the view (Settings, Sound: Show sounds).",
-            UiTheme.CaptionSize, UiTheme.TextSecondary, new Vector2(0, -300), new Vector2(820, 180), TextAnchor.UpperLeft, anchor: ScreenKit.TopCentre);
+            UiTheme.CaptionSize, UiTheme.TextSecondary, new Vector2(0, -330), new Vector2(820, 240), TextAnchor.UpperLeft, anchor: ScreenKit.TopCentre);
         for (var i = 0; i < Controls.Length; i++)
         {
             var (key, action) = Controls[i];
             var x = i % 2 == 0 ? -405f : 15f;
-            var y = -445f - i / 2 * (48 + UiTheme.Spacing);
+            var y = -505f - i / 2 * (48 + UiTheme.Spacing);
             // Each chip is as wide as the longer of its keyboard and gamepad words; its action takes the rest of the column.
             var longest = MathF.Max(ScreenKit.EstimateWidth(key(false), UiTheme.CaptionSize), ScreenKit.EstimateWidth(key(true), UiTheme.CaptionSize));
             var chipWidth = MathF.Min(ChipWidth, MathF.Max(64, longest + 30));

@@ -202,8 +202,36 @@ public static class GameplayIcons
         return SmoothMin(SmoothMin(ball, waist, 8f), heel, 6f);
     }
 
-    static readonly Lazy<Sprite> LeftPrint = Icon("step-left", Print, softness: 7f);
-    static readonly Lazy<Sprite> RightPrint = Icon("step-right", p => Print(new Vector2(Size - p.X, p.Y)), softness: 7f);
+    /// <summary>The print a little smaller than the square, leaving room for its halo.</summary>
+    static float SmallPrint(Vector2 p) => Print((p - new Vector2(64, 64)) * 1.2f + new Vector2(64, 64)) / 1.2f;
+
+    static readonly Lazy<Sprite> LeftPrint = new(() => Haloed("step-left", SmallPrint));
+    static readonly Lazy<Sprite> RightPrint = new(() => Haloed("step-right", p => SmallPrint(new Vector2(Size - p.X, p.Y))));
+
+    /// <summary>
+    /// A soft white shape over a faint dark halo, so it reads on a lit wall as well as in the dark. The image's tint
+    /// colours the shape (its colour multiplies white) and leaves the halo dark.
+    /// </summary>
+    static Sprite Haloed(string name, Func<Vector2, float> distance, float softness = 7f, float halo = 14f, float haloAlpha = 0.4f)
+    {
+        var px = new byte[Size * Size * 4];
+        for (var y = 0; y < Size; y++)
+            for (var x = 0; x < Size; x++)
+            {
+                var d = distance(new Vector2(x + 0.5f, y + 0.5f));
+                var shape = Math.Clamp(0.5f - d / softness, 0f, 1f);
+                var shade = haloAlpha * MathF.Pow(Math.Clamp(1f - d / halo, 0f, 1f), 1.5f);
+                // The shape laid over its halo.
+                var a = shape + shade * (1f - shape);
+                var white = a > 0f ? shape / a : 0f;
+                var i = ((Size - 1 - y) * Size + x) * 4;
+                px[i] = px[i + 1] = px[i + 2] = (byte)MathF.Round(white * 255);
+                px[i + 3] = (byte)MathF.Round(a * 255);
+            }
+        var s = Sprite.FromPixels(Size, Size, px);
+        s.Name = name;
+        return s;
+    }
 
     /// <summary>Three soft arcs opening upwards from the bottom middle: a sound going out, pointed with the image's rotation.</summary>
     static readonly Lazy<Sprite> PulseArcs = Icon("sound-pulse", p =>
