@@ -45,22 +45,25 @@ public static class LevelRoutes
 
     static void LevelOne(RouteBot bot)
     {
-        // From the bedroom to the head of the stairs, where the hall shows below. He keeps to the kitchen for a while,
-        // then walks the hall, the living room and the study: down once he has been through the study and gone back
-        // into the kitchen for his slow round there.
-        bot.Walk(P(-3.6f, 1.5f), P(-2.4f, 5.2f), P(-0.8f, 5.65f));
-        bot.Watch("he walks into the kitchen after the study", RouteBot.InTurn(() => Pursuer.X < -2f, () => Pursuer.X > 1.6f), 100);
-        bot.Walk(P(-0.8f, 0.3f), P(-1.6f, -2f), P(-4.6f, -1.4f), P(-5f, 1.2f), P(-4.75f, 4.1f));
+        // He keeps to the kitchen's far end at first: from the bedroom down the stairs at once, through the living room
+        // to the study desk, and back across the hall to the safe room.
+        bot.Walk(P(-3.6f, 1.5f), P(-2.4f, 5.2f), P(-0.8f, 5.65f), P(-0.8f, 0.3f), P(-1.6f, -2f), P(-4.6f, -1.4f), P(-5f, 1.2f), P(-4.75f, 4.1f));
         bot.Interact();
         bot.Interact();
-        // Straight on to the safe room while he is at the kitchen's far side, and out by the front door.
         bot.Walk(P(-5f, 1.2f), P(-4.6f, -1.4f), P(-1.6f, -2f), P(-0.3f, -0.4f), P(0.7f, 2.4f));
         bot.Face(P(1.6f, 3.5f));
         bot.Interact();
         bot.WaitForDoor("Safe room door");
         bot.Walk(P(1.2f, 3.5f), P(2.6f, 3.5f), P(7.2f, 4.3f));
         bot.Interact();
-        bot.Walk(P(2.6f, 3.5f), P(0.6f, 3f), P(0.3f, -1f), P(-0.3f, -4.4f));
+        // In the safe room while he looks out of the kitchen down the hall and then walks to the front door: the door
+        // drifts shut behind the player, and he never comes up the hall. Out, once he has gone through the living room
+        // into the study, and by the front door.
+        bot.Walk(P(3.4f, 3.4f));
+        bot.Watch("he walks into the study", () => RouteBot.PursuerHeadsFor == 12 && Pursuer.Z > 1.5f, 120);
+        bot.Walk(P(2.3f, 3.5f));
+        bot.Reopen("Safe room door", P(1.5f, 3.5f));
+        bot.Walk(P(1.2f, 3.3f), P(0.6f, 3f), P(0.3f, -1f), P(-0.3f, -4.4f));
         bot.Interact();
         bot.WaitForDoor("Front door");
         bot.Walk(P(0f, -6.4f), P(0f, -9.5f));

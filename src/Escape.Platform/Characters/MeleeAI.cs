@@ -109,6 +109,12 @@ public sealed class MeleeAI : Behaviour
     /// </summary>
     public List<float> WaitAt { get; } = new();
 
+    /// <summary>
+    /// How far either side of a watch waypoint's facing it looks while it stands there, degrees, by the waypoint's
+    /// index; an index past the end of the list has the usual sweep. 0 holds its gaze fixed down one line of sight.
+    /// </summary>
+    public List<float> SweepAt { get; } = new();
+
     /// <summary>True while it stands watch at a waypoint of its patrol.</summary>
     public bool Watching => _watchLeft > 0f;
 
@@ -287,7 +293,8 @@ public sealed class MeleeAI : Behaviour
         if (Glimpses && Spotting >= LookFrom) Face(Target!.Position, dt);
         else
         {
-            var yaw = post.EulerAngles.Y + WatchSweep * MathF.Sin(_watchedFor * MathF.Tau / WatchPeriod);
+            var sweep = _current < SweepAt.Count ? SweepAt[_current] : WatchSweep;
+            var yaw = post.EulerAngles.Y + sweep * MathF.Sin(_watchedFor * MathF.Tau / WatchPeriod);
             Transform.Rotation = Math3D.RotateTowards(Transform.Rotation, Math3D.Euler(0f, yaw, 0f), TurnSpeed * 0.5f * dt);
         }
         Walk(Vector3.Zero, dt, turn: false);

@@ -19,6 +19,16 @@ public sealed class LevelTable
     /// <summary>The keypad code of level 4, found in two halves in the house; the screen's keypad accepts exactly this.</summary>
     public const string KeypadCode = "5836";
 
+    /// <summary>Where on his round, and for how long, the pursuer of level 1 looks out of the kitchen down the hall to the front door.</summary>
+    public const int FrontDoorWatchPoint = 5;
+    public const float FrontDoorWatchSeconds = 40f;
+
+    /// <summary>
+    /// The first level's pursuer: slower on his round (1.1 against 1.3 m/s), a chase between the player's walk (3.2) and
+    /// run (5.6), given up after 2 s out of sight (3 elsewhere), and half as long again to make out a player far off.
+    /// </summary>
+    public static readonly PursuerPace LevelOnePace = new(PatrolSpeed: 1.1f, ChaseSpeed: 3.8f, LoseTime: 2f, SpotNearSeconds: 0.3f, SpotFarSeconds: 1.9f);
+
     /// <summary>How long, each round, the pursuer of level 2 stands watch at the front gate.</summary>
     public const float GateWatchSeconds = 15f;
 
@@ -77,19 +87,30 @@ public sealed class LevelTable
         var goal = Goal<ParticleTrigger>(n, "Porch goal", new Vector3(0f, 0.2f, -9.2f), new Vector3(3f, 2f, 1.4f));
         var wardrobe = HidingSpots.Wardrobe("Living room wardrobe", n.Transform, new Vector3(-8.42f, 0.1f, -4.6f), 90f, _p).Transform.Parent!.GameObject;
         var studyWardrobe = HidingSpots.Wardrobe("Study wardrobe", n.Transform, new Vector3(-8.0f, 0.1f, 5.45f), 180f, _p).Transform.Parent!.GameObject;
-        // He walks the ground floor only and starts with a long slow round of the kitchen, so the stairs and the hall
-        // are quiet for the first stretch; once, about 12 s in, he looks out of its doorway down the hall, which is
-        // where a rush from the safe room to the front door meets him. Only then the hall, the front door, the foot
-        // of the stairs, the living room, a slow round of the study, and back. He stands by the fridge and, as the
-        // level's patrol rule has it, sets off for his fourth point.
-        var post = Post(n, "House watch",
-            new(6.6f, 0.12f, -3.8f), new(6.9f, 0.12f, -2.8f), new(5.6f, 0.12f, -2.3f), new(7.2f, 0.12f, -4.7f), new(3f, 0.12f, -5f),
-            new(2.6f, 0.12f, -4.6f), new(2.6f, 0.12f, -1.3f), new(6.3f, 0.12f, -1.05f), new(1.6f, 0.12f, -2f), new(3f, 0.12f, -5f),
-            new(7.2f, 0.12f, -4.7f), new(7f, 0.12f, -1f), new(4.5f, 0.12f, -1.6f), new(7.2f, 0.12f, -4.7f), new(3f, 0.12f, -5f),
-            new(5.6f, 0.12f, -2.3f), new(7f, 0.12f, -1f), new(7.2f, 0.12f, -4.7f), new(3f, 0.12f, -5f),
-            new(2.6f, 0.12f, -1.3f), new(0.3f, 0.12f, -2f), new(0.3f, 0.12f, -4.6f), new(0.3f, 0.12f, -2f), new(0.5f, 0.12f, 2.4f),
-            new(0.3f, 0.12f, -2f), new(-5f, 0.12f, -1.2f), new(-5f, 0.12f, 3.4f), new(-7.3f, 0.12f, 2.5f), new(-2.6f, 0.12f, 3.5f),
-            new(-5f, 0.12f, 3.4f), new(-5f, 0.12f, -1.2f), new(0.3f, 0.12f, -2f), new(4.5f, 0.12f, -2f), new(7f, 0.12f, -1f));
+        // He walks the ground floor only, on a round a player can learn, and at an easy pace: a slow walk, a run a
+        // running player leaves behind, a chase he soon gives up, and a moment more to make out a player across a room.
+        // After the opening he makes first for his fourth point, along the kitchen's north side, out of line with its
+        // doorway, and stands in the doorway looking down the hall to the front door, his gaze held there: seen
+        // side-on from the stairs and the living room, he does not see them, and only the way out by the front door
+        // is watched. Then his walk of the house: into the hall, a look at the front door, across into the living
+        // room, a look round the study, back across the hall into the kitchen, where he potters at its far end by the
+        // counter, his back to the doorway, before he looks out again. He never goes up the hall to the safe room.
+        var post = WatchPost(n, "House watch",
+            [
+                new(6.6f, 0.12f, -3.8f), new(7.2f, 0.12f, -4.4f), new(7.2f, 0.12f, -2.6f), new(6.9f, 0.12f, -0.5f),
+                new(2.2f, 0.12f, -0.6f), new(1.9f, 0.12f, -2f),
+                new(0.3f, 0.12f, -2.6f), new(0.3f, 0.12f, -4.6f), new(0.3f, 0.12f, -2.2f), new(-1.5f, 0.12f, -2f),
+                new(-4.5f, 0.12f, -1.5f), new(-5f, 0.12f, 1f), new(-5f, 0.12f, 3.4f), new(-5f, 0.12f, 1f),
+                new(-4.5f, 0.12f, -1.5f), new(-1.5f, 0.12f, -2f), new(0.3f, 0.12f, -2f), new(1.5f, 0.12f, -2f),
+                new(4.5f, 0.12f, -2f),
+            ],
+            (At: 1, Seconds: 10f, Facing: 135f), (At: 2, Seconds: 10f, Facing: 100f),
+            (At: FrontDoorWatchPoint, Seconds: FrontDoorWatchSeconds, Facing: -150f), (At: 7, Seconds: 5f, Facing: 180f),
+            (At: 12, Seconds: 4f, Facing: 0f));
+        var watch = post.GetComponent<PursuerPost>()!;
+        watch.pace = LevelOnePace;
+        watch.sweeps = Enumerable.Repeat(45f, watch.route.Length).ToArray();
+        watch.sweeps[FrontDoorWatchPoint] = 0f;
 
         // He is in the kitchen by the fridge's light; the shot leaves him, rises up the stairwell and finds the bedroom.
         Opening(1, start, Hunter(new Vector3(6.6f, 0.12f, -3.8f), -60f),
