@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 
 namespace Escape.Bench.Suites;
 
@@ -39,6 +40,16 @@ internal sealed class FrameSampler
     /// </summary>
     public double CpuMilliseconds { get; private set; }
 
+    /// <summary>
+    /// The CPU time of the thread that ran the frames during every <see cref="Run"/> so far, in milliseconds: on software
+    /// GL, what the game, the driver's vertex work and triangle set-up and the present cost the main thread, which sets
+    /// the frame's length when the rasteriser's threads have cores to spare. 0 where the system cannot say.
+    /// </summary>
+    public double ThreadCpuMilliseconds { get; private set; }
+
+    /// <summary>The running thread's CPU time per frame run, in milliseconds.</summary>
+    public double ThreadCpuPerFrame => Times.Count == 0 ? 0 : ThreadCpuMilliseconds / Times.Count;
+
     /// <summary>The process's CPU time per frame run, in milliseconds.</summary>
     public double CpuPerFrame => Times.Count == 0 ? 0 : CpuMilliseconds / Times.Count;
 
@@ -50,6 +61,7 @@ internal sealed class FrameSampler
     {
         var start = GC.GetAllocatedBytesForCurrentThread();
         var cpu = Environment.CpuUsage.TotalTime;
+        var threadCpu = ThreadCpu();
         for (var i = 0; i < count; i++)
         {
             before?.Invoke(i);
@@ -61,6 +73,33 @@ internal sealed class FrameSampler
             after?.Invoke();
         }
         CpuMilliseconds += (Environment.CpuUsage.TotalTime - cpu).TotalMilliseconds;
+        ThreadCpuMilliseconds += ThreadCpu() - threadCpu;
         Bytes += GC.GetAllocatedBytesForCurrentThread() - start;
+    }
+
+    [StructLayout(LayoutKind.Sequential)]
+    struct TimeSpec
+    {
+        public long Seconds;
+        public long Nanoseconds;
+    }
+
+    const int ThreadCpuClock = 3;
+
+    [DllImport("libc", EntryPoint = "clock_gettime")]
+    static extern int ClockGetTime(int clock, out TimeSpec time);
+
+    /// <summary>The calling thread's CPU time in milliseconds (Linux), or 0.</summary>
+    static double ThreadCpu()
+    {
+        if (!OperatingSystem.IsLinux()) return 0;
+        try
+        {
+            return ClockGetTime(ThreadCpuClock, out var t) == 0 ? t.Seconds * 1000.0 + t.Nanoseconds / 1e6 : 0;
+        }
+        catch (DllNotFoundException)
+        {
+            return 0;
+        }
     }
 }

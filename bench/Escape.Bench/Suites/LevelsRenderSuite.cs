@@ -29,7 +29,8 @@ namespace Escape.Bench.Suites;
 /// and from the same frame the local lights shaded per pixel (the floor's are 3). frames_allocating counts the measured
 /// frames that allocated anything, of bytes_per_frame's. cpu_ms and floor_cpu_ms are the whole process's CPU time per
 /// frame (every thread, the rasteriser's included) of the level and of the floor, and cpu_ratio the one over the other:
-/// on a shared machine they move less with the load than wall times do.
+/// on a shared machine they move less with the load than wall times do. main_cpu_ms and floor_main_cpu_ms are the
+/// main thread's own CPU time per frame: the submission the rasteriser waits for, and what sets the frame on an idle machine.
 /// BENCH_FLUSH_TRIANGLES sets how many triangles the opaque pass submits between hand-overs (0: once, halfway).
 /// BENCH_RENDER_SCALE draws the 3D view at that fraction of the window (1 by default; the low quality draws at most at its own
 /// lower scale, which BENCH_LOW_SCALE sets). BENCH_QUALITY=low draws at the low
@@ -213,6 +214,8 @@ public sealed class LevelsRenderSuite : IBenchSuite
                 ["cpu_ms"] = Math.Round(sampler.CpuPerFrame, 2),
                 ["floor_cpu_ms"] = Math.Round(floorSampler.CpuPerFrame, 2),
                 ["cpu_ratio"] = Math.Round(sampler.CpuPerFrame / Math.Max(floorSampler.CpuPerFrame, 1e-6), 3),
+                ["main_cpu_ms"] = Math.Round(sampler.ThreadCpuPerFrame, 2),
+                ["floor_main_cpu_ms"] = Math.Round(floorSampler.ThreadCpuPerFrame, 2),
                 ["objects"] = Math.Round(objects / n),
                 ["too_small"] = Math.Round(tooSmall / n, 1),
                 ["triangles"] = Math.Round(triangles / n),
