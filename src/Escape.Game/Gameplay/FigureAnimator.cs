@@ -8,6 +8,7 @@ namespace Escape.Game.Gameplay;
 /// Moves a jointed figure procedurally from what its body does: a walk that turns into a run as its speed over the
 /// ground rises (stride and swing matched to the speed, so the feet do not slide), the head turned to the player it
 /// sees, a search that looks this way and that with the hands half raised, and an overhead strike at each attack
+/// (a wind-up with the arm cocked behind the head, then a chop down and forward with the body behind it)
 /// of its <see cref="MeleeAI"/>. Without an AI it stands and breathes. It runs after the movement of the frame
 /// (late update), reads only its own object's place and AI, and writes only its joints.
 /// </summary>
@@ -16,7 +17,7 @@ public sealed class FigureAnimator : Behaviour
     /// <summary>Metres covered in one whole walk cycle (two steps), and in one run cycle.</summary>
     const float WalkCycle = 1.5f;
     const float RunCycle = 2.6f;
-    const float StrikeSeconds = 0.6f;
+    const float StrikeSeconds = 0.7f;
 
     public Transform Hips = null!;
     public Transform Spine = null!;
@@ -99,27 +100,39 @@ public sealed class FigureAnimator : Behaviour
         _search += ((searching ? 1 : 0) - _search) * (1 - MathF.Exp(-4 * dt));
 
         var lean = 6 + 14 * run + breathe * (1 - stride) + 8 * _search;
-        Spine.LocalEulerAngles = new Vector3(lean, -MathF.Sin(_phase) * 8 * stride, 0);
+        var spinePitch = lean;
+        var spineYaw = -MathF.Sin(_phase) * 8 * stride;
 
         // Arms swing against the legs; elbows bend more at a run.
         var armSwing = (18 + 30 * run) * stride;
         var elbow = 12 + 50 * run + 30 * _search;
         var reach = 40 * _search;
-        Arm(LeftArm, -MathF.Sin(_phase + MathF.PI) * armSwing - reach, elbow, 6 + MathF.Sin(t * 1.1f) * 2);
+        var leftPitch = -MathF.Sin(_phase + MathF.PI) * armSwing - reach;
+        var leftElbow = elbow;
         var rightPitch = -MathF.Sin(_phase) * armSwing - reach;
         var rightElbow = elbow;
         if (_strike >= 0)
         {
-            // Up over the head, then down through the player, then back to the swing.
+            // The wind-up: the right arm high and cocked behind the head, that shoulder turned back and the left hand
+            // reaching out; then a chop down and forward through where the player stands, the body following it
+            // over; then back to the walk.
             var s = _strike;
-            var raised = s < 0.35f ? SmoothStep(0, 0.35f, s) : s < 0.55f ? 1 - SmoothStep(0.35f, 0.55f, s) * 1.3f : -0.3f * (1 - SmoothStep(0.55f, 1, s));
-            var weight = s < 0.8f ? 1 : 1 - SmoothStep(0.8f, 1, s);
-            rightPitch = rightPitch * (1 - weight) + (-165 * raised) * weight;
-            rightElbow = rightElbow * (1 - weight) + (30 * Math.Max(raised, 0) + 10) * weight;
-            Spine.LocalEulerAngles = new Vector3(lean + (s > 0.35f ? 18 * weight : -8 * raised), 0, 0);
+            var up = SmoothStep(0, 0.4f, s);
+            var down = SmoothStep(0.42f, 0.6f, s);
+            var weight = 1 - SmoothStep(0.72f, 1, s);
+            // Each joint leaves its walking angle as the wind-up starts and goes back to it as the strike ends.
+            float Pose(float walking, float top, float chop) => walking + (walking * (1 - up) + top * up + chop * down - walking) * weight;
+            rightPitch = Pose(rightPitch, -195, 140);
+            rightElbow = Pose(rightElbow, 50, -40);
+            leftPitch = Pose(leftPitch, -45, -25);
+            leftElbow = Pose(leftElbow, 30, -15);
+            spinePitch = Pose(spinePitch, spinePitch - 6, 28);
+            spineYaw = Pose(spineYaw, 18, -30);
             _strike += dt / StrikeSeconds;
             if (_strike >= 1) _strike = -1;
         }
+        Spine.LocalEulerAngles = new Vector3(spinePitch, spineYaw, 0);
+        Arm(LeftArm, leftPitch, leftElbow, 6 + MathF.Sin(t * 1.1f) * 2);
         Arm(RightArm, rightPitch, rightElbow, -6 - MathF.Sin(t * 1.3f) * 2);
 
         // The head: to the player while he is glimpsed, seen or chased, scanning while searching, idly otherwise.

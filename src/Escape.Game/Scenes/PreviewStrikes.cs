@@ -10,8 +10,8 @@ namespace Escape.Game.Scenes;
 /// </summary>
 public sealed class PreviewStrikes : Behaviour
 {
-    /// <summary>Seconds from the start of a strike to the arm at its highest.</summary>
-    public const float ArmRaised = 0.2f;
+    /// <summary>Seconds from the start of a strike to the top of its wind-up, the arm highest.</summary>
+    public const float ArmRaised = 0.27f;
 
     public float First = 0.5f;
     public float Every = 1.5f;

@@ -32,7 +32,7 @@ public static class WorldPreviewScene
         ("study", new(-2.1f, 1.6f, 1.5f), new(-7, 1, 5.5f)),
         ("kitchen", new(2.1f, 1.6f, 0.5f), new(8, 0.9f, -4)),
         ("safe room", new(2.1f, 1.6f, 1.5f), new(8, 1, 5.5f)),
-        ("pursuer walking", new(-2.3f, 1.55f, -1.2f), new(-5.2f, 0.9f, -3.4f)),
+        ("pursuer walking", new(-1.8f, 1.6f, 0.7f), new(-4.5f, 1.1f, -2.6f)),
         ("pursuer striking", new(2.2f, 1.6f, -1.0f), new(3.3f, 1.5f, -4.4f)),
         ("landing", new(0.7f, 4.6f, -5.3f), new(-0.4f, 3.6f, 4.5f)),
         ("bedroom", new(-2.1f, 4.6f, 0.2f), new(-7.5f, 3.6f, -5)),
@@ -70,6 +70,9 @@ public static class WorldPreviewScene
         walk.Centre = WalkCentre;
         walk.Radius = 1.15f;
         walk.Speed = 1.3f;
+        // At the walking stop's picture he is on the camera's side of the table, side on, walking to its left.
+        var toCamera = Stops[StopIndex("pursuer walking")].From - WalkCentre;
+        walk.Phase = MathF.Atan2(toCamera.Z, toCamera.X) - (float)(walk.Speed / walk.Radius * ShotTime(StopIndex("pursuer walking")));
         // In the kitchen's corner by the table, turned a little from the camera so the arm shows against the wall; on
         // the beat that puts the arm highest halfway through the stop's hold.
         var striker = Figures.Pursuer("Pursuer striking", null, palette);
