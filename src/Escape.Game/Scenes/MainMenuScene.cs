@@ -29,14 +29,15 @@ public static class MainMenuScene
     /// what they do.</summary>
     static readonly (Func<bool, string> Key, string Action)[] Controls =
     [
-        (Hints.Move, "Move"), (Hints.Look, "Look around"),
-        (pad => Hints.Of(KeyActions.Interact, pad), "Use, pick up, hide"), (pad => Hints.Of(KeyActions.Attack, pad), "Attack, dig"),
-        (pad => Hints.Of(KeyActions.Pick, pad), "Hold: look closer"), (pad => Hints.Of(KeyActions.Objective, pad), "Objective"),
-        (Hints.Pause, "Pause, skip opening"), (_ => "F11", "Full screen"),
+        (Hints.Move, "Move"), (pad => Hints.Of(KeyActions.Run, pad), "Hold: run"), (Hints.Look, "Look around"),
+        (pad => Hints.Of(KeyActions.Interact, pad), "Use, pick up"), (pad => Hints.Of(KeyActions.Interact, pad), "Hide, come out"),
+        (pad => Hints.Of(KeyActions.Attack, pad), "Attack, dig"), (pad => Hints.Of(KeyActions.Pick, pad), "Hold: look closer"),
+        (pad => Hints.Of(KeyActions.Objective, pad), "Objective"), (Hints.Pause, "Pause, skip opening"), (_ => "F11", "Full screen"),
     ];
 
-    /// <summary>The widest a key chip of the how-to-play list grows, and the width of each of its two columns.</summary>
-    const float ChipWidth = 190, ColumnWidth = 400;
+    /// <summary>The how-to-play list's columns: how many, the widest a key chip grows, and the width of each column.</summary>
+    const int ControlColumns = 3;
+    const float ChipWidth = 190, ColumnWidth = 400, ColumnGap = 20;
 
     /// <summary>How far below a panel's top edge its heading sits, under the emblem that crowns it.</summary>
     const float EmblemClearance = 128;
@@ -153,18 +154,21 @@ public static class MainMenuScene
 
     static GameObject InfoPanel(RectTransform canvas, MainmenuHandler handler)
     {
-        var panel = ScreenKit.Panel("InfoPanal", canvas, PanelCentre, new Vector2(940, 920), "How to play", EmblemClearance);
+        var panel = ScreenKit.Panel("InfoPanal", canvas, PanelCentre, new Vector2(1400, 920), "How to play", EmblemClearance);
         ScreenKit.Label("Body", panel,
             "Every level hides a different way out of the house. Find the keys, open the doors, start the generator, " +
             "dig - and reach the goal before the countdown runs out.\n\n" +
-            "Something walks the rooms at night. If it catches you, the level is lost. " +
+            "Something walks the rooms at night. If he catches you, the level is lost. Red at the edges of the view: he is near, " +
+            "on that side. The eye: he is making you out, amber as it fills, red once he has seen you. Get out of his sight, " +
+            "or hide in a wardrobe until the red has gone. " +
             "Playing muted? His footsteps show at the edges of the view (Settings, Sound: Show sounds).",
-            UiTheme.CaptionSize, UiTheme.TextSecondary, new Vector2(0, -330), new Vector2(820, 240), TextAnchor.UpperLeft, anchor: ScreenKit.TopCentre);
+            UiTheme.CaptionSize, UiTheme.TextSecondary, new Vector2(0, -335), new Vector2(1280, 270), TextAnchor.UpperLeft, anchor: ScreenKit.TopCentre);
+        const float left = -(ControlColumns * ColumnWidth + (ControlColumns - 1) * ColumnGap) / 2;
         for (var i = 0; i < Controls.Length; i++)
         {
             var (key, action) = Controls[i];
-            var x = i % 2 == 0 ? -405f : 15f;
-            var y = -505f - i / 2 * (48 + UiTheme.Spacing);
+            var x = left + i % ControlColumns * (ColumnWidth + ColumnGap);
+            var y = -505f - i / ControlColumns * (48 + UiTheme.Spacing);
             // Each chip is as wide as the longer of its keyboard and gamepad words; its action takes the rest of the column.
             var longest = MathF.Max(ScreenKit.EstimateWidth(key(false), UiTheme.CaptionSize), ScreenKit.EstimateWidth(key(true), UiTheme.CaptionSize));
             var chipWidth = MathF.Min(ChipWidth, MathF.Max(64, longest + 30));

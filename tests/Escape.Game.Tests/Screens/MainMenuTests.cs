@@ -1,5 +1,6 @@
 using Escape.Game.Audio;
 using Escape.Game.Core;
+using Escape.Game.Preferences;
 using Escape.Game.Tests.Flow;
 using Escape.Platform.Audio;
 using Escape.Platform.Engine;
@@ -53,6 +54,19 @@ public sealed class MainMenuTests
         Assert.Equal("banner@TopCenter", flow.Banners());
         Assert.Equal(["design Main Menu", "progression Start Main Menu"], flow.TakeEvents());
         Assert.True(Effects.IsPlaying);
+    }
+
+    [Fact]
+    public void How_to_play_shows_the_key_of_every_action_a_player_has()
+    {
+        using var flow = AtMenu();
+        flow.Click("Canvas/Main/Info Button");
+        var chips = GameFlow.Find("Canvas/InfoPanal").GetComponentsInChildren<Text>()
+            .Where(t => t.GameObject.Name == "Key").Select(t => t.Content).ToHashSet();
+
+        Assert.Contains(Hints.Move(false), chips);
+        foreach (var action in KeyActions.All.Except([KeyActions.Forward, KeyActions.Back, KeyActions.Left, KeyActions.Right]))
+            Assert.True(chips.Contains(Hints.Of(action, false)), $"{action.Label} ({Hints.Of(action, false)}) is not in How to play: {string.Join(", ", chips)}");
     }
 
     [Fact]
