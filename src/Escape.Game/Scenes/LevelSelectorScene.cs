@@ -17,7 +17,8 @@ namespace Escape.Game.Scenes;
 /// Level selection: nine level buttons in a three-by-three grid, each locked as built (not interactable, so greyed,
 /// with its lock cover on) until the screen unlocks it, each with its highlight glow behind it; a back button and a
 /// play button. A locked button shakes when pressed and the notice under the grid says which level opens it; a
-/// completed level's button carries a check mark; the selection starts on the next level to play.
+/// completed level's button carries a check mark; the keyboard and gamepad selection starts on the chosen level and
+/// moving it chooses the level it lands on, so the play button opens the level that looks chosen.
 /// The first button's face fills up from the bottom once the screen has been open for two seconds.
 /// </summary>
 public static class LevelSelectorScene
@@ -85,6 +86,9 @@ public static class LevelSelectorScene
         var marks = selector.GameObject.AddComponent<LevelProgressMarks>();
         marks.Gdata = selector.Gdata;
         marks.buttons = selector.UnlockButtons;
+        var choice = selector.GameObject.AddComponent<LevelChoiceFollowsFocus>();
+        choice.buttons = selector.UnlockButtons;
+        choice.highlights = selector.levelSelectedImage;
         GuiEffectPresets.SlideFromTop(title.Transform.Parent!.GameObject);
         GuiEffectPresets.PopIn(back.GameObject, delay: 0.45f, from: 0.7f);
         GuiEffectPresets.PopIn(select.GameObject, delay: 0.5f, from: 0.7f);

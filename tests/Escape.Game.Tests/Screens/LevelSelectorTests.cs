@@ -71,16 +71,18 @@ public sealed class LevelSelectorTests
     }
 
     [Fact]
-    public void A_chosen_level_past_the_last_one_highlights_nothing_and_the_screen_still_opens()
+    public void A_chosen_level_past_the_last_one_leaves_the_choice_on_the_last_level_and_the_screen_still_opens()
     {
         // Where the last level's next-level button leaves the game state.
         using var flow = AtLevelSelection(levelCompleted: 9, levelSelected: 10);
         Assert.Empty(flow.Run.Lines(LogLevel.Error));
         for (var level = 1; level <= LevelSelectorScene.LevelCount; level++)
         {
-            Assert.False(GameFlow.Find(Cell(level) + "/Highlight").ActiveSelf);
+            Assert.Equal(level == 9, GameFlow.Find(Cell(level) + "/Highlight").ActiveSelf);
             Assert.True(LevelButton(level).GetComponent<Button>()!.Interactable);
         }
+        // The selection starts on the last level, so the play button opens that one, not a level that is not there.
+        Assert.Equal(9, flow.Game.levelSelected);
         Assert.Equal("", flow.Banners());
     }
 
@@ -156,19 +158,61 @@ public sealed class LevelSelectorTests
     }
 
     [Theory]
-    [InlineData(0, 1)]
-    [InlineData(3, 4)]
-    [InlineData(9, 9)]
-    public void Completed_levels_carry_a_mark_and_the_selection_starts_at_the_next_level_to_play(int completed, int next)
+    [InlineData(0, 1, 1)]
+    [InlineData(3, 1, 1)]
+    [InlineData(3, 3, 3)]
+    [InlineData(2, 6, 3)] // the level chosen before is locked now: the next to play
+    [InlineData(9, 9, 9)]
+    public void Completed_levels_carry_a_mark_and_the_selection_starts_on_the_chosen_level(int completed, int chosenBefore, int start)
     {
-        using var flow = AtLevelSelection(levelCompleted: completed);
+        using var flow = AtLevelSelection(levelCompleted: completed, levelSelected: chosenBefore);
         for (var level = 1; level <= LevelSelectorScene.LevelCount; level++)
             Assert.Equal(level <= completed, GameFlow.Find(Cell(level) + "/Button/Done").ActiveSelf);
-        Assert.Equal(LevelButton(next), EventSystem.Current!.CurrentSelectedGameObject);
+        Assert.Equal(LevelButton(start), EventSystem.Current!.CurrentSelectedGameObject);
 
         Input.Simulated.TapKey(Key.Enter);
         flow.Frames(3);
-        Assert.Equal(next, flow.Game.levelSelected);
+        Assert.Equal(start, flow.Game.levelSelected);
+    }
+
+    /// <summary>The framed button, the highlighted ones and the level the play button opens.</summary>
+    static void AssertOneChoice(GameFlow flow, int level)
+    {
+        Assert.Equal(LevelButton(level), EventSystem.Current!.CurrentSelectedGameObject);
+        var lit = Enumerable.Range(1, LevelSelectorScene.LevelCount).Where(l => GameFlow.Find(Cell(l) + "/Highlight").ActiveSelf);
+        Assert.Equal([level], lit);
+        Assert.Equal(level, flow.Game.levelSelected);
+    }
+
+    [Fact]
+    public void The_play_button_opens_the_level_that_looks_chosen_however_the_selection_got_there()
+    {
+        // A profile that has just opened level 3, in a run that played level 1 first.
+        using var flow = AtLevelSelection(levelCompleted: 2, levelSelected: 1);
+        AssertOneChoice(flow, 1);
+        Input.Simulated.TapKey(Key.Right);
+        flow.Frames(2);
+        Input.Simulated.TapKey(Key.Right);
+        flow.Frames(2);
+        AssertOneChoice(flow, 3);
+
+        // A click on a locked level and a look at the menu change nothing.
+        Input.Simulated.Click(LevelButton(6));
+        flow.Frames(3);
+        Assert.Equal(3, flow.Game.levelSelected);
+        flow.Click("Canvas/Back Button");
+        Assert.True(flow.RunUntilScene(SceneNames.MainMenu, 1));
+        flow.Frames(2);
+        flow.Click("Canvas/Main/Play Button");
+        flow.Frames(2);
+        if (flow.Sim.Showing is not null) flow.CloseAd();
+        Assert.True(flow.RunUntilScene(SceneNames.LevelSelector, 6), $"at {flow.Scene}, ad {flow.Sim.Showing}");
+        flow.Frames(2);
+        AssertOneChoice(flow, 3);
+
+        flow.Click("Canvas/Select Button");
+        Assert.True(flow.RunUntilScene(SceneNames.GamePlay, 2.5));
+        Assert.Equal(3, flow.Game.levelSelected);
     }
 
     [Fact]
