@@ -63,6 +63,9 @@ public sealed class FigureAnimator : Behaviour
     /// <summary>Starts the overhead strike from its beginning.</summary>
     public void Strike() => _strike = 0;
 
+    /// <summary>Drops the strike the figure is in, if any: its arm goes back to the swing.</summary>
+    public void EndStrike() => _strike = -1;
+
     protected override void OnEnable() => _placed = false;
 
     protected override void LateUpdate()

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Escape.Game.Audio;
 using Escape.Game.Core;
+using Escape.Platform.Characters;
 using Escape.Platform.Engine;
 using Escape.Platform.Physics;
 using PhysicsQueries = Escape.Platform.Physics.Physics;
@@ -90,11 +91,22 @@ public sealed class LevelFailTrigger : TriggerBehaviour
         sound.PlayBackgroundMusic(clips.Fire);
         var screen = UIManager.instance!;
         screen.PlayerUI.SetActive(false);
+        HoldStill();
         FaceTarget();
         StageShot();
         screen.deathpanal.SetActive(true);
         deadCame.SetActive(true);
         screen.DelayOnLevelFail();
+    }
+
+    /// <summary>
+    /// The close-up is filmed from where the player's eyes were, inside his reach: from the catch on he takes no step
+    /// and strikes no more, and a strike already swinging is dropped, so no arm comes down through the lens.
+    /// </summary>
+    void HoldStill()
+    {
+        if (GetComponent<MeleeAI>() is { } ai) ai.Enabled = false;
+        GetComponentInChildren<FigureAnimator>()?.EndStrike();
     }
 
     /// <summary>
@@ -116,15 +128,29 @@ public sealed class LevelFailTrigger : TriggerBehaviour
         var toShot = at - eyes;
         var length = toShot.Length();
         var along = toShot / length;
-        if (PhysicsQueries.Raycast(eyes, along, out var hit, length + WallMargin))
-        {
-            // His own body and trigger zones do not count; the first solid thing else does.
-            var blocking = !hit.Collider.IsTrigger && !hit.Transform.IsChildOf(Transform) && !hit.Transform.IsChildOf(target);
-            if (blocking) at = eyes + along * MathF.Max(ShotNearest * 0.6f, hit.Distance - WallMargin);
-        }
+        // A wall closer than that brings the camera in, nearer his face rather than into the wall.
+        if (FirstSolid(eyes, along, length + WallMargin) is { } wall) at = eyes + along * MathF.Max(ClosestToHim, wall - WallMargin);
         var shot = deadCame.Transform;
         shot.Position = at;
         shot.Rotation = Math3D.LookRotation(eyes - new Vector3(0f, AimBelowEyes, 0f) - at, Vector3.UnitY);
+    }
+
+    /// <summary>
+    /// How far along the line from <paramref name="from"/> the first solid thing is, or null within
+    /// <paramref name="length"/>. Trigger zones, his own body and the caught player's do not count: the camera stands
+    /// where the player was, so their body is always on the line and the wall behind them is what matters.
+    /// </summary>
+    float? FirstSolid(Vector3 from, Vector3 along, float length)
+    {
+        var travelled = 0f;
+        for (var i = 0; i < MaxHits && travelled < length; i++)
+        {
+            if (!PhysicsQueries.Raycast(from + along * travelled, along, out var hit, length - travelled)) return null;
+            var t = hit.Transform;
+            if (!hit.Collider.IsTrigger && !t.IsChildOf(Transform) && !t.IsChildOf(target)) return travelled + hit.Distance;
+            travelled += hit.Distance + 0.01f;
+        }
+        return null;
     }
 
     /// <summary>Where his eyes are now, on the figure's head as it leans and turns; a figure without joints has them
@@ -147,6 +173,9 @@ public sealed class LevelFailTrigger : TriggerBehaviour
     /// <summary>The camera aims this far under his eyes, so they sit a little above the middle of the picture.</summary>
     const float AimBelowEyes = 0.08f;
     const float WallMargin = 0.25f;
+    /// <summary>The nearest the camera comes to his eyes when a wall stands close behind the player.</summary>
+    const float ClosestToHim = 0.35f;
+    const int MaxHits = 8;
 
     // One call turns all the way at any frame time of a millisecond or more.
     void FaceTarget()

@@ -136,4 +136,49 @@ public sealed class PursuerCatchTests
         Assert.True(shot.Position.Y < hisEyes.Y, $"the camera at {shot.Position.Y:F2} is not below his eyes at {hisEyes.Y:F2}");
         Assert.InRange(camera.WorldToScreenPoint(crown).Y / Screen.Height, onScreen.Y / Screen.Height, 1f);
     }
+
+    public static TheoryData<string, Vector3, float, Vector3> CatchPlaces => new()
+    {
+        // where, his feet, his heading, the player's feet
+        { "face to face in the living room doorway", new(-2.3f, 0.12f, -2f), 90f, new(-1.2f, 0.12f, -2f) },
+        { "pressed against him", new(-2.3f, 0.12f, -2f), 90f, new(-1.65f, 0.12f, -2f) },
+        { "the player's back to the shut front door", new(0f, 0.12f, -4.85f), 180f, new(0f, 0.12f, -5.75f) },
+    };
+
+    [Theory]
+    [MemberData(nameof(CatchPlaces))]
+    public void The_catch_close_up_keeps_his_arms_head_and_the_walls_out_of_the_lens(string where, Vector3 his, float heading, Vector3 theirs)
+    {
+        using var run = new LevelRun(1);
+        run.FinishOpening();
+        run.VeskerAI.Enabled = false;
+        run.Run.Seconds(PursuerSight.SafeSeconds + 0.2);
+        run.Player.Transform.Position = theirs;
+        run.Player.Transform.Rotation = Math3D.Euler(0f, heading + 180f, 0f);
+        run.Vesker.Transform.Position = his;
+        run.Vesker.Transform.Rotation = Math3D.Euler(0f, heading, 0f);
+        // He is hunting when he reaches them, so he strikes as he would in play.
+        run.VeskerAI.Enabled = true;
+        Assert.True(run.Run.Runtime.RunUntil(() => run.Screen.IsCaught, maxSeconds: 2), $"{where}: caught");
+
+        var shot = run.Vesker.Transform.Find("Vesker catch camera")!;
+        var figure = run.Vesker.GetComponentInChildren<FigureAnimator>()!;
+        var nearest = float.MaxValue;
+        var (closestHead, farthestHead) = (float.MaxValue, 0f);
+        for (var frame = 0; frame < 170 && !run.Screen.LevelFailPanel.ActiveSelf; frame++)
+        {
+            run.Run.Frames(1);
+            var at = shot.Position;
+            foreach (var arm in new[] { figure.LeftArm, figure.RightArm })
+                foreach (var joint in new[] { arm.Middle, arm.End })
+                    nearest = MathF.Min(nearest, Vector3.Distance(at, joint.Position));
+            var head = Vector3.Distance(at, figure.Head.Position);
+            (closestHead, farthestHead) = (MathF.Min(closestHead, head), MathF.Max(farthestHead, head));
+        }
+        Assert.True(nearest > 0.35f, $"{where}: his hand or elbow comes {nearest:F2} m from the lens");
+        Assert.True(farthestHead / closestHead < 1.15f, $"{where}: his head moves between {closestHead:F2} and {farthestHead:F2} m from the lens");
+        var solid = Physics.OverlapSphere(shot.Position, 0.15f)
+            .Where(c => !c.IsTrigger && !c.Transform.IsChildOf(run.Vesker.Transform) && !c.Transform.IsChildOf(run.Player.Transform)).ToList();
+        Assert.True(solid.Count == 0, $"{where}: the lens is in {string.Join(", ", solid.Select(c => c.GameObject.Name))}");
+    }
 }
