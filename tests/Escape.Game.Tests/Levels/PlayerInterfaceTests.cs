@@ -287,4 +287,29 @@ public sealed class PlayerInterfaceTests
         }
         run.Run.Frames(4);
     }
+
+    [Fact]
+    public void Each_attempt_of_a_level_has_its_one_continue_and_try_again_brings_a_fresh_one()
+    {
+        using var run = new LevelRun(3);
+        run.FinishOpening();
+        for (var attempt = 1; attempt <= 2; attempt++)
+        {
+            var screen = run.Screen;
+            var timer = screen.TimerObject.GetComponent<TimerScript>()!;
+            timer.timeLeft = 3f;
+            Assert.True(run.Run.Runtime.RunUntil(() => screen.WatchVideoPannel.ActiveSelf, maxSeconds: 5), $"attempt {attempt}: the first expiry offers a continue");
+            GameManager.instance!.OnWatchVideoReward();
+            run.Run.Frames(1);
+            Assert.InRange(timer.timeLeft, 79f, 80f);
+            timer.timeLeft = 3f;
+            Assert.True(run.Run.Runtime.RunUntil(() => screen.LevelFailPanel.ActiveSelf, maxSeconds: 5), $"attempt {attempt}: the second expiry fails");
+            Assert.False(screen.WatchVideoPannel.ActiveSelf, $"attempt {attempt}: no second offer");
+
+            screen.RestartButton();
+            run.Run.Frames(3);
+            run.FinishOpening();
+            Assert.NotSame(screen, run.Screen);
+        }
+    }
 }
