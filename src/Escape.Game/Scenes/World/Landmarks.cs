@@ -43,6 +43,32 @@ public static class Landmarks
         Geo.Box("Stair head lamp bracket", house, new Vector3(-0.75f, 5.05f, 5.9f), new Vector3(0.06f, 0.06f, 0.16f), p.Metal, solid: false);
         Geo.Box("Stair head lamp shade", house, new Vector3(-0.75f, 5.12f, 5.8f), new Vector3(0.2f, 0.16f, 0.16f), p.Lamp, solid: false);
         NightSky.Glow("Stair head lamp glow", house, new Vector3(-0.75f, 5.12f, 5.7f), 0.7f, new Color(1f, 0.78f, 0.5f, 0.55f));
+        StairRunner(house);
+    }
+
+    /// <summary>
+    /// A red runner down the middle of the stairs that carries on along the bedroom floor's north edge, through the
+    /// gap beside the newel post: from the bedroom, the way onto the flight is the carpet's line, and from the hall the
+    /// flight reads as the way up.
+    /// </summary>
+    static void StairRunner(Transform house)
+    {
+        var carpet = new Material("Stair runner") { Color = Color.FromHex(0x8a2228), Emission = Color.FromHex(0x1c0606), Specular = 0.05f };
+        const int steps = 15;
+        const float rise = 3f, run = 5f, foot = 0.5f, x = -0.8f, width = 0.72f;
+        Geo.Prop("Stair runner", house, Vector3.Zero, 0f, carpet, mb =>
+        {
+            for (var i = 0; i < steps; i++)
+            {
+                // On each tread, and down the riser below it.
+                var top = (i + 1) * rise / steps;
+                var front = foot + i * run / steps;
+                mb.AddBox(new Vector3(x, top + 0.006f, front + run / steps / 2f), new Vector3(width, 0.012f, run / steps + 0.01f));
+                mb.AddBox(new Vector3(x, top - rise / steps / 2f, front - 0.025f), new Vector3(width, rise / steps, 0.012f));
+            }
+            // Along the upper floor from the bedroom to the head of the stairs.
+            mb.AddBox(new Vector3(-2.35f, rise + 0.106f, 5.72f), new Vector3(3.1f, 0.012f, 0.5f));
+        });
     }
 
     /// <summary>The fridge's door stands open a crack: a line of cold light down its edge and a pool of it in front.</summary>
