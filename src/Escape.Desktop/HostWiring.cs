@@ -47,7 +47,12 @@ internal sealed class HostWiring : IDisposable
     /// <summary>Adds the window's systems to the runtime and hands the audio device to the engine.</summary>
     public void Connect(Runtime runtime)
     {
-        var input = runtime.AddSystem(new InputSystem(new RaylibInputSource(() => _host.Focused)));
+        var devices = new RaylibInputSource(() => _host.Focused);
+        // The first scene builds before the window is connected, and what it loads may already have asked for input
+        // (the settings bind their keys as they load), which makes a system reading simulated devices. That system
+        // stays the run's, with the bindings it was given, and reads the window's devices from here on.
+        var input = runtime.GetSystem<InputSystem>() ?? runtime.AddSystem(new InputSystem(devices));
+        input.Source = devices;
         _host.AddSuspendedPoller(input);
         runtime.AddSystem(_host.Renderer);
         AdOverlay.Attach(_host, runtime, _ui.Fonts);
