@@ -34,6 +34,7 @@ public sealed class FigureAnimator : Behaviour
     float _phase;
     float _headYaw;
     float _search;
+    float _flinch;
     float _strike = -1;
     float _hipsHeight;
 
@@ -42,6 +43,9 @@ public sealed class FigureAnimator : Behaviour
 
     /// <summary>Ground speed as the animation sees it, smoothed (metres a second).</summary>
     public float Speed => _speed;
+
+    /// <summary>How far the figure is thrown back by a blow, 0 to 1.</summary>
+    public float Flinch => _flinch;
 
     /// <summary>How far into the strike the figure is, 0 to 1, or below 0 when not striking.</summary>
     public float StrikeProgress => _strike;
@@ -98,18 +102,23 @@ public sealed class FigureAnimator : Behaviour
         var breathe = MathF.Sin(t * 1.7f) * 1.5f;
         Hips.LocalEulerAngles = new Vector3(0, MathF.Sin(_phase) * 6 * stride, 0);
 
+        // Staggered by a blow: thrown back from the waist, head back, both forearms up before the face.
+        if (_ai?.Staggered == true) _strike = -1;
+        _flinch += ((_ai?.Staggered == true ? 1 : 0) - _flinch) * (1 - MathF.Exp(-(_ai?.Staggered == true ? 18 : 5) * dt));
+
         // Searching: looking this way and that, hands half raised; blends in and out.
         var searching = Searching || _ai?.State == MeleeAIState.Search;
         _search += ((searching ? 1 : 0) - _search) * (1 - MathF.Exp(-4 * dt));
 
-        var lean = 6 + 14 * run + breathe * (1 - stride) + 8 * _search;
+        var lean = 6 + 14 * run + breathe * (1 - stride) + 8 * _search - 30 * _flinch;
         var spinePitch = lean;
         var spineYaw = -MathF.Sin(_phase) * 8 * stride;
 
         // Arms swing against the legs; elbows bend more at a run.
         var armSwing = (18 + 30 * run) * stride;
         var elbow = 12 + 50 * run + 30 * _search;
-        var reach = 40 * _search;
+        var reach = 40 * _search + 95 * _flinch;
+        elbow += 70 * _flinch;
         var leftPitch = -MathF.Sin(_phase + MathF.PI) * armSwing - reach;
         var leftElbow = elbow;
         var rightPitch = -MathF.Sin(_phase) * armSwing - reach;
@@ -148,6 +157,7 @@ public sealed class FigureAnimator : Behaviour
             yaw = Math.Clamp(MathF.Atan2(local.X, local.Z) * 180 / MathF.PI, -75, 75);
             pitch = Math.Clamp(-MathF.Atan2(local.Y, MathF.Sqrt(local.X * local.X + local.Z * local.Z)) * 180 / MathF.PI - lean, -40, 40);
         }
+        pitch -= 25 * _flinch;
         _headYaw += (yaw - _headYaw) * (1 - MathF.Exp(-6 * dt));
         Head.LocalEulerAngles = new Vector3(pitch, _headYaw, MathF.Sin(t * 0.7f) * 3);
     }

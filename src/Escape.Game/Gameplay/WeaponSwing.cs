@@ -12,7 +12,9 @@ namespace Escape.Game.Gameplay;
 /// Swings the weapon in the player's hand at each attack of the first-person controller on the same object: a short
 /// wind-up, a wide chop down and across, a moment held, then back to where it is held, with the swing's whoosh; slow
 /// enough to read on screen. A chop that meets a hunter in front, within <see cref="Reach"/>, rings on him (the
-/// clang, and the line under the view says it does not stop him). Nothing held, nothing swings.
+/// clang) and staggers him (<see cref="MeleeAI.Stagger"/>): he reels back a step and stands a moment, time to get
+/// away; a second blow while he shrugs off the first only rings. It never hurts him, and once the level is decided
+/// (he has caught the player, or it is over) a chop meets nothing. Nothing held, nothing swings.
 /// </summary>
 public sealed class WeaponSwing : Behaviour
 {
@@ -34,6 +36,9 @@ public sealed class WeaponSwing : Behaviour
 
     /// <summary>How many chops have met a hunter in this scene.</summary>
     public int Hits { get; private set; }
+
+    /// <summary>How many of those staggered him.</summary>
+    public int Staggers { get; private set; }
 
     protected override void OnEnable()
     {
@@ -64,6 +69,7 @@ public sealed class WeaponSwing : Behaviour
     void Strike()
     {
         if (_controller?.CameraRig is not { } rig || !IsAlive(rig)) return;
+        if (UIManager.instance is { } screen && IsAlive(screen) && (screen.IsCaught || screen.OutcomeShown)) return;
         var eye = rig.Position;
         var ahead = rig.Forward;
         ahead.Y = 0f;
@@ -78,9 +84,12 @@ public sealed class WeaponSwing : Behaviour
             if (Vector3.Dot(ahead, Vector3.Normalize(flat)) < MathF.Cos(HalfWidth * Math3D.Deg2Rad)) continue;
             if (!SightLine.Clear(eye, chest, hunter.Transform, lookPast: Transform)) continue;
             Hits++;
-            Log.Info($"The blade rings on {hunter.Name}");
             Singleton<SoundManager>.Instance?.PlayEffect(CueClips.Clang);
-            if (notice is not null && IsAlive(notice)) notice.Show("The blade rings off him. It will not stop him: run, or hide.", 2.5f);
+            var staggered = hunter.GetComponent<MeleeAI>() is { } ai && ai.Stagger(eye);
+            if (staggered) Staggers++;
+            Log.Info(staggered ? $"The blade staggers {hunter.Name}" : $"The blade rings on {hunter.Name}");
+            if (notice is not null && IsAlive(notice))
+                notice.Show(staggered ? "He staggers back. Get away from him, or hide!" : "It rings off him: he shrugs it off. Run, or hide.", 2.5f);
             return;
         }
     }

@@ -160,7 +160,7 @@ public static class MainMenuScene
             "dig - and reach the goal before the countdown runs out.\n\n" +
             "Something walks the rooms at night. If he catches you, the level is lost. Red at the edges of the view: he is near, " +
             "on that side. The eye: he is making you out, amber as it fills, red once he has seen you. Get out of his sight, " +
-            "or hide in a wardrobe until the red has gone. " +
+            "or hide in a wardrobe until the red has gone. A sword blow makes him stagger. " +
             "Playing muted? His footsteps show at the edges of the view (Settings, Sound: Show sounds).",
             UiTheme.CaptionSize, UiTheme.TextSecondary, new Vector2(0, -335), new Vector2(1280, 270), TextAnchor.UpperLeft, anchor: ScreenKit.TopCentre);
         const float left = -(ControlColumns * ColumnWidth + (ControlColumns - 1) * ColumnGap) / 2;

@@ -24,6 +24,9 @@ namespace Escape.Platform.Characters;
 ///   sighting. <see cref="Spotting"/> fills while it glimpses the player (<see cref="Glimpses"/>, for an animator to
 ///   turn its head by) and drains when sight is broken; it slows meanwhile and, a third of the way, turns to look, and
 ///   only a full one starts the chase. Once it hunts, every glimpse counts.</item>
+/// <item>Staggering: a blow (<see cref="Stagger"/>) sends it reeling back a step and holds it still for
+///   <see cref="StaggerTime"/> seconds, after which it goes on with what it was doing; it shrugs off further blows
+///   for <see cref="StaggerGuard"/> seconds after one. It keeps its eyes open meanwhile.</item>
 /// <item>Finding the way: with a <see cref="Navigation"/> map it walks straight only where a straight walk is open
 ///   (<see cref="WalkLine"/>) and otherwise follows the shortest way over the map, to the player it sees, to where it
 ///   last saw them, and between its waypoints. Without one it goes straight for all of them.</item>
@@ -69,6 +72,9 @@ public sealed class MeleeAI : Behaviour
     Vector3 _lastSeenFeet;
     float _watchLeft;
     float _watchedFor;
+    float _staggerLeft;
+    float _staggerGuard;
+    Vector3 _staggerAway;
 
     readonly List<Vector3> _route = new();
     int _routeIndex;
@@ -143,6 +149,38 @@ public sealed class MeleeAI : Behaviour
 
     /// <summary>Seconds without seeing the player before it gives up the chase.</summary>
     public float LoseTime { get; set; } = 3f;
+
+    /// <summary>Seconds a blow holds it still (<see cref="Stagger"/>).</summary>
+    public float StaggerTime { get; set; } = 1.1f;
+
+    /// <summary>Seconds after a blow in which further blows do nothing.</summary>
+    public float StaggerGuard { get; set; } = 6f;
+
+    /// <summary>How far a blow sends it back, metres, over the first moments of the stagger.</summary>
+    public float StaggerDistance { get; set; } = 0.6f;
+
+    /// <summary>True while a blow holds it still.</summary>
+    public bool Staggered => _staggerLeft > 0f;
+
+    /// <summary>Raised when a blow staggers it (for animation and sound).</summary>
+    public event Action? StaggerBegan;
+
+    /// <summary>
+    /// A blow from <paramref name="from"/>: it reels back away from there and stands still for <see cref="StaggerTime"/>,
+    /// then carries on. Returns false, and does nothing, while it is still shrugging off the last blow.
+    /// </summary>
+    public bool Stagger(Vector3 from)
+    {
+        if (_staggerGuard > 0f) return false;
+        var away = Transform.Position - from;
+        away.Y = 0f;
+        _staggerAway = away.LengthSquared() > 1e-6f ? Vector3.Normalize(away) : -Transform.Forward;
+        _staggerLeft = StaggerTime;
+        _staggerGuard = StaggerTime + StaggerGuard;
+        try { StaggerBegan?.Invoke(); }
+        catch (Exception e) { Log.Exception(e, $"MeleeAI stagger listener on '{Name}' failed"); }
+        return true;
+    }
 
     /// <summary>Seconds it spends looking around where it lost the player; 0 goes straight back to the patrol.</summary>
     public float SearchTime { get; set; }
@@ -236,6 +274,8 @@ public sealed class MeleeAI : Behaviour
             _lostFor = 0f;
         }
         _attackCooldown = MathF.Max(0f, _attackCooldown - dt);
+        _staggerGuard = MathF.Max(0f, _staggerGuard - dt);
+        if (_staggerLeft > 0f) { Reel(dt); return; }
 
         switch (State)
         {
@@ -251,6 +291,16 @@ public sealed class MeleeAI : Behaviour
                 break;
         }
         WatchProgress(dt);
+    }
+
+    /// <summary>Staggered: back a step, quickly at first, then still, facing the way it faced.</summary>
+    void Reel(float dt)
+    {
+        const float Back = 0.3f;
+        var into = StaggerTime - _staggerLeft;
+        _staggerLeft -= dt;
+        var speed = into < Back ? StaggerDistance * 2f / Back * (1f - into / Back) : 0f;
+        Walk(_staggerAway * speed, dt, turn: false);
     }
 
     void Notice(float dt)

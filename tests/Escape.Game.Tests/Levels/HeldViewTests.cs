@@ -83,7 +83,7 @@ public sealed class HeldViewTests : IDisposable
         _run.Run.Seconds(0.6);
         Assert.Equal(1, swing.Hits);
         Assert.Single(_ears.Of("BladeClang"));
-        Assert.Contains("The blade rings on Vesker", _run.Run.Lines(LogLevel.Info));
+        Assert.Contains("The blade staggers Vesker", _run.Run.Lines(LogLevel.Info));
 
         _run.Vesker.Transform.Position = new Vector3(0.3f, 0.12f, 1.5f);
         bot.Attack();
