@@ -11,7 +11,8 @@ namespace Escape.Game.Gameplay;
 /// <see cref="openOffset"/> and turns it to <see cref="openEuler"/>, both in <see cref="seconds"/>, and switches on
 /// <see cref="contents"/> (a key's reach, a note, a goal). It opens once: its own reach is switched off, so it is
 /// not offered again, and what lies inside is what the player reaches next. It offers "Search", with a chest of
-/// drawers for its icon, not the door's "Open".
+/// drawers for its icon, not the door's "Open". One that holds nothing of use says so under the view
+/// (<see cref="nothingLine"/>), so the player does not look twice.
 /// </summary>
 public sealed class SearchSpot : Behaviour, IInteractable, IInteractPrompt, IInteractAim
 {
@@ -24,6 +25,10 @@ public sealed class SearchSpot : Behaviour, IInteractable, IInteractPrompt, IInt
     public float seconds = 0.7f;
     /// <summary>What is found inside, hidden until the spot is opened; may be empty.</summary>
     public GameObject? contents;
+    /// <summary>Shown on <see cref="notice"/> when it is opened: set on a spot that holds nothing of use.</summary>
+    public string? nothingLine;
+    /// <summary>The line under the view.</summary>
+    public ScreenNotice? notice;
 
     bool _opened;
 
@@ -53,6 +58,7 @@ public sealed class SearchSpot : Behaviour, IInteractable, IInteractPrompt, IInt
         if (openEuler != Vector3.Zero) part.TweenLocalRotation(openEuler, seconds);
         if (contents is not null && IsAlive(contents)) contents.SetActive(true);
         if (AudioClipsSource.Instance is { } clips) Singleton<SoundManager>.Instance?.PlayEffect(clips.DoorOpen);
+        if (nothingLine is not null && notice is not null && IsAlive(notice)) notice.Show(nothingLine, 2f);
         GameObject.SetActive(false);
     }
 }

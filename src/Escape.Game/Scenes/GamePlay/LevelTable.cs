@@ -80,10 +80,10 @@ public sealed class LevelTable
         Glint(frontKey.Transform.Find("Front door key")!, new Vector3(7.85f, 1.36f, 4.75f));
         var desk = Search(n, s.DeskDrawers[0], inside => KeyInside(n, inside, s.DeskDrawers[0], "Safe room key", safeRoom));
         Glint(desk.Transform, s.DeskDrawers[0].Part.Position + new Vector3(0f, 0.02f, -0.04f));
-        var deskEast = Search(n, s.DeskDrawers[1], inside => Odds(inside, 0.3f));
-        var counterSouth = Search(n, s.CounterDrawers[0], inside => Odds(inside, 0.5f));
-        var counterNorth = Search(n, s.CounterDrawers[1], inside => Odds(inside, 0.8f));
-        var bedside = Search(n, s.BedsideDrawer, inside => Odds(inside, 0.1f));
+        var deskEast = Empty(n, s.DeskDrawers[1], 0.3f);
+        var counterSouth = Empty(n, s.CounterDrawers[0], 0.5f);
+        var counterNorth = Empty(n, s.CounterDrawers[1], 0.8f);
+        var bedside = Empty(n, s.BedsideDrawer, 0.1f);
         var goal = Goal<ParticleTrigger>(n, "Porch goal", new Vector3(0f, 0.2f, -9.2f), new Vector3(3f, 2f, 1.4f));
         var wardrobe = HidingSpots.Wardrobe("Living room wardrobe", n.Transform, new Vector3(-8.42f, 0.1f, -4.6f), 90f, _p).Transform.Parent!.GameObject;
         var studyWardrobe = HidingSpots.Wardrobe("Study wardrobe", n.Transform, new Vector3(-8.0f, 0.1f, 5.45f), 180f, _p).Transform.Parent!.GameObject;
@@ -177,7 +177,7 @@ public sealed class LevelTable
         // (one drawer of it opens: the pieces stand too close for more) holds nothing.
         var bedside = Search(n, s.BedsideDrawer, inside => KeyInside(n, inside, s.BedsideDrawer, "Chest key", unlocked));
         Glint(bedside.Transform, s.BedsideDrawer.Part.Position + new Vector3(0f, 0.02f, 0.04f));
-        var dresser = Search(n, s.DresserDrawers[1], inside => Odds(inside, 0.6f));
+        var dresser = Empty(n, s.DresserDrawers[1], 0.6f);
         // He keeps to the attic room for the first half minute, so the stairs, the landing and the bedroom are the
         // player's while they find the key: a slow round of it that passes the chest about 10 s in, then a watch a
         // few steps from the chest, looking at it and away from the doorway, so a player who makes for the chest while
@@ -235,9 +235,9 @@ public sealed class LevelTable
         // a note in the bedroom dresser upstairs, the last two in a corner of the painting in the study downstairs.
         var note = Search(n, s.DresserDrawers[2], inside => Note(inside, KeypadCode[..2] + "--", readFacing: -90f));
         GlintOn(note, s.DresserDrawers[2]);
-        var middle = Search(n, s.DresserDrawers[0], inside => Odds(inside, 0.6f));
-        var bedside = Search(n, s.BedsideDrawer, inside => Odds(inside, 0.2f));
-        var deskWest = Search(n, s.DeskDrawers[0], inside => Odds(inside, 0.7f));
+        var middle = Empty(n, s.DresserDrawers[0], 0.6f);
+        var bedside = Empty(n, s.BedsideDrawer, 0.2f);
+        var deskWest = Empty(n, s.DeskDrawers[0], 0.7f);
         var painting = Painting(n, new Vector3(-1.63f, 1.7f, 3.4f), -90f, "--" + KeypadCode[2..]);
         Glint(painting.Transform, painting.Transform.TransformPoint(new Vector3(0.28f, -0.27f, 0.05f)));
         var goal = Goal<ParticleTrigger>(n, "Safe room goal", new Vector3(6f, 0.1f, 4f), new Vector3(2f, 2f, 2f));
@@ -304,7 +304,7 @@ public sealed class LevelTable
         unlocked.SetActive(false);
         var bench = Search(n, s.WorkbenchDrawer, inside => KeyInside(n, inside, s.WorkbenchDrawer, "Padlock key", unlocked));
         GlintOn(bench, s.WorkbenchDrawer);
-        var bedside = Search(n, s.BedsideDrawer, inside => Odds(inside, 0.1f));
+        var bedside = Empty(n, s.BedsideDrawer, 0.1f);
         var backDoor = Interactable<DoorColider>(n, "Back door handle", new Vector3(0f, 1f, 6f), new Vector3(2.6f, 2f, 3.4f), GameplayLayers.Open);
         backDoor.door = _w.BackDoor.Hinge.GameObject;
         var shedDoor = Interactable<DoorColider>(n, "Shed door handle", new Vector3(11.8f, 1f, 13f), new Vector3(2.2f, 2f, 2.2f), GameplayLayers.Open);
@@ -375,7 +375,7 @@ public sealed class LevelTable
         // In one of the kitchen counter's drawers, searched by torchlight.
         var carKeys = Search(n, _w.Storage.CounterDrawers[1], inside => KeyInside(n, inside, _w.Storage.CounterDrawers[1], "Car keys", keys));
         GlintOn(carKeys, _w.Storage.CounterDrawers[1]);
-        var otherDrawer = Search(n, _w.Storage.CounterDrawers[0], inside => Odds(inside, 0.8f));
+        var otherDrawer = Empty(n, _w.Storage.CounterDrawers[0], 0.8f);
         var front = Interactable<DoorColider>(n, "Front door handle", new Vector3(0f, 1f, -6.3f), new Vector3(2.6f, 2f, 2.6f), GameplayLayers.Open);
         front.door = _w.FrontDoor.Hinge.GameObject;
         var dark = Geo.Node("Power cut", n.Transform);
@@ -599,6 +599,16 @@ public sealed class LevelTable
         Geo.Prop("Painting digits", t, new Vector3(0.28f, -0.27f, 0.012f), 0f, _p.Paper, mb => SevenSegment.Write(mb, digits, 0.035f))
             .Transform.LocalEulerAngles = new Vector3(0f, 180f, 0f);
         return painting;
+    }
+
+    /// <summary>A spot that holds only odds and ends, and says so when it is searched.</summary>
+    GameObject Empty(GameObject n, SearchPart part, float turn)
+    {
+        var spot = Search(n, part, inside => Odds(inside, turn));
+        var search = spot.GetComponent<SearchSpot>()!;
+        search.nothingLine = "Nothing useful here.";
+        search.notice = _c.Hud.Notice;
+        return spot;
     }
 
     /// <summary>A few odds and ends in a drawer that holds nothing useful.</summary>
