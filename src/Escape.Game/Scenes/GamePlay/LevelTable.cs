@@ -181,7 +181,8 @@ public sealed class LevelTable
         // He keeps to the attic room for the first half minute, so the stairs, the landing and the bedroom are the
         // player's while they find the key: a slow round of it that passes the chest about 10 s in, then a watch a
         // few steps from the chest, looking at it and away from the doorway, so a player who makes for the chest while
-        // he is there meets him. Then out along the landing into the bedroom by its door, past the wardrobe, to the
+        // he is there meets him. Then out to the head of the stairs, where a player in the bedroom sees him come out,
+        // and along the landing into the bedroom by its door, past the wardrobe, to the
         // bedside and up the bedroom to the head of the stairs; down them, a round of the kitchen and of the living
         // room and the study, and back up to the attic room. The half minute and more he spends below is the
         // chest's: a player hiding in the bedroom wardrobe sees him go by and leave by the stairs.
@@ -189,7 +190,7 @@ public sealed class LevelTable
             [
                 new(7f, 3.15f, -3f), new(5.5f, 3.15f, -3.6f), new(3.4f, 3.15f, -3.3f), new(3.2f, 3.15f, -0.8f), new(4.2f, 3.15f, 1.5f),
                 new(4.4f, 3.15f, 3.9f), new(6.6f, 3.15f, 3.9f), new(6.2f, 3.15f, 1.6f), new(6.6f, 3.15f, 3.9f), new(4.6f, 3.15f, 4.3f),
-                new(2.6f, 3.15f, 3.0f), new(0.8f, 3.15f, 2.2f), new(0.7f, 3.15f, -1.5f), new(-2.6f, 3.15f, -2.5f), new(-5.8f, 3.15f, -1.8f),
+                new(2.6f, 3.15f, 3.0f), new(0.8f, 3.15f, 4.9f), new(0.8f, 3.15f, 2.2f), new(0.7f, 3.15f, -1.5f), new(-2.6f, 3.15f, -2.5f), new(-5.8f, 3.15f, -1.8f),
                 new(-6.9f, 3.15f, -2.8f), new(-7.3f, 3.15f, -0.5f), new(-4.5f, 3.15f, 3.5f), new(-1.9f, 3.15f, 5.3f), new(-0.75f, 3.15f, 5.45f),
                 // Ground floor.
                 new(-0.8f, 0.15f, -0.3f), new(0.3f, 0.15f, -2f), new(2.6f, 0.15f, -1.5f), new(4.5f, 0.15f, -1.3f), new(7.2f, 0.15f, -3.5f),
