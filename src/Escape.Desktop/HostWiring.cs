@@ -5,7 +5,6 @@ using Escape.Platform.Inputs;
 using Escape.Platform.Raylib.Ads;
 using Escape.Platform.Raylib.Audio;
 using Escape.Platform.Raylib.Hosting;
-using Escape.Platform.Raylib.Inputs;
 using Escape.Platform.Raylib.Ui;
 
 namespace Escape.Desktop;
@@ -44,15 +43,17 @@ internal sealed class HostWiring : IDisposable
         return new HostWiring(host, audio, ui, fonts);
     }
 
-    /// <summary>Adds the window's systems to the runtime and hands the audio device to the engine.</summary>
-    public void Connect(Runtime runtime)
+    /// <summary>
+    /// Adds the window's other systems to the runtime and hands the audio device to the engine; the input system over
+    /// the window's devices was added before the first scene built, and the host polls it while suspended.
+    /// </summary>
+    public void Connect(Runtime runtime, InputSystem input)
     {
-        var devices = new RaylibInputSource(() => _host.Focused);
-        // The first scene builds before the window is connected, and what it loads may already have asked for input
-        // (the settings bind their keys as they load), which makes a system reading simulated devices. That system
-        // stays the run's, with the bindings it was given, and reads the window's devices from here on.
-        var input = runtime.GetSystem<InputSystem>() ?? runtime.AddSystem(new InputSystem(devices));
-        input.Source = devices;
+        // The settings the first scene loads bind their keys as they load, so the build asks for input; the program
+        // put this system in place before the build began. Had the build found none, it would have made a stand-in
+        // over simulated devices, which the run would keep: the window's keys, mouse and pads would never reach the
+        // game. Better not to start at all.
+        if (Input.System != input) throw new InvalidOperationException("the first scene read its input before the window's devices were in place");
         _host.AddSuspendedPoller(input);
         runtime.AddSystem(_host.Renderer);
         AdOverlay.Attach(_host, runtime, _ui.Fonts);

@@ -5,7 +5,9 @@ using Escape.Game.Content.Sprites;
 using Escape.Game.Core;
 using Escape.Platform.Ads;
 using Escape.Platform.Engine;
+using Escape.Platform.Inputs;
 using Escape.Platform.Raylib.Hosting;
+using Escape.Platform.Raylib.Inputs;
 using Escape.Showcase;
 
 // Before anything allocates through the GL driver: keep glibc from trimming the heap every frame.
@@ -158,12 +160,19 @@ var windowOptions = new WindowOptions
 if (options.ScreenshotPath is not null && options.Frames is null && options.Seconds is null)
     windowOptions.MaxSeconds = windowOptions.ScreenshotAt;
 
+// The window's devices are in place before the first scene builds: whatever the build reads from Input (bindings,
+// the pointer's scale) must find them. Without them the first read makes a simulated stand-in that the run then
+// keeps, and the window's keys, mouse and pads never reach the game. They are read only when polled, once the
+// window is open; until the host exists the window counts as focused.
+WindowHost? window = null;
+var input = runtime.AddSystem(new InputSystem(new RaylibInputSource(() => window?.Focused ?? true)));
 runtime.Start(first, seed);
 // The first scene builds while the window opens; the window's thread then readies what the renderer can without it.
 using var firstScene = FirstSceneBuild.Begin(runtime);
 try
 {
     using var host = new WindowHost(windowOptions) { Muted = options.Mute };
+    window = host;
     // The player's render scale, "auto" unless chosen: see RenderScaleSetting.
     host.Renderer.FollowsScaleSetting = true;
     // The first frame shows with the lit programs it can make at once; the rest are made as the opening plays.
@@ -172,7 +181,7 @@ try
     using var wiring = HostWiring.Open(host, faults.Faults);
     host.Renderer.PrepareWhile(() => !firstScene.IsDone);
     firstScene.Wait();
-    wiring.Connect(runtime);
+    wiring.Connect(runtime, input);
     if (options.ShotsDir is { } shotsDir)
     {
         if (ViewShots.For(host, Path.GetFullPath(shotsDir), options.Scene, options.Level) is not { } shots)

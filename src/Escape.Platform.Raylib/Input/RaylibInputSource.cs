@@ -14,7 +14,8 @@ namespace Escape.Platform.Raylib.Inputs;
 
 /// <summary>
 /// Reads the window's keyboard, text entry, mouse, touch points and gamepads once per frame for the input system.
-/// Create it after the window is open and add it to the runtime as <c>new InputSystem(new RaylibInputSource())</c>.
+/// Add it to the runtime as <c>new InputSystem(new RaylibInputSource())</c> before the first scene builds; it reads the
+/// window only when polled, so it may be made before the window opens.
 /// Positions are turned into the engine's convention: pixels of <see cref="Screen"/> from the bottom-left, Y up.
 /// A key pressed and released between two polls still shows as held for one frame, so short taps are not lost.
 /// The window's focus comes from <c>focused</c> when given (the host knows when a loss counts), else from the window,
