@@ -43,10 +43,12 @@ public static class LevelRoutes
 
     static Vector3 Pursuer => RouteBot.Pursuer;
 
-    static void LevelOne(RouteBot bot)
+    /// <summary>
+    /// Level 1's first legs: down the stairs, through the living room to the study desk for the safe room's key, back
+    /// across the hall, and the safe-room door opened and swung clear; the player stands in the hall at its doorway.
+    /// </summary>
+    public static void StudyKeyToSafeRoomDoor(RouteBot bot)
     {
-        // He keeps to the kitchen's far end at first: from the bedroom down the stairs at once, through the living room
-        // to the study desk, and back across the hall to the safe room.
         bot.Walk(P(-3.6f, 1.5f), P(-2.4f, 5.2f), P(-0.8f, 5.65f), P(-0.8f, 0.3f), P(-1.6f, -2f), P(-4.6f, -1.4f), P(-5f, 1.2f), P(-4.75f, 4.1f));
         bot.Interact();
         bot.Interact();
@@ -54,6 +56,13 @@ public static class LevelRoutes
         bot.Face(P(1.6f, 3.5f));
         bot.Interact();
         bot.WaitForDoor("Safe room door");
+    }
+
+    static void LevelOne(RouteBot bot)
+    {
+        // He keeps to the kitchen's far end at first: from the bedroom down the stairs at once, through the living room
+        // to the study desk, and back across the hall to the safe room.
+        StudyKeyToSafeRoomDoor(bot);
         bot.Walk(P(1.2f, 3.5f), P(2.6f, 3.5f), P(7.2f, 4.3f));
         bot.Interact();
         // In the safe room while he looks out of the kitchen down the hall and then walks to the front door: the door

@@ -56,13 +56,7 @@ public sealed class FirstLevelPursuerTests
         var bot = run.Bot();
         bot.Running = true;
         // The study key while he is in the kitchen, then into the safe room; its door drifts shut behind the player.
-        bot.Walk(P(-3.6f, 1.5f), P(-2.4f, 5.2f), P(-0.8f, 5.65f), P(-0.8f, 0.3f), P(-1.6f, -2f), P(-4.6f, -1.4f), P(-5f, 1.2f), P(-4.75f, 4.1f));
-        bot.Interact();
-        bot.Interact();
-        bot.Walk(P(-5f, 1.2f), P(-4.6f, -1.4f), P(-1.6f, -2f), P(-0.3f, -0.4f), P(0.7f, 2.4f));
-        bot.Face(P(1.6f, 3.5f));
-        bot.Interact();
-        bot.WaitForDoor("Safe room door");
+        Escape.Monkey.LevelRoutes.StudyKeyToSafeRoomDoor(bot);
         bot.Walk(P(2.6f, 3.5f), P(4.5f, 3.6f));
 
         var furthestNorth = float.MinValue;
